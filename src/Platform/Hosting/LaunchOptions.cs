@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Inkhole.Platform.Hosting;
+
+/// <summary>The command line: <c>[--headless] [--frames N] [--window WxH] [--autoplay] [--seed N] [--data DIR] [--screenshot DIR] [--dev]</c>.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Run this many frames, then exit 0; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool Autoplay { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>Development mode: what the game treats as running inside the editor.</summary>
+    public bool Development { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--seed N] [--data DIR] [--screenshot DIR] [--dev]";
+
+    /// <summary>Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--dev": options = options with { Development = true }; break;
+                case "--help" or "-h": options = options with { ShowHelp = true }; break;
+                case "--frames":
+                    var frames = ParseInt(arg, Value(args, ref i, arg));
+                    if (frames < 1) throw new FormatException("--frames needs a whole number of at least 1");
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed": options = options with { Seed = ParseInt(arg, Value(args, ref i, arg)) }; break;
+                case "--window":
+                    var (w, h) = ParseSize(Value(args, ref i, arg));
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--data": options = options with { DataDirectory = Value(args, ref i, arg) }; break;
+                case "--screenshot": options = options with { ScreenshotDirectory = Value(args, ref i, arg) }; break;
+                default: throw new FormatException($"unknown argument '{arg}'");
+            }
+        }
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{name} needs a value");
+        return args[++i];
+    }
+
+    private static int ParseInt(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) throw new FormatException($"{name} needs a whole number, not '{text}'");
+        return value;
+    }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 160 || h < 160 || w > 8192 || h > 8192)
+        {
+            throw new FormatException($"--window needs WIDTHxHEIGHT between 160 and 8192, not '{text}'");
+        }
+        return (w, h);
+    }
+}

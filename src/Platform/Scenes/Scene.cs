@@ -1,0 +1,130 @@
+using Inkhole.Platform.Hosting;
+
+namespace Inkhole.Platform.Scenes;
+
+/// <summary>Something stepped at the fixed physics rate (the scene's physics world).</summary>
+public interface IFixedStepSimulation : IDisposable
+{
+    /// <summary>Advances by one fixed step and reports the trigger changes of that step.</summary>
+    void Step(float fixedDeltaTime);
+}
+
+/// <summary>A loaded scene: its root objects, its build index, and the services that live and die with it.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly Dictionary<Type, object> _services = new();
+
+    internal Scene(Engine engine, int buildIndex, string name)
+    {
+        Engine = engine;
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Index in the build (0 start-up, 1 game); −1 for the persistent scene.</summary>
+    public int BuildIndex { get; }
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The scene's physics world, once a physics body has asked for one.</summary>
+    public IFixedStepSimulation? Simulation { get; set; }
+
+    /// <summary>Creates an empty active object at the root of this scene, or under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(Engine, this, name);
+        if (parent is null) _roots.Add(obj);
+        else obj.Transform.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+
+    /// <summary>A per-scene service (such as the physics world), created on first use and disposed with the scene.</summary>
+    public T GetService<T>(Func<Scene, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
+
+    internal void DisposeServices()
+    {
+        foreach (var service in _services.Values)
+        {
+            if (service is IDisposable disposable) disposable.Dispose();
+        }
+        _services.Clear();
+        Simulation?.Dispose();
+        Simulation = null;
+    }
+
+    internal void AttachRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+    }
+
+    internal void DetachRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>The first component of type T on an active object, searching depth first in root order.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (root.IsDestroyPending || !root.ActiveSelf) continue;
+            var found = FindIn(root);
+            if (found is not null) return found;
+        }
+        return null;
+
+        static T? FindIn(SceneObject obj)
+        {
+            if (obj.IsDestroyPending || !obj.ActiveSelf) return null;
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T match && !components[i].IsDestroyed && components[i].Enabled) return match;
+            }
+            var children = obj.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var found = FindIn(children[i].SceneObject);
+                if (found is not null) return found;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Every component of type T on active objects, depth first in root order.</summary>
+    public void FindAllActive<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (root.IsDestroyPending) continue;
+            root.GetComponentsInChildren(results);
+        }
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].Name == name) return _roots[i];
+            var deeper = _roots[i].FindChild(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    public override string ToString() => $"{Name} (#{BuildIndex})";
+}
