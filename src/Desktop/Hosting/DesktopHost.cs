@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Inkhole.Desktop.Input;
+using Inkhole.Desktop.Rendering;
+using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Hosting;
+using Raylib_cs;
+
+namespace Inkhole.Desktop.Hosting;
+
+/// <summary>
+/// Runs the engine in a Raylib window: portrait 540×960 by default, resizable, 4× MSAA, aiming at 60 frames a second.
+/// F11 or Alt+Enter toggles full screen.
+/// </summary>
+public static class DesktopHost
+{
+    public const string NoDisplayMessage =
+        "inkhole: no display found. Run it under a virtual screen with 'xvfb-run -a dotnet run --project src/Inkhole', or without a window with '--headless'.";
+
+    /// <summary>True when a display server is reachable through the environment (X11 or Wayland).</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window and runs frames until it closes, the game quits, or the frame budget is spent.</summary>
+    public static int Run(Engine engine, LaunchOptions options, Func<Engine, IDisposable?>? attachDevices = null, Action<Engine>? drawOverlay = null)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetTargetFPS(engine.Clock.TargetFrameRate);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        DesktopScreenshots? screenshots = null;
+        if (options.ScreenshotDirectory is { } dir)
+        {
+            screenshots = new DesktopScreenshots(dir, engine.Log);
+            engine.Screenshots = screenshots;
+        }
+        engine.InputSource = new RaylibInput();
+        var devices = attachDevices?.Invoke(engine);
+        var renderer = new RaylibRenderer(drawOverlay) { AfterDraw = () => screenshots?.Capture() };
+
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                engine.Tick(now - last);
+                last = now;
+                frames++;
+                HandleWindowKeys();
+                var lastFrame = options.Frames is int budget && frames >= budget;
+                if (lastFrame) engine.Screenshots.Request("last");
+                renderer.Render(engine);
+                if (lastFrame) break;
+            }
+        }
+        finally
+        {
+            engine.Dispose();
+            devices?.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+    }
+}

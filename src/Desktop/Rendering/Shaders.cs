@@ -1,0 +1,86 @@
+namespace Inkhole.Desktop.Rendering;
+
+/// <summary>GLSL sources of the scene shaders (OpenGL 3.3).</summary>
+internal static class Shaders
+{
+    public const string SceneVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Modes: 0 lit, 1 toon, 2 unlit. The opening in the table is cut by discarding fragments inside holeCut.
+    public const string SceneFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
+        uniform vec4 shadeColor;
+        uniform vec4 emissionColor;
+        uniform vec4 specColor;
+        uniform vec3 lightDir;
+        uniform vec4 lightColor;
+        uniform vec4 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        uniform vec4 holeCut;
+        uniform int shadingMode;
+        uniform int useVertexColor;
+        out vec4 finalColor;
+        void main()
+        {
+            if (holeCut.z > 0.0 && distance(fragPosition.xz, holeCut.xy) < holeCut.z) discard;
+            vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
+            vec3 albedo = colDiffuse.rgb * tint.rgb;
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(-lightDir);
+            vec3 v = normalize(viewPos - fragPosition);
+            float ndl = dot(n, l);
+            vec3 color;
+            if (shadingMode == 2)
+            {
+                color = albedo;
+            }
+            else if (shadingMode == 1)
+            {
+                float band = smoothstep(-0.08, 0.06, ndl) * 0.65 + smoothstep(0.42, 0.52, ndl) * 0.35;
+                vec3 shade = shadeColor.rgb * tint.rgb;
+                vec3 lit = albedo * (0.82 + 0.18 * lightColor.rgb);
+                color = mix(shade, lit, band);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                color += rim * 0.12 * lightColor.rgb;
+            }
+            else
+            {
+                float diffuse = max(ndl, 0.0);
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 24.0);
+                color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.55) + specColor.rgb * spec * 0.6 + emissionColor.rgb;
+            }
+            float dist = length(viewPos - fragPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor.rgb, fog);
+            finalColor = vec4(color, colDiffuse.a * tint.a);
+        }
+        """;
+}

@@ -1,0 +1,56 @@
+using Inkhole.Desktop.Hosting;
+using Inkhole.Game.Scenes;
+using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Hosting;
+using Inkhole.Platform.Prefs;
+
+namespace Inkhole;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (FormatException error)
+        {
+            Console.Error.WriteLine($"inkhole: {error.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (!options.Headless && !DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return 2;
+        }
+
+        var log = new DevLog { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
+        var engine = new Engine(new EngineSettings
+        {
+            Seed = options.Seed,
+            Development = options.Development,
+            Log = log,
+            Prefs = new MemoryPreferenceStore(),
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        });
+        GameSetup.Install(engine);
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(engine);
+            host.RunFrames(options.Frames ?? int.MaxValue);
+            engine.Dispose();
+            return 0;
+        }
+        return DesktopHost.Run(engine, options);
+    }
+}

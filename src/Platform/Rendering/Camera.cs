@@ -1,0 +1,60 @@
+using System.Numerics;
+using Inkhole.Platform.Scenes;
+
+namespace Inkhole.Platform.Rendering;
+
+/// <summary>
+/// The view the scene is drawn from: the object's position and forward (+Z) axis, a vertical field of view.
+/// The world is laid out with +X to the right of a camera looking along +Z (as the game's joystick expects), so the
+/// view mirrors X; the desktop draws with exactly these matrices and the interface projects with them.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 50f;
+
+    public float NearPlane { get; set; } = 0.1f;
+
+    public float FarPlane { get; set; } = 200f;
+
+    /// <summary>The camera drawn with when several exist (highest wins).</summary>
+    public int Depth { get; set; }
+
+    /// <summary>World to view space (row-vector convention of System.Numerics).</summary>
+    public Matrix4x4 GetViewMatrix()
+    {
+        var position = Transform.Position;
+        var look = Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up);
+        // Mirroring X turns this right-handed world into the usual screen layout: +X right when looking along +Z.
+        return MirrorX * look;
+    }
+
+    /// <summary>View to clip space for an OpenGL depth range (−1..1).</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        var f = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var n = NearPlane;
+        var far = FarPlane;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + n) / (n - far), -1,
+            0, 0, 2 * far * n / (n - far), 0);
+    }
+
+    /// <summary>
+    /// Where a world point lands on a screen of the given size, in pixels from the top left; z is the distance in front
+    /// of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
+    {
+        var view = Vector4.Transform(new Vector4(world, 1f), GetViewMatrix());
+        var clip = Vector4.Transform(view, GetProjectionMatrix(screenSize.X / MathF.Max(1f, screenSize.Y)));
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        var ndcX = clip.X / w;
+        var ndcY = clip.Y / w;
+        return new Vector3((ndcX + 1f) * 0.5f * screenSize.X, (1f - ndcY) * 0.5f * screenSize.Y, -view.Z);
+    }
+}

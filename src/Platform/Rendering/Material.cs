@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Inkhole.Platform.Rendering;
+
+/// <summary>
+/// A shared surface description: a shading model and named colour properties ("_BaseColor", "_1st_ShadeColor",
+/// "_EmissionColor", "_SpecColor", ...). Renderers may override properties per material slot without touching it.
+/// </summary>
+public sealed class Material
+{
+    public const string BaseColor = "_BaseColor";
+    public const string ShadeColor = "_1st_ShadeColor";
+    public const string EmissionColor = "_EmissionColor";
+    public const string SpecColor = "_SpecColor";
+
+    /// <summary>An opening cut into the surface: (centre x, centre z, radius, 0) in world units; radius 0 cuts nothing.</summary>
+    public const string HoleCut = "_HoleCut";
+
+    private readonly Dictionary<string, Vector4> _colors = new(StringComparer.Ordinal);
+
+    public Material(string name, Shading shading, Vector4 baseColor)
+    {
+        Name = name;
+        Shading = shading;
+        _colors[BaseColor] = baseColor;
+        if (shading == Shading.Toon) _colors[ShadeColor] = ColorUtil.Shade(baseColor, 0.8f);
+        if (shading == Shading.Lit)
+        {
+            _colors[EmissionColor] = new Vector4(0, 0, 0, 1);
+            _colors[SpecColor] = new Vector4(0.2f, 0.2f, 0.2f, 1);
+        }
+    }
+
+    public string Name { get; }
+
+    public Shading Shading { get; set; }
+
+    /// <summary>Multiplies the mesh's vertex colours (true) or ignores them (false).</summary>
+    public bool UseVertexColors { get; set; } = true;
+
+    /// <summary>Drawn after opaque geometry with alpha blending.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Rises at every property change so renderers can refresh cached values.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyDictionary<string, Vector4> Colors => _colors;
+
+    public bool HasProperty(string name) => _colors.ContainsKey(name);
+
+    public Vector4 GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Vector4.Zero;
+
+    public void SetColor(string name, Vector4 value)
+    {
+        _colors[name] = value;
+        Version++;
+    }
+
+    public Material Clone(string? name = null)
+    {
+        var copy = new Material(name ?? Name, Shading, GetColor(BaseColor)) { UseVertexColors = UseVertexColors, Transparent = Transparent };
+        foreach (var (key, value) in _colors) copy._colors[key] = value;
+        return copy;
+    }
+
+    public override string ToString() => $"{Name} ({Shading})";
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Inkhole.Platform.Scenes;
+
+namespace Inkhole.Platform.Rendering;
+
+/// <summary>The scene's light and backdrop: one directional light, an ambient term, fog and a two-colour backdrop.</summary>
+public sealed class RenderSettings : Component
+{
+    /// <summary>Direction the light travels (from the upper left and slightly in front by default).</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
+
+    public Vector4 LightColor { get; set; } = new(1f, 0.97f, 0.92f, 1f);
+
+    public Vector4 AmbientColor { get; set; } = new(0.58f, 0.56f, 0.62f, 1f);
+
+    public Vector4 BackdropBottom { get; set; } = ColorUtil.Hex("#FFF1DC");
+
+    public Vector4 BackdropTop { get; set; } = ColorUtil.Hex("#FFE2C0");
+
+    public Vector4 FogColor { get; set; } = ColorUtil.Hex("#FFEBD2");
+
+    /// <summary>Distances from the camera over which fog fades in.</summary>
+    public float FogStart { get; set; } = 30f;
+
+    public float FogEnd { get; set; } = 70f;
+}
