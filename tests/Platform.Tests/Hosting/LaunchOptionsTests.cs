@@ -1,0 +1,46 @@
+using Inkhole.Platform.Hosting;
+
+namespace Inkhole.Platform.Tests.Hosting;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Parse_ReadsEveryFlag()
+    {
+        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "600", "--window", "1080x1920", "--autoplay", "--seed", "-7", "--data", "/tmp/d", "--screenshot", "shots", "--dev" });
+        Assert.True(o.Headless);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Autoplay);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal("shots", o.ScreenshotDirectory);
+        Assert.True(o.Development);
+    }
+
+    [Fact]
+    public void Parse_Defaults_ToAPortraitWindowThatRunsUntilClosed()
+    {
+        var o = LaunchOptions.Parse(Array.Empty<string>());
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--window", "-540x960")]
+    [InlineData("--seed", "--dev")]
+    [InlineData("--fullscreen")]
+    [InlineData("--data")]
+    public void Parse_RejectsBadArguments_WithOneLine(params string[] args)
+    {
+        var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Contains(args[0], error.Message);
+    }
+}
