@@ -1,0 +1,147 @@
+using Inkhole.Game.Core;
+using Inkhole.Platform.Input;
+
+namespace Inkhole.Game.Upgrades;
+
+/// <summary>
+/// Keeps the levels of the three upgrades, saves them, answers price and affordability questions, hands out the
+/// current values, and announces each purchase. The levels go back to 0 whenever a level is completed.
+/// </summary>
+public sealed class UpgradesManager : Singleton<UpgradesManager>
+{
+    public const string timerKey = "TimerLevel";
+    public const string sizeKey = "SizeLevel";
+    public const string powerKey = "PowerLevel";
+
+    /// <summary>Declared for the scene author; nothing reads it.</summary>
+    public UpgradeTypes UpgradeType;
+
+    private int _timerLevel;
+    private int _sizeLevel;
+    private int _powerLevel;
+
+    /// <summary>The price of reaching level n is Prices[n], shared by the three upgrades; Prices[0] is never charged.</summary>
+    public int[] Prices = { 0 };
+
+    /// <summary>Timer length in whole seconds at each level.</summary>
+    public int[] TimerUpgradeValues = { 30 };
+
+    /// <summary>Power multiplier at each level.</summary>
+    public float[] PowerUpgradeValues = { 0f };
+
+    /// <summary>Extra hole scale at each level.</summary>
+    public float[] SizeUpgradeValues = { 0f };
+
+    public static event Action<UpgradeTypes>? OnUpgradePurchased;
+    public static event Action? OnTimerUpgraded;
+    public static event Action? OnSizeUpgraded;
+    public static event Action? OnPowerUpgraded;
+
+    /// <summary>Coins the development key adds.</summary>
+    public const int DevelopmentCoins = 250;
+
+    protected override void Awake() => LoadData();
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.C)) GameData.ModifyCoinCount(DevelopmentCoins);
+    }
+
+    public void LoadData()
+    {
+        var store = Engine.Prefs;
+        _timerLevel = store.GetInt(timerKey);
+        _powerLevel = store.GetInt(powerKey);
+        _sizeLevel = store.GetInt(sizeKey);
+    }
+
+    public void SaveData()
+    {
+        var store = Engine.Prefs;
+        store.SetInt(timerKey, _timerLevel);
+        store.SetInt(powerKey, _powerLevel);
+        store.SetInt(sizeKey, _sizeLevel);
+    }
+
+    public int GetCurrentUpgradeLevel(UpgradeTypes type) => type switch
+    {
+        UpgradeTypes.Timer => _timerLevel,
+        UpgradeTypes.Size => _sizeLevel,
+        UpgradeTypes.Power => _powerLevel,
+        _ => 0,
+    };
+
+    private int TableLength(UpgradeTypes type) => type switch
+    {
+        UpgradeTypes.Timer => TimerUpgradeValues.Length,
+        UpgradeTypes.Size => SizeUpgradeValues.Length,
+        UpgradeTypes.Power => PowerUpgradeValues.Length,
+        _ => 0,
+    };
+
+    /// <summary>True once the upgrade stands on the last entry of its own table (and for an unknown type).</summary>
+    public bool IsMaxLevel(UpgradeTypes type)
+    {
+        if (!Enum.IsDefined(type)) return true;
+        // A saved level past a shortened table counts as the top level too.
+        return GetCurrentUpgradeLevel(type) + 1 >= TableLength(type);
+    }
+
+    /// <summary>The price of the next level, or −1 when the price table has none.</summary>
+    public int GetNextUpgradePrice(UpgradeTypes type)
+    {
+        if (!Enum.IsDefined(type)) return -1;
+        var level = GetCurrentUpgradeLevel(type);
+        return level >= 0 && level < Prices.Length - 1 ? Prices[level + 1] : -1;
+    }
+
+    public bool CanAffordUpgrade(UpgradeTypes type)
+    {
+        if (IsMaxLevel(type)) return false;
+        var price = GetNextUpgradePrice(type);
+        return price >= 0 && GameData.CoinCount() >= price;
+    }
+
+    /// <summary>Buys one level. A request that cannot be afforded, or at the top level, changes nothing.</summary>
+    public void PurchaseUpgrade(UpgradeTypes type)
+    {
+        if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException("upgradeTypes", type, "Not an upgrade.");
+        // Refused outright: raising the level without charging would hand out free levels past the tables.
+        if (!CanAffordUpgrade(type)) return;
+        GameData.ModifyCoinCount(-GetNextUpgradePrice(type));
+        switch (type)
+        {
+            case UpgradeTypes.Timer:
+                _timerLevel++;
+                OnTimerUpgraded?.Invoke();
+                break;
+            case UpgradeTypes.Size:
+                _sizeLevel++;
+                OnSizeUpgraded?.Invoke();
+                break;
+            default:
+                _powerLevel++;
+                OnPowerUpgraded?.Invoke();
+                break;
+        }
+        SaveData();
+        OnUpgradePurchased?.Invoke(type);
+    }
+
+    public int GetCurrentTimerUpgradeValue() => TimerUpgradeValues[Clamp(_timerLevel, TimerUpgradeValues.Length)];
+
+    public float GetCurrentSizeUpgradeValue() => SizeUpgradeValues[Clamp(_sizeLevel, SizeUpgradeValues.Length)];
+
+    public float GetCurrentPowerUpgradeValue() => PowerUpgradeValues[Clamp(_powerLevel, PowerUpgradeValues.Length)];
+
+    private static int Clamp(int level, int length) => Math.Clamp(level, 0, Math.Max(0, length - 1));
+
+    /// <summary>Stores level 0 for all three; this scene's manager keeps its levels until the next load.</summary>
+    public void ResetUpgrades()
+    {
+        var store = Engine.Prefs;
+        store.SetInt(timerKey, 0);
+        store.SetInt(sizeKey, 0);
+        store.SetInt(powerKey, 0);
+    }
+}
