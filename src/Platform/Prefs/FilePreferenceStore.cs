@@ -1,0 +1,287 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Inkhole.Platform.Diagnostics;
+
+namespace Inkhole.Platform.Prefs;
+
+/// <summary>
+/// Preferences kept in one JSON object file, <c>prefs.json</c>, inside a data folder. Every change is written at once
+/// and atomically (temporary file, flush to disk, rename), so a crash leaves either the old file or the new one.
+/// A corrupt file found at start is kept aside under a new name, never overwritten; a folder that cannot be written
+/// leaves the store working in memory (<see cref="IsDurable"/> is false). Use it from one thread.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+{
+    /// <summary>The name of the preference file inside the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    private const string AppFolderName = "inkhole";
+    private const int MaxAsideAttempts = 1000;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly List<string> _sortedKeys = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new();
+    private readonly Utf8JsonWriter _json;
+    private readonly DevLog _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly string _tempPath;
+    private bool _disposed;
+
+    /// <summary>
+    /// Opens the store in <paramref name="directory"/>, creating the folder if needed and loading <c>prefs.json</c>.
+    /// Problems with the folder or the file are logged to <paramref name="log"/> as one warning; it never throws for them.
+    /// </summary>
+    public FilePreferenceStore(string directory, DevLog log)
+        : this(directory, log, static () => DateTime.UtcNow)
+    {
+    }
+
+    /// <param name="utcNow">The clock that names kept-aside corrupt files.</param>
+    internal FilePreferenceStore(string directory, DevLog log, Func<DateTime> utcNow)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(utcNow);
+        _log = log;
+        _utcNow = utcNow;
+        DirectoryPath = Path.GetFullPath(directory);
+        FilePath = Path.Combine(DirectoryPath, FileName);
+        _tempPath = FilePath + ".tmp";
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" });
+        Open();
+    }
+
+    /// <summary>The data folder, as a full path.</summary>
+    public string DirectoryPath { get; }
+
+    /// <summary>The full path of <c>prefs.json</c>.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Whether changes reach the disk; false when the folder could not be created or written.</summary>
+    public bool IsDurable { get; private set; }
+
+    /// <summary>
+    /// Where the game keeps its data: <c>$XDG_DATA_HOME/inkhole</c> when that variable holds an absolute path,
+    /// else <c>~/.local/share/inkhole</c>.
+    /// </summary>
+    public static string DefaultDataDirectory() => DefaultDataDirectory(
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultDataDirectory(string? xdgDataHome, string home)
+    {
+        // The XDG rules say a relative value is invalid and must be ignored.
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
+        {
+            return Path.Combine(xdgDataHome, AppFolderName);
+        }
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Stores the value and writes the file at once; storing the value a key already holds writes nothing.</summary>
+    /// <exception cref="ArgumentException">The key holds an unpaired surrogate, which cannot be saved as JSON text.</exception>
+    public void SetInt(string key, int value)
+    {
+        GuardKey(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_values.TryGetValue(key, out var current) && current == value) return;
+        _values[key] = value;
+        Save();
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>Forgets the key and writes the file at once; an absent key writes nothing.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_values.Remove(key)) Save();
+    }
+
+    /// <summary>Forgets every key and writes the (empty) file at once; an empty store writes nothing.</summary>
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_values.Count == 0) return;
+        _values.Clear();
+        Save();
+    }
+
+    /// <summary>Nothing is pending (every change is already on disk); later calls throw.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _json.Dispose();
+    }
+
+    private void Open()
+    {
+        try
+        {
+            Directory.CreateDirectory(DirectoryPath);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            _log.Warning($"Preferences folder {DirectoryPath} cannot be created ({e.Message}); preferences are kept in memory only.");
+            return;
+        }
+
+        var writable = PrepareFolder(out var writeError);
+        var problem = Load();
+        if (problem is null)
+        {
+            IsDurable = writable;
+            if (!writable) _log.Warning($"Preferences folder {DirectoryPath} cannot be written ({writeError}); changes are kept in memory only.");
+            return;
+        }
+
+        _values.Clear();
+        if (!writable)
+        {
+            _log.Warning($"Preferences file {FilePath} {problem}, and the folder cannot be written ({writeError}); the file is left as it is, defaults are used and changes are kept in memory only.");
+        }
+        else if (TryKeepAside(out var asidePath, out var moveError))
+        {
+            IsDurable = true;
+            _log.Warning($"Preferences file {FilePath} {problem}; kept it aside as {asidePath} and started from defaults.");
+        }
+        else
+        {
+            _log.Warning($"Preferences file {FilePath} {problem} and could not be moved aside ({moveError}); the file is left as it is, defaults are used and changes are kept in memory only.");
+        }
+    }
+
+    /// <summary>Removes a temporary file left by a crash mid-write, then proves the folder takes new files.</summary>
+    private bool PrepareFolder(out string? error)
+    {
+        try
+        {
+            // The real file is whole by construction: the temporary one only replaces it once fully on disk.
+            File.Delete(_tempPath);
+            using (new FileStream(_tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(_tempPath);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Loads the file into memory; null when it is absent or valid, else what is wrong with it.</summary>
+    private string? Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            return $"cannot be read ({e.Message})";
+        }
+        return PreferenceFile.Read(bytes, _values);
+    }
+
+    /// <summary>Moves the corrupt file to a name not yet taken; it is never overwritten or deleted.</summary>
+    private bool TryKeepAside(out string asidePath, out string? error)
+    {
+        var stamp = _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var attempt = 0; attempt < MaxAsideAttempts; attempt++)
+        {
+            var name = attempt == 0 ? $"prefs.corrupt-{stamp}.json" : $"prefs.corrupt-{stamp}-{attempt}.json";
+            asidePath = Path.Combine(DirectoryPath, name);
+            if (Path.Exists(asidePath)) continue;
+            try
+            {
+                File.Move(FilePath, asidePath, overwrite: false);
+                error = null;
+                return true;
+            }
+            catch (IOException) when (Path.Exists(asidePath))
+            {
+                // Taken between the check and the move; try the next name.
+            }
+            catch (Exception e) when (IsFileSystemError(e))
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        asidePath = string.Empty;
+        error = $"no free name after {MaxAsideAttempts} tries";
+        return false;
+    }
+
+    private void Save()
+    {
+        if (!IsDurable) return;
+        try
+        {
+            _buffer.ResetWrittenCount();
+            PreferenceFile.Write(_json, _buffer, _values, _sortedKeys);
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(_buffer.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            IsDurable = false;
+            TryDelete(_tempPath);
+            _log.Warning($"Writing preferences file {FilePath} failed ({e.Message}); it keeps its last saved values and changes are kept in memory only.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // Harmless: the next start removes a leftover temporary file.
+        }
+    }
+
+    private static void GuardKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            StrictUtf8.GetByteCount(key);
+        }
+        catch (EncoderFallbackException)
+        {
+            throw new ArgumentException("A preference key must be valid UTF-16 text (it has an unpaired surrogate).", nameof(key));
+        }
+    }
+
+    private static bool IsFileSystemError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+}

@@ -1,0 +1,104 @@
+using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Prefs;
+
+namespace Inkhole.Platform.Tests.Prefs.Robustness;
+
+// Tests may run as root, which ignores permission bits, so a folder is made unwritable by putting something in the way.
+public sealed class UnwritableFolderTests
+{
+    [Fact]
+    public void Folder_ThatCannotBeCreated_WarnsOnceAndWorksInMemory()
+    {
+        using var folder = new PrefsFolder();
+        var blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should go");
+        var log = PrefsFolder.QuietLog();
+
+        using var store = new FilePreferenceStore(Path.Combine(blocker, "inkhole"), log);
+        store.SetInt("K", 3);
+        store.SetInt("J", 4);
+        store.DeleteKey("J");
+
+        Assert.False(store.IsDurable);
+        Assert.Equal((3, false), (store.GetInt("K"), store.HasKey("J")));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.True(File.Exists(blocker));
+    }
+
+    [Fact]
+    public void Folder_ThatRefusesNewFiles_LoadsTheFileButNeverWritesIt()
+    {
+        using var folder = new PrefsFolder();
+        const string saved = "{\"K\": 4}";
+        File.WriteAllText(folder.PrefsFile, saved);
+        Directory.CreateDirectory(folder.TempFile);
+        var log = PrefsFolder.QuietLog();
+
+        using var store = folder.Open(log);
+        Assert.False(store.IsDurable);
+        Assert.Equal(4, store.GetInt("K"));
+
+        store.SetInt("K", 9);
+        store.DeleteAll();
+        store.SetInt("J", 1);
+
+        Assert.Equal((0, 1), (store.GetInt("K"), store.GetInt("J")));
+        Assert.Equal(saved, File.ReadAllText(folder.PrefsFile));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void CorruptFile_InAFolderThatRefusesNewFiles_IsLeftInPlace()
+    {
+        using var folder = new PrefsFolder();
+        const string corrupt = "{\"K\": ";
+        File.WriteAllText(folder.PrefsFile, corrupt);
+        Directory.CreateDirectory(folder.TempFile);
+        var log = PrefsFolder.QuietLog();
+
+        using var store = folder.Open(log);
+        store.SetInt("K", 2);
+
+        Assert.False(store.IsDurable);
+        Assert.Equal(2, store.GetInt("K"));
+        Assert.Equal(corrupt, File.ReadAllText(folder.PrefsFile));
+        Assert.Empty(folder.CorruptCopies());
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void UnreadableFile_ThatCannotBeMovedAside_IsLeftAlone()
+    {
+        using var folder = new PrefsFolder();
+        Directory.CreateDirectory(folder.PrefsFile);
+        var log = PrefsFolder.QuietLog();
+
+        using var store = folder.Open(log);
+        store.SetInt("K", 6);
+
+        Assert.False(store.IsDurable);
+        Assert.Equal(6, store.GetInt("K"));
+        Assert.True(Directory.Exists(folder.PrefsFile));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.True(log.Contains(LogLevel.Warning, folder.PrefsFile));
+    }
+
+    [Fact]
+    public void Write_FailingMidSession_WarnsOnceAndKeepsTheLastSavedFile()
+    {
+        using var folder = new PrefsFolder();
+        var log = PrefsFolder.QuietLog();
+        using var store = folder.Open(log);
+        store.SetInt("K", 1);
+        var saved = File.ReadAllText(folder.PrefsFile);
+
+        Directory.CreateDirectory(folder.TempFile);
+        store.SetInt("K", 2);
+        store.SetInt("K", 3);
+
+        Assert.False(store.IsDurable);
+        Assert.Equal(3, store.GetInt("K"));
+        Assert.Equal(saved, File.ReadAllText(folder.PrefsFile));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+}
