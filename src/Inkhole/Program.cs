@@ -33,12 +33,13 @@ public static class Program
         }
 
         var log = new DevLog { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
+        using var prefs = new FilePreferenceStore(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), log);
         var engine = new Engine(new EngineSettings
         {
             Seed = options.Seed,
             Development = options.Development,
             Log = log,
-            Prefs = new MemoryPreferenceStore(),
+            Prefs = prefs,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
