@@ -1,0 +1,14 @@
+namespace Inkhole.Platform.Audio;
+
+/// <summary>The volume groups the game's sounds belong to.</summary>
+public static class SoundCategories
+{
+    /// <summary>Sound effects of play: pops, falls, hits, chimes.</summary>
+    public const string Sfx = "SFX";
+
+    /// <summary>The looping scribble while a drawing is revealed; faded each frame by the game.</summary>
+    public const string DrawingSfx = "Drawing SFX";
+
+    /// <summary>Buttons and coins of the menus.</summary>
+    public const string Ui = "UI";
+}

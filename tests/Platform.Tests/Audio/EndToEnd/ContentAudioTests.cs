@@ -1,0 +1,90 @@
+using Inkhole.Platform.Audio;
+using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Tests.Audio.Behaviour;
+using Inkhole.Platform.Tests.Audio.Fixtures;
+
+namespace Inkhole.Platform.Tests.Audio.EndToEnd;
+
+public class ContentAudioTests
+{
+    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(RepoPaths.AudioContent));
+
+    public static TheoryData<string, string> GameKeys => new()
+    {
+        { "Upgrade Purchased", SoundCategories.Sfx },
+        { "Chalk_Fall", SoundCategories.Sfx },
+        { "Crayon_Fall", SoundCategories.Sfx },
+        { "Pencil_Fall", SoundCategories.Sfx },
+        { "Collectible", SoundCategories.Sfx },
+        { "Hole Grow", SoundCategories.Sfx },
+        { "Drawing", SoundCategories.DrawingSfx },
+        { "Chalk_Hit", SoundCategories.Sfx },
+        { "Paint_Hit", SoundCategories.Sfx },
+        { "Pencil_Hit", SoundCategories.Sfx },
+        { "Marker_Hit", SoundCategories.Sfx },
+        { "Drawing_Fall", SoundCategories.Sfx },
+        { "Drawing_Complete", SoundCategories.Sfx },
+        { "Level_End", SoundCategories.Sfx },
+        { "Button_Click", SoundCategories.Ui },
+        { "Coin", SoundCategories.Ui },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameKeys))]
+    public void AudioJson_HoldsEachGameSound_InItsCategory(string key, string category)
+    {
+        Assert.True(Bank.Value.TryGet(key, out var entry), $"audio.json has no '{key}'");
+        Assert.Equal(category, entry.Category);
+        Assert.Equal(key == "Drawing", entry.Loop); // the scribble is the one loop
+    }
+
+    [Theory]
+    [MemberData(nameof(GameKeys))]
+    public void AudioJson_EverySoundRendersSoftAndClean(string key, string category)
+    {
+        var entry = Bank.Value[key];
+        var samples = Synth.Render(entry.Recipe, entry.Loop);
+        var seconds = Synth.LengthOf(samples);
+
+        if (entry.Loop) Assert.InRange(seconds, 1.5, 2.0);
+        else if (key == "Level_End") Assert.InRange(seconds, 0.08, 1.2);
+        else Assert.InRange(seconds, 0.08, 0.6);
+        Assert.InRange(SynthTests.Peak(samples), 1, (int)(Synth.PeakLimit * short.MaxValue));
+        if (entry.Loop)
+        {
+            Assert.True(Math.Abs(samples[^1] - samples[0]) <= SynthTests.MaxStep(samples), $"{category} loop '{key}' jumps at its seam");
+        }
+        else
+        {
+            Assert.InRange(Math.Abs((int)samples[0]), 0, 30);
+            Assert.InRange(Math.Abs((int)samples[^1]), 0, 30);
+        }
+    }
+
+    [Fact]
+    public void AudioJson_CollectiblePop_WandersTwoSemitones()
+    {
+        Assert.Equal(2f, Bank.Value["Collectible"].PitchJitter);
+    }
+
+    [Fact]
+    public void Toolkit_PlaysTheRealBankWithoutADevice_AsTheGameWould()
+    {
+        var clock = new FakeClock();
+        var log = new DevLog { Writer = null };
+        using var audio = new AudioToolkit(Bank.Value, new SilentAudioDevice(), clock.Source, new GameRandom(11), log);
+
+        audio.Play("Drawing");
+        audio.Play("Collectible");
+        for (var frame = 0; frame < 120; frame++)
+        {
+            audio.SetCategoryVolume(SoundCategories.DrawingSfx, 1f - frame / 120f);
+            clock.Advance(1 / 60.0);
+            audio.Update();
+        }
+
+        Assert.True(audio.IsPlaying("Drawing"));
+        Assert.False(audio.IsPlaying("Collectible"));
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+    }
+}
