@@ -20,7 +20,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     private float _handleRange = 110f;
     private float _deadZone;
 
-    /// <summary>Drag distance, in canvas units, that gives a value of length 1.</summary>
+    /// <summary>Drag distance, in canvas units, that gives a value of length 1; a value that is not positive is ignored.</summary>
     public float HandleRange
     {
         get => _handleRange;

@@ -32,7 +32,7 @@ public sealed class Label : Graphic
     /// <summary>Rises each time <see cref="Text"/> changes to a different string.</summary>
     public int TextVersion { get; private set; }
 
-    /// <summary>Height of a line in canvas units.</summary>
+    /// <summary>Height of a line in canvas units; a value that is not a positive number is ignored.</summary>
     public float FontSize
     {
         get => _fontSize;
