@@ -1,0 +1,315 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Inkhole.Desktop.Ui;
+
+/// <summary>
+/// Paints the named icons from raylib primitives, so they are sharp at any size. Each icon is laid out in a unit box
+/// (−0.5..0.5, y down) around its centre and coloured from the game's palette, multiplied by a tint.
+/// </summary>
+public static class IconPainter
+{
+    /// <summary>Draws icon <paramref name="name"/> centred at a screen point, <paramref name="size"/> pixels across.</summary>
+    /// <returns>False when the name is not an icon this painter knows.</returns>
+    public static bool Draw(string name, Vector2 center, float size, Vector4 tint)
+    {
+        if (size < 1f || tint.W <= 0f) return true;
+        var pen = new Pen(center, size, tint);
+        switch (name)
+        {
+            case "coin": Coin(pen); return true;
+            case "clock": Clock(pen); return true;
+            case "ring": HoleRing(pen); return true;
+            case "lightning": Lightning(pen); return true;
+            case "finger": Finger(pen); return true;
+            case "arrow": Arrow(pen); return true;
+            case "chalk": Turned(pen, -35f, Chalk); return true;
+            case "crayon": Turned(pen, -35f, Crayon); return true;
+            case "pencil": Turned(pen, -35f, Pencil); return true;
+            case "marker": Turned(pen, -35f, Marker); return true;
+            case "paint_tin": PaintTin(pen); return true;
+            case "star": Star(pen); return true;
+            case "check": Check(pen); return true;
+            default: return false;
+        }
+    }
+
+    private static void Coin(Pen p)
+    {
+        p.Circle(0, 0.035f, 0.465f, 0xB98300FF);
+        p.Circle(0, 0, 0.465f, 0xE0A200FF);
+        p.Circle(0, 0, 0.36f, 0xFFC93CFF);
+        p.Ring(0, 0, 0.25f, 0.29f, 0, 360, 0xEFAE12FF);
+        p.Star(0, 0.01f, 0.17f, 0.075f, 0xE8A50CFF);
+        // A shine on the upper left of the rim sells the metal.
+        p.Ring(0, 0, 0.385f, 0.44f, 200, 250, 0xFFE9A8D0);
+    }
+
+    private static void Clock(Pen p)
+    {
+        const float Cy = 0.06f;
+        p.Box(0, -0.4f, 0.1f, 0.1f, 0.02f, 0x6A4BCFFF);
+        p.Box(0, -0.455f, 0.22f, 0.09f, 0.04f, 0x6A4BCFFF);
+        p.Box(0.25f, -0.3f, 0.08f, 0.12f, 0.03f, 0x6A4BCFFF, -45f);
+        p.Circle(0, Cy, 0.44f, 0x6A4BCFFF);
+        p.Circle(0, Cy - 0.01f, 0.41f, 0x8E6CF0FF);
+        p.Circle(0, Cy, 0.315f, 0xFFFFFFFF);
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i * MathF.PI / 6f;
+            var length = i % 3 == 0 ? 0.07f : 0.035f;
+            var (s, c) = MathF.SinCos(angle);
+            p.Stroke(s * 0.255f, Cy - c * 0.255f, s * (0.255f - length), Cy - c * (0.255f - length), 0.03f, 0xCFC6F5FF);
+        }
+        p.Stroke(0, Cy, 0, Cy - 0.2f, 0.06f, 0x3A3350FF);
+        p.Stroke(0, Cy, 0.14f, Cy - 0.08f, 0.06f, 0x3A3350FF);
+        p.Circle(0, Cy, 0.05f, 0xFF5D8FFF);
+    }
+
+    private static void HoleRing(Pen p)
+    {
+        p.Circle(0, 0, 0.3f, 0x2B2B3CFF);
+        p.Circle(0, 0, 0.235f, 0x4A4A66FF);
+        p.Circle(0, 0, 0.215f, 0x0E0E16FF);
+        p.Ring(0, 0, 0.25f, 0.28f, 200, 250, 0xFFFFFF40);
+        // Four arrows pointing away from the opening: the hole grows.
+        for (var i = 0; i < 4; i++)
+        {
+            var (s, c) = MathF.SinCos(MathF.PI / 4f + i * MathF.PI / 2f);
+            var outward = new Vector2(c, s);
+            var side = new Vector2(-s, c) * 0.1f;
+            var baseCentre = outward * 0.36f;
+            p.OutlinedTriangle(outward * 0.52f, baseCentre + side, baseCentre - side, 0.05f, 0x2FA84FFF, 0x4CD964FF);
+        }
+    }
+
+    private static void Lightning(Pen p)
+    {
+        ReadOnlySpan<Vector2> bolt =
+        [
+            new(0.12f, -0.5f), new(-0.3f, 0.07f), new(-0.03f, 0.07f), new(-0.14f, 0.5f), new(0.3f, -0.1f), new(0.03f, -0.1f),
+        ];
+        p.Outline(bolt, 0.09f, 0xFF8A00FF);
+        FillBolt(p, bolt, 0xFFD23FFF);
+        ReadOnlySpan<Vector2> shine = [new(0.07f, -0.4f), new(-0.18f, -0.02f), new(-0.09f, -0.02f)];
+        p.Triangle(shine[0], shine[1], shine[2], 0xFFF3B0FF);
+
+        static void FillBolt(Pen p, ReadOnlySpan<Vector2> b, uint color)
+        {
+            p.Triangle(b[0], b[1], b[2], color);
+            p.Triangle(b[0], b[2], b[5], color);
+            p.Triangle(b[2], b[3], b[4], color);
+            p.Triangle(b[2], b[4], b[5], color);
+        }
+    }
+
+    private static void Finger(Pen p)
+    {
+        const uint Outline = 0xC98B62FF;
+        const uint Skin = 0xF2C9A0FF;
+        const float Grow = 0.04f;
+        FingerShapes(p, Grow, Outline);
+        FingerShapes(p, 0f, Skin);
+        p.Box(-0.05f, -0.345f, 0.11f, 0.1f, 0.045f, 0xFCE6D4FF);
+        p.Stroke(0.07f, 0.1f, 0.07f, 0.2f, 0.025f, 0xD9A27AFF);
+        p.Stroke(0.19f, 0.1f, 0.19f, 0.2f, 0.025f, 0xD9A27AFF);
+        p.Box(0.06f, 0.455f, 0.46f + Grow * 2, 0.11f + Grow * 2, 0.04f, 0x6A4BCFFF);
+        p.Box(0.06f, 0.455f, 0.46f, 0.11f, 0.03f, 0x8E6CF0FF);
+
+        static void FingerShapes(Pen p, float grow, uint color)
+        {
+            p.Box(-0.05f, -0.17f, 0.19f + grow * 2, 0.58f + grow * 2, 0.095f + grow, color);
+            p.Box(0.07f, 0.2f, 0.44f + grow * 2, 0.38f + grow * 2, 0.14f + grow, color);
+            p.Circle(0.07f, 0.05f, 0.075f + grow, color);
+            p.Circle(0.19f, 0.05f, 0.075f + grow, color);
+            p.Box(-0.19f, 0.17f, 0.15f + grow * 2, 0.24f + grow * 2, 0.075f + grow, color, 20f);
+        }
+    }
+
+    private static void Arrow(Pen p)
+    {
+        const uint Edge = 0x2FA84FFF;
+        const uint Face = 0x4CD964FF;
+        p.Box(0, -0.2f, 0.3f + 0.1f, 0.5f + 0.1f, 0.09f, Edge);
+        p.OutlinedTriangle(new Vector2(-0.42f, -0.02f), new Vector2(0.42f, -0.02f), new Vector2(0, 0.46f), 0.1f, Edge, Face);
+        p.Box(0, -0.2f, 0.3f, 0.5f, 0.06f, Face);
+        p.Triangle(new Vector2(-0.42f, -0.02f), new Vector2(0.42f, -0.02f), new Vector2(0, 0.46f), Face);
+        p.Box(-0.07f, -0.24f, 0.06f, 0.3f, 0.03f, 0xA8F0B4FF);
+    }
+
+    private static void Chalk(Pen p)
+    {
+        p.Box(0, 0, 0.9f + 0.07f, 0.27f + 0.07f, 0.11f, 0xCFC7B6FF);
+        p.Box(0, 0, 0.9f, 0.27f, 0.08f, 0xF4F1EAFF);
+        p.Box(0.31f, 0, 0.28f, 0.27f, 0.08f, 0xF7C6D9FF);
+        p.Box(0.2f, 0, 0.06f, 0.27f, 0f, 0xF7C6D9FF);
+        p.Box(-0.06f, -0.075f, 0.56f, 0.05f, 0.025f, 0xFFFFFFFF);
+    }
+
+    private static void Crayon(Pen p)
+    {
+        const uint Dark = 0xA8232EFF;
+        p.Box(-0.07f, 0, 0.7f + 0.07f, 0.3f + 0.07f, 0.08f, Dark);
+        p.OutlinedTriangle(new Vector2(0.27f, -0.13f), new Vector2(0.27f, 0.13f), new Vector2(0.49f, 0), 0.07f, Dark, 0xE63946FF);
+        p.Box(-0.07f, 0, 0.7f, 0.3f, 0.05f, 0xE63946FF);
+        p.Box(-0.1f, 0, 0.42f, 0.31f, 0.02f, 0xF4747EFF);
+        p.Box(-0.26f, 0, 0.035f, 0.31f, 0f, Dark);
+        p.Box(0.06f, 0, 0.035f, 0.31f, 0f, Dark);
+        p.Box(-0.1f, -0.08f, 0.3f, 0.045f, 0.02f, 0xFFB3B9FF);
+    }
+
+    private static void Pencil(Pen p)
+    {
+        const uint Line = 0x7A5A10FF;
+        p.Box(-0.08f, 0, 0.76f + 0.07f, 0.26f + 0.07f, 0.07f, Line);
+        p.OutlinedTriangle(new Vector2(0.24f, -0.13f), new Vector2(0.24f, 0.13f), new Vector2(0.5f, 0), 0.07f, Line, 0xE8C9A0FF);
+        p.Box(-0.05f, 0, 0.58f, 0.26f, 0f, 0xF4C430FF);
+        p.Box(-0.05f, -0.085f, 0.58f, 0.07f, 0f, 0xF9DA6EFF);
+        p.Box(-0.05f, 0.085f, 0.58f, 0.07f, 0f, 0xD9A91EFF);
+        p.Triangle(new Vector2(0.41f, -0.045f), new Vector2(0.41f, 0.045f), new Vector2(0.5f, 0), 0x3A3A3AFF);
+        p.Box(-0.37f, 0, 0.1f, 0.27f, 0f, 0xC9CED6FF);
+        p.Box(-0.37f, 0, 0.02f, 0.27f, 0f, 0x9AA0ABFF);
+        p.Box(-0.44f, 0, 0.1f, 0.26f, 0.05f, 0xF29BB2FF);
+    }
+
+    private static void Marker(Pen p)
+    {
+        const uint Line = 0x4B1A9EFF;
+        p.Box(0, 0, 0.9f + 0.07f, 0.3f + 0.07f, 0.12f, Line);
+        p.Box(-0.1f, 0, 0.66f, 0.28f, 0.08f, 0xFFFFFFFF);
+        p.Box(-0.12f, 0, 0.3f, 0.12f, 0.05f, 0xC4A6FFFF);
+        p.Box(-0.41f, 0, 0.08f, 0.24f, 0.04f, 0x7B2FF7FF);
+        p.Box(0.3f, 0, 0.3f, 0.3f, 0.1f, 0x7B2FF7FF);
+        p.Box(0.24f, -0.16f, 0.2f, 0.06f, 0.03f, 0x5A1ACBFF);
+        p.Box(-0.1f, -0.09f, 0.5f, 0.04f, 0.02f, 0xEDE6FFFF);
+    }
+
+    private static void PaintTin(Pen p)
+    {
+        const uint Line = 0x6E7480FF;
+        const uint Paint = 0xFF6B35FF;
+        p.Ring(0, -0.18f, 0.31f, 0.36f, 195, 345, Line);
+        p.Box(0, 0.12f, 0.76f + 0.07f, 0.62f + 0.07f, 0.1f, Line);
+        p.Box(0, 0.12f, 0.76f, 0.62f, 0.08f, 0xB9BEC7FF);
+        p.Box(-0.26f, 0.14f, 0.1f, 0.5f, 0.04f, 0xD8DCE2FF);
+        p.Box(0.28f, 0.14f, 0.08f, 0.52f, 0.03f, 0xA0A6B1FF);
+        p.Box(0, 0.2f, 0.76f, 0.16f, 0f, 0xFFFFFFC0);
+        p.Box(0, 0.2f, 0.5f, 0.05f, 0.02f, Paint);
+        p.Box(0, -0.2f, 0.84f, 0.14f, 0.06f, Line);
+        p.Box(0, -0.21f, 0.8f, 0.1f, 0.05f, Paint);
+        p.Box(-0.14f, -0.07f, 0.1f, 0.24f, 0.05f, Paint);
+        p.Circle(-0.14f, 0.06f, 0.065f, Paint);
+        p.Box(0.16f, -0.1f, 0.08f, 0.14f, 0.04f, Paint);
+        p.Box(-0.18f, -0.235f, 0.3f, 0.03f, 0.015f, 0xFFB08AFF);
+    }
+
+    private static void Star(Pen p)
+    {
+        p.Star(0, 0.03f, 0.5f, 0.24f, 0xE0A200FF);
+        p.Star(0, 0.02f, 0.41f, 0.19f, 0xFFC93CFF);
+        p.Star(-0.04f, -0.02f, 0.16f, 0.07f, 0xFFE9A8FF);
+    }
+
+    private static void Check(Pen p)
+    {
+        p.Circle(0, 0.02f, 0.48f, 0x2FA84FFF);
+        p.Circle(0, -0.01f, 0.45f, 0x4CD964FF);
+        p.Stroke(-0.21f, 0.0f, -0.05f, 0.16f, 0.13f, 0x2FA84FFF);
+        p.Stroke(-0.05f, 0.16f, 0.23f, -0.15f, 0.13f, 0x2FA84FFF);
+        p.Stroke(-0.21f, -0.03f, -0.05f, 0.13f, 0.12f, 0xFFFFFFFF);
+        p.Stroke(-0.05f, 0.13f, 0.23f, -0.18f, 0.12f, 0xFFFFFFFF);
+    }
+
+    private static void Turned(Pen pen, float degrees, Action<Pen> paint)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pen.Center.X, pen.Center.Y, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        paint(pen with { Center = Vector2.Zero });
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Places unit-box coordinates on screen and tints palette colours (given as 0xRRGGBBAA).</summary>
+    private readonly record struct Pen(Vector2 Center, float Size, Vector4 Tint)
+    {
+        public Vector2 At(float x, float y) => Center + new Vector2(x, y) * Size;
+
+        public Vector2 At(Vector2 unit) => Center + unit * Size;
+
+        public Color Paint(uint rgba) => ShapePainter.ToColor(new Vector4(
+            ((rgba >> 24) & 0xFF) / 255f * Tint.X,
+            ((rgba >> 16) & 0xFF) / 255f * Tint.Y,
+            ((rgba >> 8) & 0xFF) / 255f * Tint.Z,
+            (rgba & 0xFF) / 255f * Tint.W));
+
+        public void Circle(float x, float y, float radius, uint color) => ShapePainter.Circle(At(x, y), radius * Size, Paint(color));
+
+        public void Ring(float x, float y, float inner, float outer, float from, float to, uint color) =>
+            ShapePainter.Ring(At(x, y), inner * Size, outer * Size, from, to, Paint(color));
+
+        /// <summary>A rounded box given by its centre, optionally turned about that centre.</summary>
+        public void Box(float x, float y, float width, float height, float radius, uint color, float degrees = 0f)
+        {
+            var rect = new Rectangle(-width * 0.5f * Size, -height * 0.5f * Size, width * Size, height * Size);
+            if (degrees == 0f)
+            {
+                var at = At(x, y);
+                ShapePainter.RoundedRect(rect with { X = rect.X + at.X, Y = rect.Y + at.Y }, radius * Size, Paint(color));
+                return;
+            }
+            Rlgl.PushMatrix();
+            var centre = At(x, y);
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Rotatef(degrees, 0, 0, 1);
+            ShapePainter.RoundedRect(rect, radius * Size, Paint(color));
+            Rlgl.PopMatrix();
+        }
+
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, uint color) => ShapePainter.Triangle(At(a), At(b), At(c), Paint(color));
+
+        public void Stroke(float x1, float y1, float x2, float y2, float thickness, uint color) =>
+            ShapePainter.Stroke(At(x1, y1), At(x2, y2), thickness * Size, Paint(color));
+
+        /// <summary>A band of even width around a closed outline, drawn before the fill to frame it.</summary>
+        public void Outline(ReadOnlySpan<Vector2> points, float width, uint color)
+        {
+            var paint = Paint(color);
+            for (var i = 0; i < points.Length; i++)
+            {
+                var from = At(points[i]);
+                var to = At(points[(i + 1) % points.Length]);
+                Raylib.DrawLineEx(from, to, width * Size, paint);
+                ShapePainter.Circle(from, width * 0.5f * Size, paint);
+            }
+        }
+
+        public void OutlinedTriangle(Vector2 a, Vector2 b, Vector2 c, float width, uint outline, uint fill)
+        {
+            ReadOnlySpan<Vector2> corners = [a, b, c];
+            Outline(corners, width, outline);
+            Triangle(a, b, c, outline);
+            Triangle(a, b, c, fill);
+        }
+
+        /// <summary>A five-pointed star with a point straight up.</summary>
+        public void Star(float x, float y, float outer, float inner, uint color)
+        {
+            var paint = Paint(color);
+            var centre = At(x, y);
+            for (var i = 0; i < 5; i++)
+            {
+                var tip = StarPoint(centre, i * 72f, outer);
+                var left = StarPoint(centre, i * 72f - 36f, inner);
+                var right = StarPoint(centre, i * 72f + 36f, inner);
+                ShapePainter.Triangle(centre, left, tip, paint);
+                ShapePainter.Triangle(centre, tip, right, paint);
+            }
+        }
+
+        private Vector2 StarPoint(Vector2 centre, float degreesFromUp, float radius)
+        {
+            var (s, c) = MathF.SinCos(degreesFromUp * MathF.PI / 180f);
+            return centre + new Vector2(s, -c) * radius * Size;
+        }
+    }
+}

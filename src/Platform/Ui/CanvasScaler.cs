@@ -1,0 +1,42 @@
+using System.Numerics;
+using Inkhole.Platform.Scenes;
+
+namespace Inkhole.Platform.Ui;
+
+/// <summary>
+/// Scales a <see cref="Canvas"/> with the screen: layouts are authored against <see cref="ReferenceResolution"/> and
+/// grow or shrink with the window, matching its width, its height or a logarithmic blend of both.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    private float _match = 0.5f;
+
+    /// <summary>The screen size, in canvas units, that layouts are authored for.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    /// <summary>
+    /// 0 matches the screen's width, 1 its height; values between blend the two on a logarithmic scale. The default of
+    /// 0.5 keeps a resizable desktop window usable when it is dragged away from portrait.
+    /// </summary>
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set => _match = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value);
+    }
+
+    /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
+    public float ComputeScaleFactor(Vector2 screenSize) => ComputeScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+
+    /// <summary>
+    /// Screen pixels per canvas unit: 2 to the power of the blend, by <paramref name="match"/>, of log2(width ratio) and
+    /// log2(height ratio). A degenerate screen or reference (zero or negative side) gives 1.
+    /// </summary>
+    public static float ComputeScaleFactor(Vector2 screenSize, Vector2 referenceResolution, float match)
+    {
+        if (screenSize.X <= 0 || screenSize.Y <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        match = MathUtil.Clamp01(match);
+        var logWidth = Math.Log2(screenSize.X / (double)referenceResolution.X);
+        var logHeight = Math.Log2(screenSize.Y / (double)referenceResolution.Y);
+        return (float)Math.Pow(2, logWidth + (logHeight - logWidth) * match);
+    }
+}

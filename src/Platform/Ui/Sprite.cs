@@ -1,0 +1,76 @@
+using System.Collections.Frozen;
+
+namespace Inkhole.Platform.Ui;
+
+/// <summary>
+/// What an <see cref="Image"/> draws: a procedural shape or a named icon that the desktop paints from primitives, so
+/// it stays crisp at every size. Sprites are immutable and may be shared by any number of images.
+/// </summary>
+public sealed class Sprite
+{
+    /// <summary>Every icon name the desktop knows how to draw.</summary>
+    public static readonly IReadOnlyList<string> IconNames =
+    [
+        "coin", "clock", "ring", "lightning", "finger", "arrow", "chalk", "crayon", "pencil", "marker", "paint_tin", "star", "check",
+    ];
+
+    private static readonly FrozenDictionary<string, Sprite> Icons =
+        IconNames.ToFrozenDictionary(static name => name, static name => new Sprite(SpriteShape.Icon, 0, 0, name), StringComparer.Ordinal);
+
+    private Sprite(SpriteShape shape, float cornerRadius, float thickness, string? iconName)
+    {
+        Shape = shape;
+        CornerRadius = cornerRadius;
+        Thickness = thickness;
+        IconName = iconName;
+    }
+
+    public SpriteShape Shape { get; }
+
+    /// <summary>Corner radius in canvas units (rounded rectangles).</summary>
+    public float CornerRadius { get; }
+
+    /// <summary>Width of the band in canvas units (rings).</summary>
+    public float Thickness { get; }
+
+    /// <summary>The icon's name (icons only).</summary>
+    public string? IconName { get; }
+
+    /// <summary>Width over height of the picture, for shapes that have one (circles, rings, icons are square).</summary>
+    public float? AspectRatio => Shape is SpriteShape.Circle or SpriteShape.Ring or SpriteShape.Icon ? 1f : null;
+
+    public static Sprite Rectangle { get; } = new(SpriteShape.Rectangle, 0, 0, null);
+
+    public static Sprite Circle { get; } = new(SpriteShape.Circle, 0, 0, null);
+
+    public static Sprite Pill { get; } = new(SpriteShape.Pill, 0, 0, null);
+
+    public static Sprite RoundedRect(float cornerRadius)
+    {
+        if (!(cornerRadius >= 0) || float.IsInfinity(cornerRadius)) throw new ArgumentOutOfRangeException(nameof(cornerRadius), cornerRadius, "A corner radius is a finite number of canvas units, zero or more.");
+        return new Sprite(SpriteShape.RoundedRect, cornerRadius, 0, null);
+    }
+
+    public static Sprite Ring(float thickness)
+    {
+        if (!(thickness > 0) || float.IsInfinity(thickness)) throw new ArgumentOutOfRangeException(nameof(thickness), thickness, "A ring's thickness is a finite number of canvas units above zero.");
+        return new Sprite(SpriteShape.Ring, 0, thickness, null);
+    }
+
+    /// <summary>The shared sprite of a named icon; one of <see cref="IconNames"/>.</summary>
+    public static Sprite Icon(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Icons.TryGetValue(name, out var sprite)
+            ? sprite
+            : throw new ArgumentException($"There is no icon named '{name}'. Known icons: {string.Join(", ", IconNames)}.", nameof(name));
+    }
+
+    public override string ToString() => Shape switch
+    {
+        SpriteShape.Icon => $"Icon({IconName})",
+        SpriteShape.RoundedRect => $"RoundedRect({CornerRadius})",
+        SpriteShape.Ring => $"Ring({Thickness})",
+        _ => Shape.ToString(),
+    };
+}
