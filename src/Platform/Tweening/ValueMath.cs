@@ -23,12 +23,21 @@ internal readonly struct FloatMath : IValueMath<float>
     public static float Evaluate(float start, float change, double progress) => (float)(start + change * progress);
 }
 
-/// <summary>Counts: the eased value rounded toward zero, so a count from 0 to P shows whole steps and ends on P.</summary>
+/// <summary>
+/// Counts: the eased value rounded toward zero, so a count from 0 to P shows whole steps and ends on P. Float
+/// round-off that leaves the value a hair short of a whole number (100 × 0.19f = 18.999998) still counts as reaching it.
+/// </summary>
 internal readonly struct IntMath : IValueMath<int>
 {
     public static int Change(int start, int end, bool relative) => relative ? end : end - start;
     public static int Final(int start, int end, bool relative) => relative ? start + end : end;
-    public static int Evaluate(int start, int change, double progress) => (int)(start + change * progress);
+
+    public static int Evaluate(int start, int change, double progress)
+    {
+        var value = start + change * progress;
+        var slack = 1e-6 * Math.Abs((double)change) + 1e-6;
+        return (int)(value + Math.CopySign(slack, value));
+    }
 }
 
 internal readonly struct Vector2Math : IValueMath<Vector2>
