@@ -20,6 +20,11 @@ internal abstract class LeafTween : Tween
 
     internal sealed override void RenderRewound() => Apply(0, 0f, 0f);
 
+    internal sealed override void Refresh()
+    {
+        if (HasStarted && PlayPosition >= 0) Render(PlayPosition, PlayPosition, false);
+    }
+
     /// <summary>
     /// Sets the animated value for progress <paramref name="eased"/> (the curve applied to <paramref name="linear"/>),
     /// after <paramref name="increments"/> earlier Incremental loops. Progress 0 and 1 must give the exact start and end.

@@ -12,6 +12,8 @@ public sealed class Sequence : Tween
 {
     // Ordered by start; items starting together keep the order they were added in.
     private readonly List<Item> _items = new();
+    // The tween items again, ordered by end, for settling values after a frame that finished some of them.
+    private readonly List<Item> _byEnd = new();
     private double _cursor = double.NegativeInfinity;
     private double _lastStart;
 
@@ -57,11 +59,8 @@ public sealed class Sequence : Tween
     {
         var length = CheckTime(seconds, nameof(seconds));
         ThrowIfStarted();
-        for (var i = 0; i < _items.Count; i++)
-        {
-            var item = _items[i];
-            _items[i] = item with { Start = item.Start + length, End = item.End + length };
-        }
+        Shift(_items, length);
+        Shift(_byEnd, length);
         _lastStart += length;
         LoopDuration += length;
         return this;
@@ -124,6 +123,8 @@ public sealed class Sequence : Tween
 
     internal override void RenderRewound() => RestartTimeline();
 
+    internal override void Refresh() => Settle(double.NegativeInfinity);
+
     /// <summary>Kills nested tweens (at any depth) whose target is <paramref name="target"/>; the sequence plays on without them.</summary>
     internal int KillNested(object target, Func<Tween, object, bool> matches)
     {
@@ -166,13 +167,17 @@ public sealed class Sequence : Tween
         _cursor = to;
         if (to > from)
         {
+            var finished = false;
             for (var i = 0; i < _items.Count; i++)
             {
                 var item = _items[i];
                 if (to < item.Start - Epsilon) break;
                 if (item.Tween is { } child)
                 {
-                    if (child.IsActive) child.GoTo(Math.Clamp(to - item.Start, 0.0, item.End - item.Start), callbacks);
+                    if (!child.IsActive) continue;
+                    var wasComplete = child.IsComplete;
+                    child.GoTo(Math.Clamp(to - item.Start, 0.0, item.End - item.Start), callbacks);
+                    finished |= !wasComplete && child.IsComplete;
                 }
                 else if (callbacks && from < item.Start - Epsilon)
                 {
@@ -180,6 +185,7 @@ public sealed class Sequence : Tween
                 }
                 if (!IsActive) return;
             }
+            if (finished) Settle(from);
         }
         else
         {
@@ -190,6 +196,22 @@ public sealed class Sequence : Tween
                 child.GoTo(Math.Clamp(to - item.Start, 0.0, item.End - item.Start), false);
                 if (!IsActive) return;
             }
+        }
+    }
+
+    // Children were shown in start order, so one that finished this frame may have overwritten one still running, or one
+    // that ends later. Played frame by frame the last writer is the running tween, else the one that ended last: re-apply
+    // those finished since `from` by end, then the running ones by start.
+    private void Settle(double from)
+    {
+        for (var i = 0; i < _byEnd.Count; i++)
+        {
+            var item = _byEnd[i];
+            if (item.End > from && item.Tween is { IsActive: true, IsComplete: true } child) child.Refresh();
+        }
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Tween is { IsActive: true, IsRunning: true } child) child.Refresh();
         }
     }
 
@@ -225,7 +247,9 @@ public sealed class Sequence : Tween
         var start = at + tween.DelaySeconds;
         var end = start + tween.FullDuration;
         tween.LockIntoSequence(this);
-        Insert(new Item(start, end, tween, null));
+        var item = new Item(start, end, tween, null);
+        Insert(_items, item, static i => i.Start);
+        Insert(_byEnd, item, static i => i.End);
         _lastStart = start;
         if (end > LoopDuration) LoopDuration = end;
     }
@@ -234,15 +258,24 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         ThrowIfStarted();
-        Insert(new Item(at, at, null, callback));
+        Insert(_items, new Item(at, at, null, callback), static i => i.Start);
         if (at > LoopDuration) LoopDuration = at;
     }
 
-    private void Insert(Item item)
+    private static void Insert(List<Item> list, Item item, Func<Item, double> key)
     {
-        var index = _items.Count;
-        while (index > 0 && _items[index - 1].Start > item.Start) index--;
-        _items.Insert(index, item);
+        var index = list.Count;
+        while (index > 0 && key(list[index - 1]) > key(item)) index--;
+        list.Insert(index, item);
+    }
+
+    private static void Shift(List<Item> list, double seconds)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            list[i] = item with { Start = item.Start + seconds, End = item.End + seconds };
+        }
     }
 
     private void ThrowIfStarted()

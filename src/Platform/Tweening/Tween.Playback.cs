@@ -17,6 +17,14 @@ public abstract partial class Tween
     /// <summary>Puts the animated values back to how they were when the tween started.</summary>
     internal abstract void RenderRewound();
 
+    /// <summary>Shows the tween again where it stands, without callbacks, over whatever has written the values since.</summary>
+    internal abstract void Refresh();
+
+    /// <summary>Reached in the current pass of its sequence and not yet at its end.</summary>
+    internal bool IsRunning => _started && !_completed && _position >= 0;
+
+    internal double PlayPosition => _position;
+
     /// <summary>Advances a top-level tween by one frame: its delay first, then its play time.</summary>
     internal void Tick(float deltaTime)
     {
