@@ -5,7 +5,8 @@ namespace Inkhole.Platform.Tweening;
 
 /// <summary>
 /// A straight move to a world position with parabolic hops on Y on top: each hop takes an equal share of the time
-/// and peaks <c>power</c> above the straight path halfway through. The easing shapes the straight move only.
+/// and peaks <c>power</c> above the straight path halfway through. The easing shapes the straight move only;
+/// Incremental loops play like Restart.
 /// </summary>
 internal sealed class JumpTween : LeafTween
 {

@@ -14,7 +14,7 @@ internal enum TransformChannel
 
 /// <summary>
 /// Moves a transform away from where it started by an offset that begins and ends at zero (punches, shakes), and puts
-/// the exact start value back at the end.
+/// the exact start value back at the end. Relative mode does not apply, and Incremental loops play like Restart.
 /// </summary>
 internal abstract class TransformOffsetTween : LeafTween
 {

@@ -129,8 +129,8 @@ public static class TransformTweens
     private static Tween Shake(Transform transform, TransformChannel channel, float duration, Vector3 strength, int vibrato, float randomness, Random? random)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        // Unseeded shakes draw their seed from the shared source; pass a seeded Random to replay one exactly.
-        return new ShakeTween(transform, channel, duration, strength, vibrato, randomness, random ?? new Random(Random.Shared.Next()));
+        // Unseeded shakes differ every time; pass a seeded Random to replay one exactly.
+        return new ShakeTween(transform, channel, duration, strength, vibrato, randomness, random ?? new Random());
     }
 
     private static Tween Targeted<T, TMath>(Transform transform, Func<T> getter, Action<T> setter, T end, float duration)

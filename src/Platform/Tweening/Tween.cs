@@ -30,8 +30,7 @@ public abstract partial class Tween
             throw new ArgumentOutOfRangeException(nameof(loopDuration), loopDuration, "A tween's duration must be a finite number of seconds, 0 or more.");
         }
         _loopDuration = loopDuration;
-        Runner = TweenRunner.Active;
-        Runner.Add(this);
+        TweenRunner.Active.Add(this);
     }
 
     /// <summary>What the tween animates (a transform for the transform shortcuts); <see cref="TweenRunner.KillTarget(object)"/> finds tweens by it.</summary>
@@ -78,8 +77,6 @@ public abstract partial class Tween
     /// <summary>Seconds played after the delay, over all loops.</summary>
     public float Elapsed => _position < 0 ? 0f : (float)_position;
 
-    internal TweenRunner Runner { get; }
-
     internal Sequence? Parent { get; set; }
 
     internal Action? StartCallback { get; set; }
@@ -113,7 +110,6 @@ public abstract partial class Tween
             return;
         }
         _killed = true;
-        _playing = false;
         OnKilled();
         KillCallback?.Invoke();
     }

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Inkhole.Platform.Tweening;
 
 /// <summary>
@@ -57,7 +59,7 @@ public sealed partial class TweenRunner
             _updating = false;
             Compact();
         }
-        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/> without completing it.</summary>
