@@ -34,6 +34,27 @@ public class SequencePlaybackTests : TweenFixture
     }
 
     [Fact]
+    public void Loops_Restart_PutsValuesBackBeforeTheirTweensAreReachedAgain()
+    {
+        var value = 0f;
+        var count = 0;
+        var marks = 0;
+        new Sequence()
+            .Append(Tween.To(() => 0, v => count = v, 3, 0f).OnComplete(() => marks++))
+            .AppendInterval(0.5f)
+            .Append(Tween.To(() => value, v => value = v, 1f, 0.5f))
+            .SetLoops(2);
+
+        AdvanceTo(1.0);
+        Assert.Equal((1f, 3), (value, count));
+
+        AdvanceTo(1.25); // loop two, still in the interval: the tween has not been reached yet
+        Assert.Equal(0f, value);
+        Assert.Equal(3, count);
+        Assert.Equal(2, marks); // the zero-length child completes again as the new loop passes it
+    }
+
+    [Fact]
     public void Loops_Yoyo_PlaysTheTimelineBackOnTheOddLoops()
     {
         var value = 0f;
