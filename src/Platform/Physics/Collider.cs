@@ -8,8 +8,9 @@ namespace Inkhole.Platform.Physics;
 /// A collision volume on an object. It joins the nearest enabled <see cref="Rigidbody"/> on its object or above it
 /// (several colliders, on the object and on children without their own Rigidbody, make one compound body); without one
 /// it is static, and if game code keeps moving a static collider it is driven internally as a kinematic body so it
-/// pushes what it meets. Sizes are in the object's local units: the object's <see cref="Transform.LossyScale"/> scales
-/// the shape, rebuilt when the scale changes. Disabling the collider takes it out of the world.
+/// pushes what it meets. Each collider collides by its own object's <see cref="SceneObject.Layer"/>, read every step.
+/// Sizes are in the object's local units: the object's <see cref="Transform.LossyScale"/> scales the shape, rebuilt when
+/// the scale changes. Disabling the collider takes it out of the world.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -24,7 +25,9 @@ public abstract class Collider : Component
     internal bool ShapeDirty;
     internal PhysicsBody? Body;
     internal PhysicsBody? OwnStaticBody;
-    internal RigidBodyShape? Shape;
+    internal ColliderShape? Shape;
+    internal string? LayerName;
+    internal int LayerIndex;
     internal TriggerVolume? Trigger;
     internal Vector3 BuiltScale;
     internal Vector3 BuiltOffset;

@@ -47,10 +47,6 @@ internal sealed class PhysicsBody
     /// <summary>True when a collider on a child object belongs to the body (their Transforms must be watched too).</summary>
     public bool HasChildColliders;
 
-    // Read by the broad-phase filter, possibly on worker threads; only written between steps.
-    public int LayerIndex;
-    public string? LayerName;
-
     public int SyncedVersion;
     public BodyMotion Motion;
 
@@ -68,15 +64,6 @@ internal sealed class PhysicsBody
     public long LastMoveStep = long.MinValue / 2;
 
     public bool IsStaticKind => Rigidbody is null;
-
-    public Collider? FindCollider(Jitter2.Collision.Shapes.RigidBodyShape shape)
-    {
-        for (var i = 0; i < Colliders.Count; i++)
-        {
-            if (ReferenceEquals(Colliders[i].Shape, shape)) return Colliders[i];
-        }
-        return null;
-    }
 
     public static void ApplySleepThreshold(RigidBody body, float energyPerKilogram)
     {

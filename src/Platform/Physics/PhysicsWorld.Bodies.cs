@@ -188,8 +188,6 @@ public sealed partial class PhysicsWorld
         body.HasTarget = false;
         body.TargetFromMove = false;
         body.Driving = false;
-        body.LayerName = null;
-        ResolveLayer(body, body.Owner.Layer);
 
         if (body.Rigidbody is { } rigidbody)
         {
@@ -252,10 +250,10 @@ public sealed partial class PhysicsWorld
         var jitter = body.Jitter!;
         var scale = Vector3.Abs(collider.Transform.LossyScale);
         LocalPlacement(body, collider, scale, out var offset, out var rotation);
-        var shape = collider.CreateShape(scale);
-        var placed = offset.LengthSquared() < 1e-12f && IsIdentity(rotation)
-            ? shape
-            : new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
+        JVector translation = offset;
+        var placed = new ColliderShape(collider, collider.CreateShape(scale), translation, JMatrix.CreateFromQuaternion(rotation));
+        collider.LayerName = null;
+        ResolveLayer(body, collider, placed);
 
         if (collider.Body == body && collider.Shape is not null)
         {
@@ -311,8 +309,6 @@ public sealed partial class PhysicsWorld
         }
         if (changed) BuildShape(body, collider);
     }
-
-    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 1f - 1e-6f;
 
     private static bool Near(Vector3 a, Vector3 b, float epsilon)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Inkhole.Platform.Physics;
@@ -28,8 +27,8 @@ public sealed partial class PhysicsWorld
         JVector from = origin;
         JVector along = unit;
         if (!_world.DynamicTree.RayCast(from, along, maxDistance, _rayPreFilter, null, out var proxy, out var normal, out var lambda)) return false;
-        if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body || body.FindCollider(shape) is not { } collider) return false;
-        hit = new RaycastHit(origin + unit * lambda, normal, lambda, collider);
+        if (proxy is not ColliderShape shape) return false;
+        hit = new RaycastHit(origin + unit * lambda, normal, lambda, shape.Collider);
         return true;
     }
 
@@ -38,5 +37,5 @@ public sealed partial class PhysicsWorld
         Raycast(origin, direction, maxDistance, PhysicsLayers.AllLayers, out hit);
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } && (_rayMask & (1 << body.LayerIndex)) != 0;
+        proxy is ColliderShape shape && (_rayMask & (1 << shape.LayerIndex)) != 0;
 }

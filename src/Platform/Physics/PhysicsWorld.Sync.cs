@@ -49,8 +49,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            var layer = body.Owner.Layer;
-            if (!ReferenceEquals(layer, body.LayerName)) ResolveLayer(body, layer);
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                if (!ReferenceEquals(colliders[c].SceneObject.Layer, colliders[c].LayerName)) ResolveLayer(body, colliders[c]);
+            }
 
             var transform = body.Owner.Transform;
             if (transform.Version != body.SyncedVersion) OwnerMoved(body, transform);
@@ -65,14 +68,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Reads an object's layer; a change to a layer that collides differently drops cached contacts and wakes the body.</summary>
-    private void ResolveLayer(PhysicsBody body, string layer)
+    /// <summary>Reads a collider's layer; a change to a layer that collides differently drops cached contacts and wakes the body.</summary>
+    private void ResolveLayer(PhysicsBody body, Collider collider, ColliderShape? shape = null)
     {
+        var layer = collider.SceneObject.Layer;
         var index = LayerIndexOf(layer);
-        var hadLayer = body.LayerName is not null;
-        var previous = body.LayerIndex;
-        body.LayerName = layer;
-        body.LayerIndex = index;
+        var hadLayer = collider.LayerName is not null;
+        var previous = collider.LayerIndex;
+        collider.LayerName = layer;
+        collider.LayerIndex = index;
+        shape ??= collider.Shape;
+        if (shape is not null) shape.LayerIndex = index;
         if (!hadLayer || index == previous || _layers.Row(index) == _layers.Row(previous)) return;
         // Jitter keeps contacts the filter no longer allows, so a body resting on what it now ignores would stay put.
         var jitter = body.Jitter!;

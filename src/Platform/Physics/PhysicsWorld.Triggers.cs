@@ -111,11 +111,11 @@ public sealed partial class PhysicsWorld
         var self = collider.SceneObject;
         for (var i = 0; i < _hits.Count; i++)
         {
-            if (_hits[i] is not RigidBodyShape candidate || candidate.RigidBody?.Tag is not PhysicsBody body) continue;
+            if (_hits[i] is not ColliderShape candidate || candidate.RigidBody?.Tag is not PhysicsBody body) continue;
             if (body == ownBody || body.Owner == self) continue;
             // As in mainstream engines, a trigger that does not ride on a Rigidbody ignores static colliders.
             if (body.IsStaticKind && !seesStatic) continue;
-            if (!_layers.Collides(trigger.LayerIndex, body.LayerIndex) || found.Contains(body)) continue;
+            if (!_layers.Collides(trigger.LayerIndex, candidate.LayerIndex) || found.Contains(body)) continue;
             var other = candidate.RigidBody;
             var otherOrientation = other.Orientation;
             var otherPosition = other.Position;

@@ -89,8 +89,11 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
             _filter.Layers = value;
             foreach (var body in _bodies)
             {
-                body.LayerName = null;
-                ResolveLayer(body, body.Owner.Layer);
+                foreach (var collider in body.Colliders)
+                {
+                    collider.LayerName = null;
+                    ResolveLayer(body, collider);
+                }
                 body.Jitter!.ClearContactCache();
                 if (body.Motion != BodyMotion.Static) body.Jitter.SetActivationState(true);
             }

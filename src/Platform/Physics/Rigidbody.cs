@@ -8,7 +8,8 @@ namespace Inkhole.Platform.Physics;
 /// each step; moving the Transform from game code teleports it (velocity kept). A kinematic body follows its Transform
 /// or <see cref="MovePosition"/>/<see cref="MoveRotation"/>: each step it takes the velocity that reaches the target
 /// in one step, so it pushes dynamic bodies. Colliders on the object and on children without their own Rigidbody make
-/// up its shape; the body's origin is the object's origin and its inertia is taken about it.
+/// up its shape, each on its own object's layer; the body's origin is the object's origin and its inertia is taken
+/// about it. Trigger callbacks for the body go to the components of this object.
 /// </summary>
 public sealed class Rigidbody : Component
 {

@@ -65,6 +65,35 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void ChildColliders_KeepTheirOwnLayers_OnTheParentsBody()
+    {
+        using var scene = new PhysicsScene(GameLayers);
+        scene.Floor(layer: "Table");
+        var root = scene.Engine.CreateObject("item");
+        root.Layer = "Collectible";
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        var part = scene.Engine.CreateObject("part", root.Transform);
+        part.Layer = "NearHole";
+        part.AddComponent(new BoxCollider(new Vector3(0.4f)));
+
+        scene.Seconds(1f);
+        Assert.True(root.Transform.Position.Y < -1f, $"stopped at {root.Transform.Position.Y}");
+
+        // The other way round: the root's layer ignores the table, its collider's does not.
+        var other = scene.Engine.CreateObject("other");
+        other.Layer = "NearHole";
+        other.Transform.Position = new Vector3(2f, 1f, 0f);
+        other.AddComponent<Rigidbody>();
+        var otherPart = scene.Engine.CreateObject("other part", other.Transform);
+        otherPart.Layer = "Collectible";
+        otherPart.AddComponent(new BoxCollider(new Vector3(0.4f)));
+        scene.Seconds(1.5f);
+        Assert.InRange(other.Transform.Position.Y, 0.17f, 0.21f);
+        Assert.Same(body, part.GetComponent<Collider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
     public void UnknownLayerOnAnObject_CountsAsDefault_AndIsReportedOnce()
     {
         using var scene = new PhysicsScene(GameLayers);
