@@ -1,0 +1,57 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Inkhole.Platform.Physics;
+
+/// <summary>
+/// A capsule along the local Y axis. <see cref="Height"/> is the full length, caps included; a height below two radii
+/// makes a sphere. The radius scales with the larger of the X and Z scales, the height with Y.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public CapsuleCollider()
+    {
+    }
+
+    public CapsuleCollider(float radius, float height, Vector3 center = default)
+    {
+        Radius = radius;
+        Height = height;
+        Center = center;
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            CheckPositive(value, nameof(Radius));
+            if (_radius == value) return;
+            _radius = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>End-to-end length along local Y, caps included.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            CheckPositive(value, nameof(Height));
+            if (_height == value) return;
+            _height = value;
+            MarkShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var radius = Extent(_radius * MathF.Max(scale.X, scale.Z));
+        var straight = MathF.Max(0f, _height * scale.Y - 2f * radius);
+        return new CapsuleShape(radius, straight);
+    }
+}

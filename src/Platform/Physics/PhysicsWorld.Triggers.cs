@@ -1,0 +1,189 @@
+using System.Numerics;
+using Inkhole.Platform.Scenes;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Inkhole.Platform.Physics;
+
+// Triggers: after each step every trigger volume asks the tree what touches its bounding box, confirms each candidate
+// with an exact overlap test and compares with the step before. Sleeping bodies are still in the tree, so a resting
+// item stays inside. Objects being destroyed leave silently: neither side hears an exit for them.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<TriggerVolume> _triggers = new();
+    private readonly List<TriggerVolume> _retiredTriggers = new();
+    private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly List<TriggerEvent> _events = new();
+    private readonly List<PhysicsBody> _forget = new();
+    private HashSet<PhysicsBody> _found = new();
+
+    /// <summary>How many bodies are inside a trigger as of the last step (0 if it is not a trigger in this world).</summary>
+    public int CountInside(Collider trigger) => trigger.Trigger is { Index: >= 0 } volume && trigger.World == this ? volume.Inside.Count : 0;
+
+    /// <summary>Adds the objects of the bodies inside a trigger, as of the last step, to <paramref name="results"/>.</summary>
+    public void GetInside(Collider trigger, List<SceneObject> results)
+    {
+        if (trigger.Trigger is not { Index: >= 0 } volume || trigger.World != this) return;
+        foreach (var body in volume.Inside) results.Add(body.Owner);
+    }
+
+    /// <summary>
+    /// A trigger leaving the world. If its object is being destroyed it forgets its contents; otherwise the bodies
+    /// inside hear an exit at the next step, unless the trigger is back by then.
+    /// </summary>
+    private void RetireTrigger(TriggerVolume trigger, bool destroyed)
+    {
+        var last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[trigger.Index] = moved;
+        moved.Index = trigger.Index;
+        _triggers.RemoveAt(last);
+        trigger.Index = -1;
+        if (destroyed) trigger.Inside.Clear();
+        else if (trigger.Inside.Count > 0) _retiredTriggers.Add(trigger);
+    }
+
+    private void ForgetInTriggers(PhysicsBody body)
+    {
+        foreach (var trigger in _triggers) trigger.Inside.Remove(body);
+        foreach (var trigger in _retiredTriggers) trigger.Inside.Remove(body);
+    }
+
+    private void OnObjectDestroyed(SceneObject obj)
+    {
+        if (_disposed) return;
+        Forget(_triggers, obj);
+        Forget(_retiredTriggers, obj);
+
+        void Forget(List<TriggerVolume> triggers, SceneObject gone)
+        {
+            foreach (var trigger in triggers)
+            {
+                if (trigger.Collider.SceneObject == gone)
+                {
+                    trigger.Inside.Clear();
+                    continue;
+                }
+                foreach (var body in trigger.Inside)
+                {
+                    if (body.Owner == gone) _forget.Add(body);
+                }
+                foreach (var body in _forget) trigger.Inside.Remove(body);
+                _forget.Clear();
+            }
+        }
+    }
+
+    private void FindTriggerChanges()
+    {
+        foreach (var trigger in _retiredTriggers)
+        {
+            if (trigger.Index >= 0) continue;
+            foreach (var body in trigger.Inside) _events.Add(new TriggerEvent(trigger.Collider, body, Enter: false));
+            trigger.Inside.Clear();
+        }
+        _retiredTriggers.Clear();
+        for (var i = 0; i < _triggers.Count; i++) UpdateTrigger(_triggers[i]);
+    }
+
+    private void UpdateTrigger(TriggerVolume trigger)
+    {
+        var collider = trigger.Collider;
+        var transform = collider.Transform;
+        if (trigger.Shape is null || transform.Version != trigger.SyncedVersion) RefreshTriggerVolume(trigger, transform);
+        var layer = collider.SceneObject.Layer;
+        if (!ReferenceEquals(layer, trigger.LayerName))
+        {
+            trigger.LayerIndex = LayerIndexOf(layer);
+            trigger.LayerName = layer;
+        }
+
+        var shape = trigger.Shape!;
+        shape.CalculateBoundingBox(trigger.Orientation, trigger.Position, out var box);
+        _hits.Clear();
+        _world.DynamicTree.Query(_hits, box);
+
+        var found = _found;
+        found.Clear();
+        var ownBody = trigger.Owner?.Body;
+        var seesStatic = trigger.Owner is not null;
+        var self = collider.SceneObject;
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i] is not ColliderShape candidate || candidate.RigidBody?.Tag is not PhysicsBody body) continue;
+            if (body == ownBody || body.Owner == self) continue;
+            // As in mainstream engines, a trigger that does not ride on a Rigidbody ignores static colliders.
+            if (body.IsStaticKind && !seesStatic) continue;
+            if (!_layers.Collides(trigger.LayerIndex, candidate.LayerIndex) || found.Contains(body)) continue;
+            var other = candidate.RigidBody;
+            var otherOrientation = other.Orientation;
+            var otherPosition = other.Position;
+            if (NarrowPhase.Overlap(shape, candidate, trigger.Orientation, otherOrientation, trigger.Position, otherPosition)) found.Add(body);
+        }
+        _hits.Clear();
+
+        var inside = trigger.Inside;
+        foreach (var body in found)
+        {
+            if (!inside.Contains(body)) _events.Add(new TriggerEvent(collider, body, Enter: true));
+        }
+        foreach (var body in inside)
+        {
+            if (!found.Contains(body)) _events.Add(new TriggerEvent(collider, body, Enter: false));
+        }
+        trigger.Inside = found;
+        inside.Clear();
+        _found = inside;
+    }
+
+    private void RefreshTriggerVolume(TriggerVolume trigger, Transform transform)
+    {
+        var collider = trigger.Collider;
+        var scale = Vector3.Abs(transform.LossyScale);
+        if (trigger.Shape is null || !Near(scale, trigger.BuiltScale, ScaleEpsilon))
+        {
+            trigger.Shape = collider.CreateShape(scale);
+            trigger.BuiltScale = scale;
+            ShapeBuildCount++;
+        }
+        trigger.Position = transform.TransformPoint(collider.Center);
+        trigger.Orientation = transform.Rotation;
+        trigger.SyncedVersion = transform.Version;
+    }
+
+    private void DeliverTriggerEvents()
+    {
+        if (_events.Count == 0) return;
+        try
+        {
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var (trigger, body, enter) = _events[i];
+                var triggerObject = trigger.SceneObject;
+                var otherObject = body.Owner;
+                if (triggerObject.IsDestroyPending || otherObject.IsDestroyPending) continue;
+                if (enter) TriggerEnterCount++;
+                else TriggerExitCount++;
+                Notify(triggerObject, otherObject, enter);
+                Notify(otherObject, triggerObject, enter);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+        }
+    }
+
+    private static void Notify(SceneObject target, SceneObject other, bool enter)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled) continue;
+            if (enter) component.OnTriggerEnter(other);
+            else component.OnTriggerExit(other);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Inkhole.Platform.Physics;
+
+/// <summary>A sphere; a non-uniform scale grows it by the largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public SphereCollider()
+    {
+    }
+
+    public SphereCollider(float radius, Vector3 center = default)
+    {
+        Radius = radius;
+        Center = center;
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            CheckPositive(value, nameof(Radius));
+            if (_radius == value) return;
+            _radius = value;
+            MarkShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new SphereShape(Extent(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+}
