@@ -51,8 +51,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// A trigger collides with nothing; it reports bodies that overlap it through <see cref="Component.OnTriggerEnter"/>
-    /// and <see cref="Component.OnTriggerExit"/>, to the components of both objects.
+    /// A trigger collides with nothing; after each step it reports bodies that began or stopped overlapping it through
+    /// <see cref="Component.OnTriggerEnter"/> and <see cref="Component.OnTriggerExit"/>, once per body, to the enabled
+    /// components of both objects. It sees only layers its own layer collides with, sleeping bodies count as inside,
+    /// and static colliders count only if the trigger rides on a Rigidbody. An object being destroyed leaves silently
+    /// (neither side hears an exit); a collider or trigger merely switched off reports its exits at the next step.
     /// </summary>
     public bool IsTrigger
     {

@@ -59,6 +59,31 @@ public sealed class ScaleTests
     }
 
     [Fact]
+    public void ChildColliderMovedOnItsBody_IsRebuiltWhereItNowIs()
+    {
+        using var scene = new PhysicsScene();
+        var hole = scene.Engine.CreateObject("hole");
+        hole.AddComponent<Rigidbody>().IsKinematic = true;
+        var wall = scene.Engine.CreateObject("wall", hole.Transform);
+        wall.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        wall.AddComponent(new BoxCollider(new Vector3(0.2f)));
+        scene.Frame();
+        Assert.True(scene.World.Raycast(new Vector3(1f, 2f, 0f), -Vector3.UnitY, 5f, out _));
+
+        wall.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        scene.Frame();
+        Assert.False(scene.World.Raycast(new Vector3(1f, 2f, 0f), -Vector3.UnitY, 5f, out _));
+        Assert.True(scene.World.Raycast(new Vector3(0f, 2f, 2f), -Vector3.UnitY, 5f, out var hit));
+        Assert.Same(wall, hit.SceneObject);
+
+        // Growing the hole spreads its walls as well as enlarging them.
+        hole.Transform.LocalScale = new Vector3(2f);
+        scene.Frame();
+        Assert.True(scene.World.Raycast(new Vector3(0f, 2f, 4.15f), -Vector3.UnitY, 5f, out hit));
+        Assert.Equal(0.2f, hit.Point.Y, 1e-3f);
+    }
+
+    [Fact]
     public void MovingWithoutScaling_BuildsNoShapes()
     {
         using var scene = new PhysicsScene();
