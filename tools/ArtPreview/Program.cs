@@ -46,7 +46,7 @@ public static class Program
         },
     };
 
-    private static readonly Vector3 HoleCentre = new(2.2f, 0f, -4.5f);
+    private static readonly Vector3 HoleCentre = new(1.3f, 0f, -4.6f);
     private const float HoleRadius = 0.6f;
 
     public static int Main(string[] args)
@@ -99,12 +99,13 @@ public static class Program
 
         var camera = scene.CreateObject("Camera");
         camera.AddComponent<Camera>().FieldOfView = 50f;
-        // The game's camera looks down at about 40°; the close views come nearer to judge the details.
+        // The game's camera looks down at about 40°; the close views come nearer to judge the details. Every view stays
+        // on x = 0: the camera's mirrored view matrix shifts the picture of a camera placed off that line.
         var (eye, target) = view switch
         {
             "back" => (new Vector3(0f, 3.4f, -1.6f), new Vector3(0f, 0f, 1.9f)),
-            "front" => (new Vector3(0.9f, 3.6f, -7.4f), new Vector3(0.9f, 0f, -3.6f)),
-            "detail" => (new Vector3(1.4f, 1.5f, 0.3f), new Vector3(1.4f, 0f, 1.9f)),
+            "front" => (new Vector3(0f, 3.0f, -7.0f), new Vector3(0f, 0f, -3.9f)),
+            "detail" => (new Vector3(0f, 1.5f, 0.3f), new Vector3(0f, 0f, 1.9f)),
             _ => (new Vector3(0f, 7.4f, -9.2f), new Vector3(0f, 0f, -0.4f)),
         };
         camera.Transform.Position = eye;

@@ -52,8 +52,6 @@ internal sealed class ArtBuilder
         return this;
     }
 
-    public int PartCount => _parts.Count + (_indices.Count > _partStart ? 1 : 0);
-
     /// <summary>The mesh with every position moved by −<paramref name="origin"/>.</summary>
     public Mesh Build(string name, Vector3 origin)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Inkhole.Platform.Rendering;
 
 namespace Inkhole.Game.Collect.Art;
@@ -20,7 +21,7 @@ public static partial class CollectibleArt
         new Recipe(ChalkChunk, new[] { "chalk" }, ChalkChunkGeometry, ChalkMaterials, new[] { 0 }, LiesOnSide: true),
     };
 
-    private static Material[] ChalkMaterials(IReadOnlyList<System.Numerics.Vector4> colors) => new[]
+    private static Material[] ChalkMaterials(IReadOnlyList<Vector4> colors) => new[]
     {
         ArtMaterials.Toon("chalk/body", ColorOr(colors, 0, ChalkDefault)),
     };

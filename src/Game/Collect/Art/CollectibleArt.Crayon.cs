@@ -6,10 +6,10 @@ namespace Inkhole.Game.Collect.Art;
 // Crayons: wax (slot 0) and its paper wrap (slot 1) take the stroke colour; the printed stripes (slot 2) stay ink-dark.
 public static partial class CollectibleArt
 {
-    /// <summary>A crayon: 0.9 long, 0.17 across, a conical tip.</summary>
+    /// <summary>A crayon: 0.9 long, 0.17 across the wax, a conical tip.</summary>
     public const string Crayon = "crayon";
 
-    /// <summary>A crayon stub: 0.5 long, 0.17 across, a worn blunt tip.</summary>
+    /// <summary>A crayon stub: 0.5 long, 0.17 across the wax, a worn blunt tip.</summary>
     public const string CrayonStub = "crayon_stub";
 
     private const string CrayonDefault = "#E63946";

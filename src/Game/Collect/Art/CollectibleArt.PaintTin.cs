@@ -6,10 +6,10 @@ namespace Inkhole.Game.Collect.Art;
 // Paint tins: bare metal (slot 0) keeps its colour; the paint (slot 1: lid and drips) takes the stroke colour.
 public static partial class CollectibleArt
 {
-    /// <summary>A paint tin standing on its base: 0.46 high, 0.6 across the body.</summary>
+    /// <summary>A paint tin standing on its base: 0.46 high, 0.6 across the body, 0.63 over the rim.</summary>
     public const string PaintTin = "paint_tin";
 
-    /// <summary>A tall paint tin: 0.66 high, 0.5 across the body.</summary>
+    /// <summary>A tall paint tin: 0.66 high, 0.5 across the body, 0.53 over the rim.</summary>
     public const string PaintTinTall = "paint_tin_tall";
 
     private const string PaintDefault = "#FF6B35";
@@ -57,7 +57,7 @@ public static partial class CollectibleArt
         // ...and a drip running over the rim and down the side at +X, ending in a round drop, with a shorter one beside it.
         var white = Vector4.One;
         var drip = 0.11f * dripLength;
-        builder.Ellipsoid(new Vector3(radius + 0.004f, height - 0.014f, 0f), new Vector3(0.026f, 0.03f, 0.062f), 10, 5, white, solid: false);
+        builder.Ellipsoid(new Vector3(radius + 0.004f, height - 0.024f, 0f), new Vector3(0.026f, 0.024f, 0.062f), 10, 5, white, solid: false);
         builder.Ellipsoid(new Vector3(radius - 0.004f, height - 0.01f - drip, 0f), new Vector3(0.034f, drip, 0.044f), 10, 5, white, solid: false);
         builder.Ellipsoid(new Vector3(radius - 0.008f, height - 0.01f - drip * 1.75f, 0f), new Vector3(0.038f, 0.044f, 0.052f), 10, 5, white, solid: false);
         builder.Placement = Matrix4x4.CreateRotationY(0.45f);

@@ -21,12 +21,13 @@ namespace Inkhole.Game.Collect.Art;
 /// </summary>
 public static partial class CollectibleArt
 {
-    private static readonly Dictionary<string, Recipe> _recipes = CreateRecipes();
+    private static readonly Recipe[] _recipeList = ChalkRecipes().Concat(CrayonRecipes()).Concat(PencilRecipes()).Concat(MarkerRecipes()).Concat(PaintTinRecipes()).ToArray();
+    private static readonly Dictionary<string, Recipe> _recipes = _recipeList.ToDictionary(r => r.Name, StringComparer.Ordinal);
     private static readonly Dictionary<string, ItemGeometry> _geometry = new(StringComparer.Ordinal);
     private static readonly Lock _geometryLock = new();
 
     /// <summary>Every recipe name, grouped by kind.</summary>
-    public static IReadOnlyList<string> RecipeNames { get; } = _recipes.Keys.ToArray();
+    public static IReadOnlyList<string> RecipeNames { get; } = Array.AsReadOnly(_recipeList.Select(r => r.Name).ToArray());
 
     /// <summary>Builds the model of <paramref name="recipe"/> in the given colours (see the class notes for their meaning).</summary>
     /// <exception cref="ArgumentException">The recipe is unknown, a colour is not "#RRGGBB", or too many colours are given.</exception>
@@ -49,7 +50,8 @@ public static partial class CollectibleArt
 
     /// <summary>
     /// The rotation that lays a recipe's item down on the table: a quarter turn about Z for long items (local +Y ends up
-    /// along world −X, a flat face of a pencil down), none for items that stand, such as paint tins.
+    /// along world −X, a flat face of a pencil down), none for items that stand, such as paint tins. Turn it about the
+    /// table afterwards with <c>yaw * RestingRotation(recipe)</c>.
     /// </summary>
     public static Quaternion RestingRotation(string recipe) =>
         Find(recipe).LiesOnSide ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) : Quaternion.Identity;
@@ -58,7 +60,7 @@ public static partial class CollectibleArt
     {
         ArgumentNullException.ThrowIfNull(recipe);
         if (_recipes.TryGetValue(recipe, out var definition)) return definition;
-        throw new ArgumentException($"Unknown collectible recipe '{recipe}'. Known recipes: {string.Join(", ", _recipes.Keys)}.", nameof(recipe));
+        throw new ArgumentException($"Unknown collectible recipe '{recipe}'. Known recipes: {string.Join(", ", RecipeNames)}.", nameof(recipe));
     }
 
     private static Vector4 ParseColor(string recipe, string role, string? text)
@@ -79,16 +81,6 @@ public static partial class CollectibleArt
             }
             return geometry;
         }
-    }
-
-    private static Dictionary<string, Recipe> CreateRecipes()
-    {
-        var recipes = new Dictionary<string, Recipe>(StringComparer.Ordinal);
-        foreach (var recipe in ChalkRecipes().Concat(CrayonRecipes()).Concat(PencilRecipes()).Concat(MarkerRecipes()).Concat(PaintTinRecipes()))
-        {
-            recipes.Add(recipe.Name, recipe);
-        }
-        return recipes;
     }
 
     private static Vector4 ColorOr(IReadOnlyList<Vector4> colors, int index, string fallbackHex) =>
