@@ -1,3 +1,4 @@
+using Inkhole.Desktop.Audio;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Game.Scenes;
 using Inkhole.Platform.Diagnostics;
@@ -43,15 +44,18 @@ public static class Program
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
-        GameSetup.Install(engine);
-
         if (options.Headless)
         {
+            GameSetup.Install(engine);
             var host = new HeadlessHost(engine);
             host.RunFrames(options.Frames ?? int.MaxValue);
             engine.Dispose();
             return 0;
         }
-        return DesktopHost.Run(engine, options);
+        return DesktopHost.Run(engine, options, attachDevices: e =>
+        {
+            GameSetup.Install(e, new RaylibAudioDevice(e.Log));
+            return null;
+        });
     }
 }

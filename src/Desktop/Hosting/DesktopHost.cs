@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Inkhole.Desktop.Input;
 using Inkhole.Desktop.Rendering;
+using Inkhole.Desktop.Ui;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Raylib_cs;
@@ -50,7 +51,13 @@ public static class DesktopHost
         }
         engine.InputSource = new RaylibInput();
         var devices = attachDevices?.Invoke(engine);
-        var renderer = new RaylibRenderer(drawOverlay) { AfterDraw = () => screenshots?.Capture() };
+        var ui = new UiRenderer();
+        var renderer = new RaylibRenderer(e =>
+        {
+            ui.Draw(e);
+            drawOverlay?.Invoke(e);
+        })
+        { AfterDraw = () => screenshots?.Capture() };
 
         var frames = 0;
         var clock = Stopwatch.StartNew();
@@ -74,6 +81,8 @@ public static class DesktopHost
         {
             engine.Dispose();
             devices?.Dispose();
+            // Fonts and meshes go before the window: unloading them afterwards crashes.
+            ui.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -3,40 +3,49 @@ using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
 using Raylib_cs;
-using PlatformMesh = Inkhole.Platform.Rendering.Mesh;
 using PlatformMaterial = Inkhole.Platform.Rendering.Material;
+using PlatformMesh = Inkhole.Platform.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Inkhole.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene with Raylib: a backdrop gradient, then every mesh renderer with the lit/toon shader (opaque first,
-/// transparent after, back to front), then the interface. Meshes are uploaded on first use and kept until they change.
+/// Draws the scene with Raylib: a backdrop gradient, opaque meshes (renderers that share a mesh and a material and carry
+/// no overrides are drawn in one instanced call), soft blob shadows, transparent meshes back to front, then the
+/// interface. Meshes are uploaded on first use and again when they change.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed partial class RaylibRenderer : IRenderer
 {
     private readonly Dictionary<PlatformMesh, UploadedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _usedBatches = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly Action<Engine>? _drawOverlay;
-    private readonly Shader _shader;
-    private RlMaterial _material;
-    private readonly ShaderLocations _loc;
+    private readonly SceneShader _single;
+    private readonly SceneShader _instanced;
+    private readonly RlMesh _shadowMesh;
+    private readonly PlatformMaterial _shadowMaterial = new("Blob shadow", Shading.Unlit, new Vector4(0.16f, 0.1f, 0.08f, 1f)) { Transparent = true, CutByHole = true };
+    private Matrix4x4[] _shadowMatrices = new Matrix4x4[256];
+    private int _shadowCount;
+    private RenderSettings? _settings;
     private bool _disposed;
 
     public RaylibRenderer(Action<Engine>? drawOverlay = null)
     {
         _drawOverlay = drawOverlay;
-        _shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _loc = new ShaderLocations(_shader);
+        _single = new SceneShader(Shaders.SceneVertex, instanced: false);
+        _instanced = new SceneShader(Shaders.InstancedVertex, instanced: true);
+        _shadowMesh = BuildShadowMesh();
     }
 
     /// <summary>Called after the scene and the interface are drawn, before the frame is shown (screenshots).</summary>
     public Action? AfterDraw { get; set; }
+
+    /// <summary>Called inside the 3D pass after opaque geometry, with the camera's matrices loaded (particles).</summary>
+    public Action<Engine, Camera>? DrawWorldEffects { get; set; }
 
     public int DrawCallsLastFrame { get; private set; }
 
@@ -45,10 +54,9 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.BeginDrawing();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var scene = engine.Scenes.ActiveScene;
-        var settings = engine.FindFirstActive<RenderSettings>();
-        var backdropTop = settings?.BackdropTop ?? ColorUtil.Hex("#FFE2C0");
-        var backdropBottom = settings?.BackdropBottom ?? ColorUtil.Hex("#FFF1DC");
+        _settings = engine.FindFirstActive<RenderSettings>();
+        var backdropTop = _settings?.BackdropTop ?? ColorUtil.Hex("#FFE2C0");
+        var backdropBottom = _settings?.BackdropBottom ?? ColorUtil.Hex("#FFF1DC");
         Raylib.ClearBackground(ToColor(backdropBottom));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(backdropTop), ToColor(backdropBottom));
 
@@ -70,14 +78,24 @@ public sealed class RaylibRenderer : IRenderer
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.GetViewMatrix()));
             // The view mirrors X, which turns every triangle's winding around.
             Rlgl.SetCullFace(0);
-            SetFrameUniforms(settings, camera.Transform.Position);
-            DrawScene(scene, camera.Transform.Position);
-            DrawScene(engine.Scenes.Persistent, camera.Transform.Position);
+            _single.SetFrame(_settings, camera.Transform.Position);
+            _instanced.SetFrame(_settings, camera.Transform.Position);
+
+            Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
+            Collect(engine.Scenes.Persistent, camera.Transform.Position);
+            DrawBatches();
+            DrawShadows();
+            DrawWorldEffects?.Invoke(engine, camera);
+            DrawTransparent();
+
+            Rlgl.DrawRenderBatchActive();
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
         }
 
         _drawOverlay?.Invoke(engine);
+        // Shapes and text wait in raylib's batch until flushed; a screenshot must see them.
+        Rlgl.DrawRenderBatchActive();
         AfterDraw?.Invoke();
         Raylib.EndDrawing();
     }
@@ -94,14 +112,14 @@ public sealed class RaylibRenderer : IRenderer
         return best;
     }
 
-    private void DrawScene(Scene scene, Vector3 viewPosition)
+    private void Collect(Scene scene, Vector3 viewPosition)
     {
         _renderers.Clear();
         scene.FindAllActive(_renderers);
-        _transparent.Clear();
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) continue;
+            if (renderer.CastBlobShadow) AddShadow(renderer);
             var transparent = false;
             foreach (var m in renderer.SharedMaterials) transparent |= m.Transparent;
             if (transparent)
@@ -109,20 +127,12 @@ public sealed class RaylibRenderer : IRenderer
                 _transparent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, viewPosition)));
                 continue;
             }
-            DrawRenderer(renderer);
+            if (renderer.HasOverrides) DrawSingle(renderer);
+            else AddToBatches(renderer);
         }
-        if (_transparent.Count == 0) return;
-        _transparent.Sort(static (a, b) =>
-        {
-            var bySorting = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            return bySorting != 0 ? bySorting : b.Distance.CompareTo(a.Distance);
-        });
-        Rlgl.DisableDepthMask();
-        foreach (var (renderer, _) in _transparent) DrawRenderer(renderer);
-        Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawRenderer(MeshRenderer renderer)
+    private void AddToBatches(MeshRenderer renderer)
     {
         var uploaded = Upload(renderer.Mesh!);
         var world = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
@@ -130,33 +140,90 @@ public sealed class RaylibRenderer : IRenderer
         {
             var material = renderer.GetMaterial(part);
             if (material is null) continue;
-            SetMaterialUniforms(renderer, part, material);
-            _material.Maps[0].Color = ToColor(renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor));
-            Raylib.DrawMesh(uploaded.Parts[part], _material, world);
+            var key = new BatchKey(uploaded, part, material);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(uploaded.Parts[part], material);
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0) _usedBatches.Add(batch);
+            batch.Add(world);
+        }
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var batch in _usedBatches)
+        {
+            if (batch.Count == 1)
+            {
+                _single.SetMaterial(batch.Material, null, 0, _settings);
+                _single.Draw(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices[0]);
+            }
+            else
+            {
+                _instanced.SetMaterial(batch.Material, null, 0, _settings);
+                _instanced.DrawInstanced(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices, batch.Count);
+            }
+            DrawCallsLastFrame++;
+            batch.Count = 0;
+        }
+        _usedBatches.Clear();
+    }
+
+    private void DrawSingle(MeshRenderer renderer)
+    {
+        var uploaded = Upload(renderer.Mesh!);
+        var world = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
+        for (var part = 0; part < uploaded.Parts.Length; part++)
+        {
+            var material = renderer.GetMaterial(part);
+            if (material is null) continue;
+            _single.SetMaterial(material, renderer, part, _settings);
+            _single.Draw(uploaded.Parts[part], renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor), world);
             DrawCallsLastFrame++;
         }
     }
 
-    private unsafe void SetFrameUniforms(RenderSettings? settings, Vector3 viewPosition)
+    private void AddShadow(MeshRenderer renderer)
     {
-        var light = Vector3.Normalize(settings?.LightDirection ?? new Vector3(0.45f, -1f, -0.35f));
-        Raylib.SetShaderValue(_shader, _loc.LightDir, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _loc.LightColor, settings?.LightColor ?? Vector4.One, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _loc.Ambient, settings?.AmbientColor ?? new Vector4(0.55f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _loc.ViewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _loc.FogColor, settings?.FogColor ?? Vector4.One, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _loc.FogRange, new Vector2(settings?.FogStart ?? 1000f, settings?.FogEnd ?? 2000f), ShaderUniformDataType.Vec2);
+        var (min, max) = renderer.GetWorldBounds();
+        var plane = _settings?.ShadowPlaneY ?? 0f;
+        var lift = min.Y - plane;
+        // Only items above the table cast one; it shrinks as they rise and vanishes once they fall below.
+        if (lift < -0.05f || lift > 3f) return;
+        var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.62f * (1f - MathF.Max(lift, 0f) / 3f);
+        if (radius <= 0.01f) return;
+        var centre = (min + max) / 2f;
+        if (_shadowCount == _shadowMatrices.Length) Array.Resize(ref _shadowMatrices, _shadowMatrices.Length * 2);
+        _shadowMatrices[_shadowCount++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, plane + 0.006f, centre.Z));
     }
 
-    private void SetMaterialUniforms(MeshRenderer renderer, int part, PlatformMaterial material)
+    private void DrawShadows()
     {
-        var mode = material.Shading switch { Shading.Toon => 1, Shading.Unlit => 2, _ => 0 };
-        Raylib.SetShaderValue(_shader, _loc.ShadingMode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _loc.UseVertexColor, material.UseVertexColors ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _loc.ShadeColor, renderer.GetEffectiveColor(part, PlatformMaterial.ShadeColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _loc.Emission, renderer.GetEffectiveColor(part, PlatformMaterial.EmissionColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _loc.Spec, renderer.GetEffectiveColor(part, PlatformMaterial.SpecColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _loc.HoleCut, renderer.GetEffectiveColor(part, PlatformMaterial.HoleCut), ShaderUniformDataType.Vec4);
+        if (_shadowCount == 0) return;
+        Rlgl.DisableDepthMask();
+        _instanced.SetMaterial(_shadowMaterial, null, 0, _settings);
+        _instanced.DrawInstanced(_shadowMesh, _shadowMaterial.GetColor(PlatformMaterial.BaseColor), _shadowMatrices, _shadowCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCallsLastFrame++;
+        _shadowCount = 0;
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) =>
+        {
+            var bySorting = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            return bySorting != 0 ? bySorting : b.Distance.CompareTo(a.Distance);
+        });
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, _) in _transparent) DrawSingle(renderer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
     }
 
     private UploadedMesh Upload(PlatformMesh mesh)
@@ -215,6 +282,45 @@ public sealed class RaylibRenderer : IRenderer
         return rl;
     }
 
+    // A unit disc whose alpha falls from the centre to nothing at the rim.
+    private static RlMesh BuildShadowMesh()
+    {
+        const int segments = 24;
+        var rl = new RlMesh(segments * 2 + 1, segments * 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocColors();
+        rl.AllocIndices();
+        var v = rl.VerticesAs<Vector3>();
+        var n = rl.NormalsAs<Vector3>();
+        var c = rl.ColorsAs<Color>();
+        var idx = rl.IndicesAs<ushort>();
+        v[0] = Vector3.Zero;
+        c[0] = new Color(255, 255, 255, 92);
+        for (var i = 0; i < segments; i++)
+        {
+            var a = MathF.Tau * i / segments;
+            v[1 + i] = new Vector3(MathF.Cos(a) * 0.55f, 0, MathF.Sin(a) * 0.55f);
+            c[1 + i] = new Color(255, 255, 255, 60);
+            v[1 + segments + i] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            c[1 + segments + i] = new Color(255, 255, 255, 0);
+        }
+        for (var i = 0; i < rl.VertexCount; i++) n[i] = Vector3.UnitY;
+        var k = 0;
+        for (var i = 0; i < segments; i++)
+        {
+            var inner0 = (ushort)(1 + i);
+            var inner1 = (ushort)(1 + (i + 1) % segments);
+            var outer0 = (ushort)(1 + segments + i);
+            var outer1 = (ushort)(1 + segments + (i + 1) % segments);
+            idx[k++] = 0; idx[k++] = inner1; idx[k++] = inner0;
+            idx[k++] = inner0; idx[k++] = inner1; idx[k++] = outer1;
+            idx[k++] = inner0; idx[k++] = outer1; idx[k++] = outer0;
+        }
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
     public static Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp(MathF.Round(c.X * 255f), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.Y * 255f), 0, 255),
@@ -230,40 +336,31 @@ public sealed class RaylibRenderer : IRenderer
             foreach (var p in uploaded.Parts) Raylib.UnloadMesh(p);
         }
         _meshes.Clear();
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadMesh(_shadowMesh);
+        _single.Dispose();
+        _instanced.Dispose();
     }
 
     private sealed record UploadedMesh(RlMesh[] Parts, int Version);
 
-    private readonly struct ShaderLocations
+    private readonly record struct BatchKey(UploadedMesh Mesh, int Part, PlatformMaterial Material)
     {
-        public ShaderLocations(Shader shader)
-        {
-            ShadeColor = Raylib.GetShaderLocation(shader, "shadeColor");
-            Emission = Raylib.GetShaderLocation(shader, "emissionColor");
-            Spec = Raylib.GetShaderLocation(shader, "specColor");
-            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-            ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
-            HoleCut = Raylib.GetShaderLocation(shader, "holeCut");
-            ShadingMode = Raylib.GetShaderLocation(shader, "shadingMode");
-            UseVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
-        }
+        public bool Equals(BatchKey other) => ReferenceEquals(Mesh, other.Mesh) && Part == other.Part && ReferenceEquals(Material, other.Material);
 
-        public int ShadeColor { get; }
-        public int Emission { get; }
-        public int Spec { get; }
-        public int LightDir { get; }
-        public int LightColor { get; }
-        public int Ambient { get; }
-        public int ViewPos { get; }
-        public int FogColor { get; }
-        public int FogRange { get; }
-        public int HoleCut { get; }
-        public int ShadingMode { get; }
-        public int UseVertexColor { get; }
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Part, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material));
+    }
+
+    private sealed class Batch(RlMesh mesh, PlatformMaterial material)
+    {
+        public RlMesh Mesh { get; } = mesh;
+        public PlatformMaterial Material { get; } = material;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(Matrix4x4 world)
+        {
+            if (Count == Matrices.Length) Array.Resize(ref Matrices, Matrices.Length * 2);
+            Matrices[Count++] = world;
+        }
     }
 }

@@ -26,7 +26,31 @@ internal static class Shaders
         }
         """;
 
-    // Modes: 0 lit, 1 toon, 2 unlit. The opening in the table is cut by discarding fragments inside holeCut.
+    // Instanced draws take the model matrix per instance; normals come from it too (scales here are uniform).
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // Modes: 0 lit, 1 toon, 2 unlit. Surfaces cut by the hole discard fragments inside the opening.
     public const string SceneFragment = """
         #version 330
         in vec3 fragPosition;
@@ -49,10 +73,11 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            if (holeCut.z > 0.0 && distance(fragPosition.xz, holeCut.xy) < holeCut.z) discard;
+            if (holeCut.w > 0.5 && distance(fragPosition.xz, holeCut.xy) < holeCut.z) discard;
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
             vec3 albedo = colDiffuse.rgb * tint.rgb;
             vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
             float ndl = dot(n, l);
@@ -63,12 +88,12 @@ internal static class Shaders
             }
             else if (shadingMode == 1)
             {
-                float band = smoothstep(-0.08, 0.06, ndl) * 0.65 + smoothstep(0.42, 0.52, ndl) * 0.35;
+                float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
                 vec3 shade = shadeColor.rgb * tint.rgb;
-                vec3 lit = albedo * (0.82 + 0.18 * lightColor.rgb);
+                vec3 lit = albedo * (0.86 + 0.14 * lightColor.rgb);
                 color = mix(shade, lit, band);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                color += rim * 0.12 * lightColor.rgb;
+                color += rim * 0.10 * lightColor.rgb;
             }
             else
             {

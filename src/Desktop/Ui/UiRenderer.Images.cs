@@ -48,7 +48,7 @@ public sealed partial class UiRenderer
             faceRect = new UiRect(drawRect.X, drawRect.Y + thickness, drawRect.Width, drawRect.Height - thickness);
         }
 
-        var color = ShapePainter.ToColor(tint);
+        var color = ShapePainter.ToColor(sprite.BaseColor * tint);
         switch (image.FillMethod)
         {
             case FillMethod.Radial360:

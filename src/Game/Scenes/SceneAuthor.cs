@@ -1,21 +1,31 @@
 using System.Numerics;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Content;
 using Inkhole.Game.Core;
+using Inkhole.Game.Feedback;
+using Inkhole.Game.Ui;
+using Inkhole.Game.Upgrades;
+using Inkhole.Platform.Cameras;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Scenes;
 
-/// <summary>Builds the game's scenes: the start-up scene (index 0) and the game scene (index 1).</summary>
-public static class SceneAuthor
+/// <summary>
+/// Builds the game's scenes from content: the start-up scene (index 0) and the game scene (index 1) with its managers,
+/// camera, hole, level templates and interface.
+/// </summary>
+public static partial class SceneAuthor
 {
     public const int StartupSceneIndex = 0;
     public const int GameSceneIndex = 1;
 
-    public static void Register(Engine engine)
+    public static void Register(Engine engine, GameContent content)
     {
         engine.Scenes.Register(StartupSceneIndex, "Startup", BuildStartup);
-        engine.Scenes.Register(GameSceneIndex, "Game", BuildGame);
+        engine.Scenes.Register(GameSceneIndex, "Game", scene => BuildGame(scene, content));
     }
 
     private static void BuildStartup(Scene scene)
@@ -23,24 +33,62 @@ public static class SceneAuthor
         scene.CreateObject("Startup").AddComponent<StartupLoader>();
     }
 
-    private static void BuildGame(Scene scene)
+    /// <summary>The game scene as the player meets it at the start of every level.</summary>
+    public static void BuildGame(Scene scene, GameContent content)
     {
+        var tuning = content.Tuning;
         var managers = scene.CreateObject("Managers");
-        managers.AddComponent<GameManager>();
+        var game = managers.AddComponent<GameManager>();
+        game.BaseCoinsReward = tuning.BaseCoinsReward;
+        var levels = managers.AddComponent<LevelManager>();
+        levels.LevelPrefabs = content.LevelTemplates;
+        var inventory = managers.AddComponent<CollectibleManager>();
+        inventory.Collectibles = content.InventoryRecords();
+        var upgrades = managers.AddComponent<UpgradesManager>();
+        upgrades.Prices = tuning.Upgrades.Prices;
+        upgrades.TimerUpgradeValues = tuning.Upgrades.TimerUpgradeValues;
+        upgrades.SizeUpgradeValues = tuning.Upgrades.SizeUpgradeValues;
+        upgrades.PowerUpgradeValues = tuning.Upgrades.PowerUpgradeValues;
+        var haptics = managers.AddComponent<HapticManager>();
+        haptics.delay = tuning.HapticDelay;
+        haptics.hapticsDisabled = tuning.HapticsDisabled;
+        managers.AddComponent<AudioManager>();
         managers.AddComponent<StateScreenshots>();
+        managers.AddComponent<PlayerTimer>();
 
         var light = scene.CreateObject("Light");
         light.AddComponent<RenderSettings>();
 
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.AddComponent<Camera>().FieldOfView = 50f;
-        cameraObject.Transform.Position = new Vector3(0f, 11f, -10.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 2.2f));
+        var hole = BuildHole(scene, content);
+        BuildCamera(scene, tuning, hole, managers);
+        BuildInterface(scene, content, hole);
+    }
 
-        var table = scene.CreateObject("Table");
-        var tableRenderer = table.AddComponent<MeshRenderer>();
-        tableRenderer.Mesh = TableMeshes.Tabletop(14f, 26f, 0.8f, 9);
-        tableRenderer.SharedMaterial = new Material("Oak", Shading.Toon, ColorUtil.Hex("#E9BC82"));
-        table.Transform.Position = new Vector3(0f, 0f, 4f);
+    private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = tuning.Camera.FieldOfView;
+        var brain = cameraObject.AddComponent<CameraBrain>();
+        brain.DefaultBlendSeconds = tuning.Camera.BlendSeconds;
+
+        // The player camera looks a little ahead of the hole so the table fills the lower two thirds of the view.
+        var lookTarget = scene.CreateObject("Camera target", hole.Transform);
+        lookTarget.Transform.LocalPosition = new Vector3(0f, 0f, 1.1f);
+        var playerCameraObject = scene.CreateObject("Player camera");
+        var playerCamera = playerCameraObject.AddComponent<VirtualCamera>();
+        playerCamera.Follow = hole.Transform;
+        playerCamera.LookAt = lookTarget.Transform;
+        playerCamera.FieldOfView = tuning.Camera.FieldOfView;
+
+        var director = managers.AddComponent<CameraManager>();
+        director.playerCamera = playerCamera;
+        director.minDistance = tuning.Camera.MinDistance;
+        director.distanceMultiplier = tuning.Camera.DistanceMultiplier;
+        director.yOffsetMultiplier = tuning.Camera.YOffsetMultiplier;
+        playerCamera.FollowOffset = director.TargetOffset(1f);
+        playerCameraObject.Transform.Position = hole.Transform.Position + playerCamera.FollowOffset;
+        cameraObject.Transform.Position = playerCameraObject.Transform.Position;
+        cameraObject.Transform.LookAt(lookTarget.Transform.Position);
     }
 }

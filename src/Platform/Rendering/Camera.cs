@@ -27,8 +27,8 @@ public sealed class Camera : Component
     {
         var position = Transform.Position;
         var look = Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up);
-        // Mirroring X turns this right-handed world into the usual screen layout: +X right when looking along +Z.
-        return MirrorX * look;
+        // Mirroring view-space X turns this right-handed world into the usual screen layout: +X right when looking along +Z.
+        return look * MirrorX;
     }
 
     /// <summary>View to clip space for an OpenGL depth range (−1..1).</summary>

@@ -13,9 +13,6 @@ public sealed class Material
     public const string EmissionColor = "_EmissionColor";
     public const string SpecColor = "_SpecColor";
 
-    /// <summary>An opening cut into the surface: (centre x, centre z, radius, 0) in world units; radius 0 cuts nothing.</summary>
-    public const string HoleCut = "_HoleCut";
-
     private readonly Dictionary<string, Vector4> _colors = new(StringComparer.Ordinal);
 
     public Material(string name, Shading shading, Vector4 baseColor)
@@ -41,6 +38,9 @@ public sealed class Material
     /// <summary>Drawn after opaque geometry with alpha blending.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>The scene's opening (<see cref="RenderSettings.HoleCut"/>) is cut out of this surface.</summary>
+    public bool CutByHole { get; set; }
+
     /// <summary>Rises at every property change so renderers can refresh cached values.</summary>
     public int Version { get; private set; }
 
@@ -58,7 +58,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name, Shading, GetColor(BaseColor)) { UseVertexColors = UseVertexColors, Transparent = Transparent };
+        var copy = new Material(name ?? Name, Shading, GetColor(BaseColor)) { UseVertexColors = UseVertexColors, Transparent = Transparent, CutByHole = CutByHole };
         foreach (var (key, value) in _colors) copy._colors[key] = value;
         return copy;
     }

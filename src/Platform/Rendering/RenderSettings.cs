@@ -23,4 +23,10 @@ public sealed class RenderSettings : Component
     public float FogStart { get; set; } = 30f;
 
     public float FogEnd { get; set; } = 70f;
+
+    /// <summary>The opening cut out of surfaces marked <see cref="Material.CutByHole"/>: centre (x, z) and radius in world units.</summary>
+    public Vector3 HoleCut { get; set; }
+
+    /// <summary>Height of the surface blob shadows lie on.</summary>
+    public float ShadowPlaneY { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Numerics;
 
 namespace Inkhole.Platform.Ui;
 
@@ -17,13 +18,23 @@ public sealed class Sprite
     private static readonly FrozenDictionary<string, Sprite> Icons =
         IconNames.ToFrozenDictionary(static name => name, static name => new Sprite(SpriteShape.Icon, 0, 0, name), StringComparer.Ordinal);
 
-    private Sprite(SpriteShape shape, float cornerRadius, float thickness, string? iconName)
+    private Sprite(SpriteShape shape, float cornerRadius, float thickness, string? iconName, Vector4? baseColor = null)
     {
         Shape = shape;
         CornerRadius = cornerRadius;
         Thickness = thickness;
         IconName = iconName;
+        BaseColor = baseColor ?? Vector4.One;
     }
+
+    /// <summary>
+    /// The shape's own colour, which the image's colour tints (multiplies), as a painted sprite's pixels would be:
+    /// a green button greys when its image colour is set to half grey. White for plain shapes; icons carry theirs.
+    /// </summary>
+    public Vector4 BaseColor { get; }
+
+    /// <summary>The same shape painted in its own colour.</summary>
+    public Sprite WithColor(Vector4 baseColor) => new(Shape, CornerRadius, Thickness, IconName, baseColor);
 
     public SpriteShape Shape { get; }
 

@@ -1,0 +1,26 @@
+using Inkhole.Platform.Scenes;
+
+namespace Inkhole.Game.Collect;
+
+/// <summary>
+/// The trigger around the hole's opening: what enters moves to a layer that passes through the table (and is pushed
+/// down, when it is a collectible); what leaves returns to the table's layer.
+/// </summary>
+public sealed class LayerSwitch : Component
+{
+    public string enterLayer = "NearHole";
+
+    public string exitLayer = "Collectible";
+
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        other.Layer = enterLayer;
+        other.GetComponent<Collectible>()?.EnableNearHole();
+    }
+
+    protected override void OnTriggerExit(SceneObject other)
+    {
+        other.Layer = exitLayer;
+        other.GetComponent<Collectible>()?.DisableNearHole();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Inkhole.Game.Content;
+
+/// <summary>Finds the authored content folder: next to the program, or in the source tree while developing.</summary>
+public static class ContentPaths
+{
+    /// <summary>The folder holding game.json, levels/ and the rest.</summary>
+    public static string Root()
+    {
+        var nextToProgram = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(nextToProgram, "game.json"))) return nextToProgram;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "game.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"No content folder with game.json was found next to {AppContext.BaseDirectory} or above it.");
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Collect.Art;
+using Inkhole.Game.Core;
+using Inkhole.Platform.Physics;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Content;
+
+/// <summary>
+/// All authored content, loaded and validated once per run, with the templates built from it: one collectible template
+/// per variant (its model and materials shared by every item made from it) and one level template per level file.
+/// </summary>
+public sealed class GameContent
+{
+    public const string TableLayer = "Table";
+    public const string CollectibleLayer = "Collectible";
+    public const string NearHoleLayer = "NearHole";
+    public const string HoleWallsLayer = "HoleWalls";
+    public const string TriggerLayer = "Trigger";
+
+    private readonly Dictionary<string, Template<Collectible>> _collectibleTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (CollectibleModel Model, Quaternion Resting)> _models = new(StringComparer.Ordinal);
+
+    private GameContent(string root, GameTuning tuning, CollectibleCatalog catalog, IReadOnlyList<LevelLayout> levels)
+    {
+        Root = root;
+        Tuning = tuning;
+        Catalog = catalog;
+        Levels = levels;
+        foreach (var variant in catalog.Variants)
+        {
+            var model = CollectibleArt.Build(variant.Recipe, variant.Colors);
+            _models[variant.Name] = (model, CollectibleArt.RestingRotation(variant.Recipe));
+            _collectibleTemplates[variant.Name] = new Template<Collectible>(variant.Name, (scene, parent) => BuildCollectible(scene, parent, variant));
+        }
+        LevelTemplates = levels.Select((layout, i) => new Template<Level>(layout.Name, (scene, parent) => BuildLevel(scene, parent, layout, i))).ToArray();
+    }
+
+    public string Root { get; }
+
+    public GameTuning Tuning { get; }
+
+    public CollectibleCatalog Catalog { get; }
+
+    public IReadOnlyList<LevelLayout> Levels { get; }
+
+    public Template<Level>[] LevelTemplates { get; }
+
+    public static GameContent Load(string root)
+    {
+        var tuning = GameTuning.Load(root);
+        var catalog = CollectibleCatalog.Load(root);
+        var levels = LevelLayout.LoadAll(root, catalog);
+        if (levels.Count == 0) throw new Platform.Diagnostics.ContentException("levels/", "", "holds no level files");
+        return new GameContent(root, tuning, catalog, levels);
+    }
+
+    public PhysicsLayers PhysicsLayers() => new(Tuning.Physics.Layers, Tuning.Physics.Ignore);
+
+    public Template<Collectible> CollectibleTemplate(string variant) => _collectibleTemplates[variant];
+
+    /// <summary>Fresh inventory records, one per kind, each throwing items made from its variants in order.</summary>
+    public CollectibleData[] InventoryRecords() => Catalog.Kinds.Select(kind => new CollectibleData
+    {
+        CollectibleName = kind.Kind.ToString(),
+        CollectibleType = kind.Kind,
+        CollectiblePortrait = Sprite.Icon(kind.Portrait),
+        CollectiblesPrefabs = kind.Variants.Select(v => _collectibleTemplates[v.Name]).ToArray(),
+    }).ToArray();
+
+    private Collectible BuildCollectible(Scene scene, Transform? parent, CollectibleVariant variant)
+    {
+        var (model, rest) = _models[variant.Name];
+        var obj = scene.CreateObject(variant.Name, parent);
+        obj.Layer = CollectibleLayer;
+        // Models stand along their Y axis; the resting turn lays long items flat, collider and look alike.
+        obj.Transform.LocalRotation = rest;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = model.Mesh;
+        renderer.SharedMaterials = model.Materials;
+        renderer.CastBlobShadow = true;
+
+        var body = obj.AddComponent<Rigidbody>();
+        body.Mass = variant.Mass;
+        AddCollider(obj, model);
+
+        var collectible = obj.AddComponent<Collectible>();
+        collectible.CollectibleType = variant.Kind;
+        collectible.size = variant.Size;
+        collectible.launchScale = variant.LaunchScale;
+        var changer = obj.AddComponent<CollectibleColorChanger>();
+        changer._meshRenderer = renderer;
+        changer.MaterialSettings = model.RecolorSlots.Select(slot => new MaterialSettings
+        {
+            MaterialDescription = model.Materials[slot].Name,
+            MaterialIndex = slot,
+            IsToon = model.Materials[slot].Shading == Shading.Toon,
+            IgnoreEmission = true,
+            IgnoreSpecular = true,
+        }).ToArray();
+        collectible.CollectibleColorChanger = changer;
+        return collectible;
+    }
+
+    private static void AddCollider(SceneObject obj, CollectibleModel model)
+    {
+        var size = model.ColliderSize;
+        switch (model.Shape)
+        {
+            case ColliderShape.Box:
+                obj.AddComponent(new BoxCollider(size, model.ColliderCenter));
+                break;
+            case ColliderShape.Sphere:
+                obj.AddComponent(new SphereCollider(size.X / 2f, model.ColliderCenter));
+                break;
+            case ColliderShape.Capsule:
+                obj.AddComponent(new CapsuleCollider(size.X / 2f, size.Y, model.ColliderCenter));
+                break;
+            default:
+                obj.AddComponent(new CylinderCollider(size.X / 2f, size.Y, model.ColliderCenter));
+                break;
+        }
+    }
+
+    private Level BuildLevel(Scene scene, Transform? parent, LevelLayout layout, int index)
+    {
+        var root = scene.CreateObject($"Level {index + 1}: {layout.Name}", parent);
+        var level = root.AddComponent<Level>();
+        level.RequiredPower = layout.RequiredPower;
+
+        var table = scene.CreateObject("Tabletop", root.Transform);
+        table.Layer = TableLayer;
+        var renderer = table.AddComponent<MeshRenderer>();
+        renderer.Mesh = Scenes.TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, 0.8f, layout.Planks);
+        renderer.SharedMaterial = new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true };
+        var floor = scene.CreateObject("Floor", table.Transform);
+        floor.Layer = TableLayer;
+        floor.AddComponent(new BoxCollider(new Vector3(layout.TableWidth, 1f, layout.TableDepth), new Vector3(0f, -0.5f, 0f)));
+        BuildRails(scene, table.Transform, layout);
+
+        var random = new Random(HashCode.Combine(index, layout.Name.Length, 17));
+        var items = scene.CreateObject("Collectibles", root.Transform);
+        foreach (var group in layout.Groups)
+        {
+            var n = 0;
+            foreach (var (position, yaw, layer) in LevelLayout.Place(group, random))
+            {
+                var variant = Catalog[group.Variants[n++ % group.Variants.Length]];
+                var item = BuildCollectible(scene, items.Transform, variant);
+                var (model, rest) = _models[variant.Name];
+                var restHeight = RestHeight(model, rest);
+                item.Transform.LocalPosition = new Vector3(position.X, restHeight + layer * restHeight * 2f + 0.01f, position.Y);
+                item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f) * rest;
+            }
+        }
+        return level;
+    }
+
+    // A low wall around the table so nothing pushed to the edge drops off the world.
+    private static void BuildRails(Scene scene, Transform table, LevelLayout layout)
+    {
+        var w = layout.TableWidth;
+        var d = layout.TableDepth;
+        const float h = 0.6f;
+        const float t = 0.4f;
+        (Vector3 Size, Vector3 Center)[] rails =
+        {
+            (new Vector3(w + 2 * t, h, t), new Vector3(0, h / 2, d / 2 + t / 2)),
+            (new Vector3(w + 2 * t, h, t), new Vector3(0, h / 2, -d / 2 - t / 2)),
+            (new Vector3(t, h, d), new Vector3(w / 2 + t / 2, h / 2, 0)),
+            (new Vector3(t, h, d), new Vector3(-w / 2 - t / 2, h / 2, 0)),
+        };
+        foreach (var (size, center) in rails)
+        {
+            var rail = scene.CreateObject("Rail", table);
+            rail.Layer = TableLayer;
+            rail.AddComponent(new BoxCollider(size, center));
+        }
+    }
+
+    /// <summary>Height of the body's origin above the table when the item lies at rest.</summary>
+    private static float RestHeight(CollectibleModel model, Quaternion rest)
+    {
+        var lo = model.Mesh.BoundsMin;
+        var hi = model.Mesh.BoundsMax;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            lowest = MathF.Min(lowest, Vector3.Transform(corner, rest).Y);
+        }
+        return -lowest;
+    }
+}

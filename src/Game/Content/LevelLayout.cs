@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Inkhole.Game.Content;
+
+/// <summary>The shapes a group of collectibles can be laid out in.</summary>
+public enum GroupShape
+{
+    Rows,
+    Ring,
+    Heap,
+    Spiral,
+    Line,
+}
+
+/// <summary>A group of collectibles on the tabletop, in table coordinates (x right, z away from the player).</summary>
+public sealed record CollectibleGroup(
+    GroupShape Shape,
+    string[] Variants,
+    Vector2 Center,
+    int Count,
+    int Rows,
+    int Columns,
+    Vector2 Spacing,
+    float Radius,
+    float Turns,
+    float Angle,
+    Vector2 To,
+    int Layers);
+
+/// <summary>One authored level: the table, the power it asks for, and where the collectibles lie.</summary>
+public sealed record LevelLayout(
+    string FileName,
+    string Name,
+    float RequiredPower,
+    Vector4 TableColor,
+    int Planks,
+    float TableWidth,
+    float TableDepth,
+    IReadOnlyList<CollectibleGroup> Groups)
+{
+    public static IReadOnlyList<LevelLayout> LoadAll(string contentRoot, CollectibleCatalog catalog)
+    {
+        var folder = Path.Combine(contentRoot, "levels");
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        return files.Select(f => Read(JsonFields.Load(f), catalog)).ToArray();
+    }
+
+    public static LevelLayout Parse(string fileName, string text, CollectibleCatalog catalog) => Read(JsonFields.Parse(fileName, text), catalog);
+
+    private static LevelLayout Read(JsonFields root, CollectibleCatalog catalog)
+    {
+        var table = root.Object("table");
+        var width = table.Float("width", 14f, min: 4f, max: 80f);
+        var depth = table.Float("depth", 26f, min: 4f, max: 120f);
+        var groups = new List<CollectibleGroup>();
+        foreach (var g in root.Objects("groups", minLength: 1))
+        {
+            var shapeText = g.String("shape");
+            if (!Enum.TryParse<GroupShape>(shapeText, ignoreCase: true, out var shape) || !Enum.IsDefined(shape))
+            {
+                throw g.Fail("shape", $"'{shapeText}' is not one of rows, ring, heap, spiral, line");
+            }
+            var variants = g.StringArray("variants", minLength: 1);
+            for (var i = 0; i < variants.Length; i++)
+            {
+                if (!catalog.TryGet(variants[i], out _)) throw g.Fail($"variants[{i}]", $"no collectible variant is named '{variants[i]}'");
+            }
+            var center = g.Vector2("center");
+            if (MathF.Abs(center.X) > width / 2 || MathF.Abs(center.Y) > depth / 2) throw g.Fail("center", $"({center.X}, {center.Y}) lies off the {width}×{depth} table");
+            var rows = g.Int("rows", 1, min: 1, max: 100);
+            var columns = g.Int("columns", 1, min: 1, max: 100);
+            var count = shape == GroupShape.Rows ? rows * columns : g.Int("count", min: 1, max: 5000);
+            groups.Add(new CollectibleGroup(
+                shape,
+                variants,
+                center,
+                count,
+                rows,
+                columns,
+                g.Vector2("spacing", new Vector2(0.7f, 0.7f)),
+                g.Float("radius", 1.5f, min: 0f, max: 60f),
+                g.Float("turns", 2f, min: 0.1f, max: 20f),
+                g.Float("angle", 0f, min: -360f, max: 360f),
+                g.Vector2("to", center),
+                g.Int("layers", 1, min: 1, max: 6)));
+        }
+        return new LevelLayout(
+            root.File,
+            root.String("name"),
+            root.Float("requiredPower", min: 1f, max: 1_000_000f),
+            table.Color("color"),
+            table.Int("planks", 0, min: 0, max: 40),
+            width,
+            depth,
+            groups);
+    }
+
+    /// <summary>
+    /// Where each collectible of a group lies on the table (x, z) and its turn about the vertical axis in degrees; the
+    /// same seed always gives the same heap.
+    /// </summary>
+    public static IEnumerable<(Vector2 Position, float Yaw, int Layer)> Place(CollectibleGroup group, Random random)
+    {
+        var rotation = group.Angle * MathF.PI / 180f;
+        Vector2 Turn(Vector2 v) => new(v.X * MathF.Cos(rotation) - v.Y * MathF.Sin(rotation), v.X * MathF.Sin(rotation) + v.Y * MathF.Cos(rotation));
+        switch (group.Shape)
+        {
+            case GroupShape.Rows:
+                for (var r = 0; r < group.Rows; r++)
+                {
+                    for (var c = 0; c < group.Columns; c++)
+                    {
+                        var local = new Vector2((c - (group.Columns - 1) / 2f) * group.Spacing.X, (r - (group.Rows - 1) / 2f) * group.Spacing.Y);
+                        yield return (group.Center + Turn(local), group.Angle, 0);
+                    }
+                }
+                break;
+            case GroupShape.Ring:
+                for (var i = 0; i < group.Count; i++)
+                {
+                    var a = MathF.Tau * i / group.Count + rotation;
+                    // Items lie along the ring, like petals of a flower.
+                    yield return (group.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * group.Radius, -a * 180f / MathF.PI, 0);
+                }
+                break;
+            case GroupShape.Spiral:
+                for (var i = 0; i < group.Count; i++)
+                {
+                    var t = group.Count == 1 ? 0f : i / (group.Count - 1f);
+                    var a = t * group.Turns * MathF.Tau + rotation;
+                    var radius = group.Radius * (0.15f + 0.85f * t);
+                    yield return (group.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, -a * 180f / MathF.PI, 0);
+                }
+                break;
+            case GroupShape.Line:
+                for (var i = 0; i < group.Count; i++)
+                {
+                    var t = group.Count == 1 ? 0.5f : i / (group.Count - 1f);
+                    var direction = group.To - group.Center;
+                    var yaw = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI + 90f;
+                    yield return (Vector2.Lerp(group.Center, group.To, t), -yaw, 0);
+                }
+                break;
+            default:
+                // A heap: points spread evenly over a disc (sunflower pattern) with a little jitter, in stacked layers.
+                var perLayer = (int)MathF.Ceiling(group.Count / (float)group.Layers);
+                for (var i = 0; i < group.Count; i++)
+                {
+                    var layer = i / perLayer;
+                    var k = i % perLayer;
+                    var shrink = 1f - 0.3f * layer / Math.Max(1, group.Layers);
+                    var radius = group.Radius * shrink * MathF.Sqrt((k + 0.5f) / perLayer);
+                    var a = k * 2.39996323f + layer * 0.7f;
+                    var jitter = new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.15f;
+                    yield return (group.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius + jitter, (float)random.NextDouble() * 360f, layer);
+                }
+                break;
+        }
+    }
+}

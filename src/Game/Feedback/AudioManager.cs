@@ -1,0 +1,134 @@
+using Inkhole.Game.Collect;
+using Inkhole.Game.Core;
+using Inkhole.Game.Upgrades;
+using Inkhole.Platform.Audio;
+
+namespace Inkhole.Game.Feedback;
+
+/// <summary>
+/// Plays the game's sound cues by key through the audio toolkit, reacts to eating, upgrades and state changes, and runs
+/// the drawing loop whose volume swells with each landing and sinks back in between.
+/// </summary>
+public sealed class AudioManager : Singleton<AudioManager>
+{
+    public const string _upgradePurchasedSFXKey = "Upgrade Purchased";
+    public const string _chalkFallSFXKey = "Chalk_Fall";
+    public const string _crayonFallSFXKey = "Crayon_Fall";
+    public const string _pencilFallSFXKey = "Pencil_Fall";
+    public const string _collectibleSFXKey = "Collectible";
+    public const string _holeGrowSFXKey = "Hole Grow";
+    public const string _drawingSFXKey = "Drawing";
+    public const string _chalkHitSFXKey = "Chalk_Hit";
+    public const string _paintHitSFXKey = "Paint_Hit";
+    public const string _pencilHitSFXKey = "Pencil_Hit";
+    public const string _markerHitSFXKey = "Marker_Hit";
+    public const string _drawingFallSFXKey = "Drawing_Fall";
+    public const string _drawingCompleteSFXKey = "Drawing_Complete";
+    public const string _levelEndPopupSFXKey = "Level_End";
+
+    /// <summary>The category whose volume shapes the drawing loop.</summary>
+    public const string DrawingCategory = "Drawing SFX";
+
+    /// <summary>True while the drawing loop runs; the per-frame decay runs only then.</summary>
+    public bool isPlayingDrawingSFX;
+
+    private readonly Action<Collectible> _onCollectibleEaten;
+    private readonly Action _playHoleGrow;
+    private readonly Action<GameState> _onGameStateChanged;
+    private readonly Action<UpgradeTypes> _playUpgradePurchased;
+
+    public AudioManager()
+    {
+        _onCollectibleEaten = OnCollectibleEatenCallback;
+        _playHoleGrow = PlayHoleGrowSFX;
+        _onGameStateChanged = OnGameStateChangedCallback;
+        _playUpgradePurchased = PlayUpgradePurchasedSFX;
+    }
+
+    /// <summary>The run's audio toolkit; without one (a bare test engine) every cue is silently skipped.</summary>
+    private AudioToolkit? Toolkit => Engine.Services.Get<AudioToolkit>();
+
+    protected override void OnEnable() => SubscribeEvents();
+
+    protected override void OnDisable() => UnsubscribeEvents();
+
+    public void SubscribeEvents()
+    {
+        DestroyTrigger.OnCollectableEaten += _onCollectibleEaten;
+        UpgradesManager.OnSizeUpgraded += _playHoleGrow;
+        GameManager.OnGameStateChanged += _onGameStateChanged;
+        UpgradesManager.OnUpgradePurchased += _playUpgradePurchased;
+    }
+
+    public void UnsubscribeEvents()
+    {
+        DestroyTrigger.OnCollectableEaten -= _onCollectibleEaten;
+        UpgradesManager.OnSizeUpgraded -= _playHoleGrow;
+        GameManager.OnGameStateChanged -= _onGameStateChanged;
+        UpgradesManager.OnUpgradePurchased -= _playUpgradePurchased;
+    }
+
+    protected override void Update()
+    {
+        if (!isPlayingDrawingSFX || Toolkit is not { } toolkit) return;
+        var volume = toolkit.GetCategoryVolume(DrawingCategory);
+        var k = Math.Clamp(10f * Clock.DeltaTime, 0f, 1f);
+        toolkit.SetCategoryVolume(DrawingCategory, volume + (0f - volume) * k);
+    }
+
+    private void Play(string key) => Toolkit?.Play(key);
+
+    public void PlayHoleGrowSFX() => Play(_holeGrowSFXKey);
+    public void PlayDrawingCompleteSFX() => Play(_drawingCompleteSFXKey);
+    public void PlayDrawingFallSFX() => Play(_drawingFallSFXKey);
+    public void PlayCollectibleSFX() => Play(_collectibleSFXKey);
+    public void PlayChalkFallSFX() => Play(_chalkFallSFXKey);
+    public void PlayCrayonFallSFX() => Play(_crayonFallSFXKey);
+    public void PlayPencilFallSFX() => Play(_pencilFallSFXKey);
+    public void PlayPaintHitSFX() => Play(_paintHitSFXKey);
+    public void PlayChalkHitSFX() => Play(_chalkHitSFXKey);
+    public void PlayPencilHitSFX() => Play(_pencilHitSFXKey);
+    public void PlayMarkerHitSFX() => Play(_markerHitSFXKey);
+
+    /// <summary>The same cue for every upgrade; the argument is not looked at.</summary>
+    public void PlayUpgradePurchasedSFX(UpgradeTypes types) => Play(_upgradePurchasedSFXKey);
+
+    /// <summary>Sounds only after a completed level.</summary>
+    public void PlayLevelEndPopupSFX()
+    {
+        if (LevelManager.Instance.IsLevelComplete) Play(_levelEndPopupSFXKey);
+    }
+
+    public void PlayDrawingSFX()
+    {
+        if (Toolkit is not { } toolkit || toolkit.IsPlaying(_drawingSFXKey)) return;
+        toolkit.Play(_drawingSFXKey);
+        toolkit.SetCategoryVolume(DrawingCategory, 0f);
+        isPlayingDrawingSFX = true;
+    }
+
+    public void StopDrawingSFX()
+    {
+        if (Toolkit is not { } toolkit || !toolkit.IsPlaying(_drawingSFXKey)) return;
+        toolkit.Stop(_drawingSFXKey);
+        isPlayingDrawingSFX = false;
+    }
+
+    public void OnGameStateChangedCallback(GameState state)
+    {
+        if (state == GameState.EndOfLevel) PlayDrawingSFX();
+        else StopDrawingSFX();
+    }
+
+    /// <summary>Each kind's fall cue (the names do not follow the kinds), then the pop every eaten item makes.</summary>
+    public void OnCollectibleEatenCallback(Collectible collectible)
+    {
+        switch (collectible.CollectibleType)
+        {
+            case Collectible.CollectibleTypes.Chalk: PlayPencilFallSFX(); break;
+            case Collectible.CollectibleTypes.Crayon or Collectible.CollectibleTypes.Pencil: PlayChalkFallSFX(); break;
+            case Collectible.CollectibleTypes.Marker or Collectible.CollectibleTypes.PaintTin: PlayCrayonFallSFX(); break;
+        }
+        PlayCollectibleSFX();
+    }
+}

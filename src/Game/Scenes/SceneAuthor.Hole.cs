@@ -1,0 +1,81 @@
+using System.Numerics;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Collect.Art;
+using Inkhole.Game.Content;
+using Inkhole.Platform.Physics;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Scenes;
+
+namespace Inkhole.Game.Scenes;
+
+public static partial class SceneAuthor
+{
+    /// <summary>Number of wall segments around the opening.</summary>
+    private const int WallSegments = 18;
+
+    /// <summary>
+    /// The hole: a kinematic body carrying a ring of wall segments whose tops form a collar around the opening (items
+    /// near the hole rest on it and tip in once their weight is over the opening), the layer-switch trigger over it,
+    /// the eating trigger at the bottom of the pit, and the pit and rim the player sees.
+    /// </summary>
+    private static Hole BuildHole(Scene scene, GameContent content)
+    {
+        var tuning = content.Tuning.Hole;
+        var r = tuning.Radius;
+        var depth = tuning.PitDepth;
+        var root = scene.CreateObject("Hole");
+        root.Transform.Position = new Vector3(0f, 0f, -5f);
+        root.Layer = GameContent.HoleWallsLayer;
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+
+        var collar = r * 0.9f;
+        for (var i = 0; i < WallSegments; i++)
+        {
+            var angle = MathF.Tau * i / WallSegments;
+            var wall = scene.CreateObject("Wall", root.Transform);
+            wall.Layer = GameContent.HoleWallsLayer;
+            var mid = r + collar / 2f;
+            wall.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * mid, 0f, MathF.Sin(angle) * mid);
+            wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
+            var tangential = MathF.Tau * (r + collar) / WallSegments * 1.08f;
+            var collider = wall.AddComponent(new BoxCollider(new Vector3(collar, depth, tangential), new Vector3(0f, -depth / 2f, 0f)));
+            collider.Friction = 0f;
+        }
+        var floor = scene.CreateObject("Pit floor", root.Transform);
+        floor.Layer = GameContent.HoleWallsLayer;
+        floor.AddComponent(new BoxCollider(new Vector3(2f * (r + collar), 0.4f, 2f * (r + collar)), new Vector3(0f, -depth - 0.2f, 0f)));
+
+        var layerSwitchObject = scene.CreateObject("Layer switch", root.Transform);
+        layerSwitchObject.Layer = GameContent.TriggerLayer;
+        layerSwitchObject.AddComponent(new CylinderCollider(r + collar * 0.6f, depth + 0.8f, new Vector3(0f, (0.8f - depth) / 2f, 0f)) { IsTrigger = true });
+        var layerSwitch = layerSwitchObject.AddComponent<LayerSwitch>();
+        layerSwitch.enterLayer = GameContent.NearHoleLayer;
+        layerSwitch.exitLayer = GameContent.CollectibleLayer;
+
+        var eater = scene.CreateObject("Destroy trigger", root.Transform);
+        eater.Layer = GameContent.TriggerLayer;
+        eater.AddComponent(new BoxCollider(new Vector3(2f * r, 0.8f, 2f * r), new Vector3(0f, -depth + 0.5f, 0f)) { IsTrigger = true });
+        eater.AddComponent<DestroyTrigger>();
+
+        var pit = scene.CreateObject("Pit", root.Transform);
+        var pitRenderer = pit.AddComponent<MeshRenderer>();
+        pitRenderer.Mesh = HoleArt.Pit(r, depth);
+        pitRenderer.SharedMaterial = HoleArt.PitMaterial();
+        var rim = scene.CreateObject("Rim", root.Transform);
+        var rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.Mesh = HoleArt.Rim(r);
+        rimRenderer.SharedMaterial = HoleArt.RimMaterial();
+
+        root.AddComponent<HoleCutout>().radius = r;
+        var input = root.AddComponent<PlayerInput>();
+        var controller = root.AddComponent<PlayerController>();
+        controller.PlayerInput = input;
+        controller.moveSpeed = tuning.MoveSpeed;
+        controller.speedIncreaseStep = tuning.SpeedIncreaseStep;
+        var hole = root.AddComponent<Hole>();
+        hole.scaleStep = tuning.ScaleStep;
+        hole.sizeIncreaseThreshold = tuning.FirstThreshold;
+        hole.sizeIncreaseValue = tuning.StartProgress;
+        return hole;
+    }
+}

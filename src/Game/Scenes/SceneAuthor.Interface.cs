@@ -1,0 +1,142 @@
+using System.Numerics;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Content;
+using Inkhole.Game.Core;
+using Inkhole.Game.Ui;
+using Inkhole.Game.Upgrades;
+using Inkhole.Platform.Input;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Tweening;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Scenes;
+
+public static partial class SceneAuthor
+{
+    private static void BuildInterface(Scene scene, GameContent content, Hole hole)
+    {
+        var engine = scene.Engine;
+        scene.CreateObject("Event system").AddComponent<UiEventSystem>();
+
+        // The joystick lies under everything else: a touch that misses every button lands on it.
+        var stickCanvas = UiBuilder.CreateCanvas(engine, "Joystick canvas", sortOrder: 0, matchWidthOrHeight: 0f);
+        var stickArea = UiKit.Stretch(stickCanvas.Transform, "Joystick area");
+        var joystick = stickArea.SceneObject.AddComponent<FloatingJoystick>();
+        var input = hole.GetComponent<PlayerInput>()!;
+        joystick.OnValueChanged.AddListener(input.ChangeInputAxis);
+
+        var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10, matchWidthOrHeight: 0f);
+        var mainMenu = BuildMainMenu(canvas.Transform, joystick);
+        var gameUi = EmptyPanel<UIPanel>(canvas.Transform, "Game HUD");
+        var drawing = BuildDrawingPlaceholder(canvas.Transform, content);
+        var complete = EmptyPanel<UIPanel>(canvas.Transform, "Level complete");
+
+        var manager = canvas.SceneObject.AddComponent<UIManager>();
+        manager.MainMenuUI = mainMenu;
+        manager.GameUI = gameUi;
+        manager.DrawingUI = drawing;
+        manager.LevelCompleteUI = complete;
+    }
+
+    private static T EmptyPanel<T>(Transform parent, string name) where T : UIPanel, new()
+    {
+        var rect = UiKit.Stretch(parent, name);
+        rect.SceneObject.AddComponent<CanvasGroup>();
+        var panel = rect.SceneObject.AddComponent<T>();
+        rect.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static MainMenuUI BuildMainMenu(Transform parent, FloatingJoystick joystick)
+    {
+        var root = UiKit.Stretch(parent, "Main menu");
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var safe = UiKit.Stretch(root.Transform, "Safe area");
+        safe.SceneObject.AddComponent<iPhoneXCompliance>().isMaster = true;
+
+        var title = UiKit.Label(safe.Transform, "Title", "Level 1", 96f, Palette.White, UiKit.Top, new Vector2(0, -215), new Vector2(640, 130), shadow: true);
+        safe.SceneObject.AddComponent<LevelTitle>().label = title;
+
+        var pill = UiKit.Image(safe.Transform, "Coin pill", Sprite.Pill, Palette.White, UiKit.TopRight, new Vector2(-200, -95), new Vector2(320, 108));
+        pill.Shadow = UiShadow.Soft;
+        UiKit.Image(pill.Transform, "Coin", Sprite.Icon("coin"), Palette.White, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92));
+        var coins = UiKit.Label(pill.Transform, "Coins", "0", 60f, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(210, 90), TextAlignment.MiddleRight);
+        pill.SceneObject.AddComponent<CoinCounter>().coinCounterText = coins;
+
+        BuildUpgradeCard(safe.Transform, UpgradeTypes.Timer, "clock", -340f);
+        BuildUpgradeCard(safe.Transform, UpgradeTypes.Size, "ring", 0f);
+        BuildUpgradeCard(safe.Transform, UpgradeTypes.Power, "lightning", 340f);
+
+        var hint = UiKit.Rect(safe.Transform, "Hint", UiKit.Bottom, new Vector2(0, 770), new Vector2(700, 200));
+        var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, UiKit.Center, new Vector2(-110, 30), new Vector2(110, 110));
+        finger.SceneObject.AddComponent<HintSweep>();
+        UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 56f, Palette.White, UiKit.Center, new Vector2(0, -62), new Vector2(700, 80), shadow: true);
+
+        var menu = root.SceneObject.AddComponent<MainMenuUI>();
+        menu.Joystick = joystick;
+        return menu;
+    }
+
+    private static void BuildUpgradeCard(Transform parent, UpgradeTypes type, string icon, float x)
+    {
+        var holder = UiKit.Rect(parent, type + " card", UiKit.Bottom, new Vector2(x, 390), new Vector2(300, 380));
+        var group = holder.SceneObject.AddComponent<CanvasGroup>();
+        // The card is painted green; the button's image colour tints it, so a locked card greys to half.
+        var button = UiBuilder.CreateButton(holder.Transform, "Button", Sprite.RoundedRect(48).WithColor(Palette.Primary), Palette.White, new Vector2(300, 380));
+        button.RectTransform.Stretch();
+        // The card greys itself; the button must not darken it a second time.
+        button.DisabledTint = Vector4.One;
+        var body = button.SceneObject.GetComponent<Image>()!;
+        body.Shadow = UiShadow.Soft;
+        body.BottomEdge = new UiBottomEdge(Palette.PrimaryEdge, 16f);
+
+        var badge = UiKit.Image(button.Transform, "Badge", Sprite.Circle, new Vector4(1f, 1f, 1f, 0.28f), UiKit.Top, new Vector2(0, -108), new Vector2(172, 172));
+        badge.RaycastTarget = false;
+        var portrait = UiKit.Image(badge.Transform, "Portrait", Sprite.Icon(icon), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(124, 124));
+        portrait.RaycastTarget = false;
+        var info = UiKit.Label(button.Transform, "Info", $"{type} lvl. 1", 44f, Palette.White, UiKit.Center, new Vector2(0, -44), new Vector2(290, 64), shadow: true);
+        var coin = UiKit.Image(button.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Bottom, new Vector2(-62, 74), new Vector2(62, 62));
+        coin.RaycastTarget = false;
+        var price = UiKit.Label(button.Transform, "Price", "0", 56f, Palette.White, UiKit.Bottom, new Vector2(30, 76), new Vector2(180, 74), shadow: true);
+        var arrow = UiKit.Rect(holder.Transform, "Arrow", UiKit.Top, new Vector2(0, 70), new Vector2(96, 96));
+        var arrowImage = arrow.SceneObject.AddComponent<Image>();
+        arrowImage.Sprite = Sprite.Icon("arrow");
+        arrowImage.Color = Palette.Primary;
+        arrowImage.RaycastTarget = false;
+
+        var upgrade = holder.SceneObject.AddComponent<UpgradeButton>();
+        upgrade._canvasGroup = group;
+        upgrade.arrowRectTransform = arrow;
+        upgrade.coinIcon = coin;
+        upgrade.upgradePortrait = portrait;
+        upgrade.infoText = info;
+        upgrade.priceText = price;
+        upgrade._button = button;
+        upgrade._upgradeType = type;
+    }
+
+    private static UIPanel BuildDrawingPlaceholder(Transform parent, GameContent content)
+    {
+        var root = UiKit.Stretch(parent, "Drawing");
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var card = UiKit.Card(root.Transform, "Card", UiKit.Center, new Vector2(0, 80), new Vector2(860, 760), Palette.White, Palette.CardEdge);
+        UiKit.Label(card.Transform, "Title", "Time to draw!", 88f, Palette.Ink, UiKit.Top, new Vector2(0, -110), new Vector2(800, 120));
+        UiKit.Label(card.Transform, "Subtitle", "Supplies collected", 46f, Palette.InkSoft, UiKit.Top, new Vector2(0, -200), new Vector2(800, 70));
+        var kinds = content.Catalog.Kinds;
+        var summary = root.SceneObject.AddComponent<CollectedSummary>();
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var x = (i - (kinds.Count - 1) / 2f) * 150f;
+            var badge = UiKit.Image(card.Transform, kinds[i].Kind + " badge", Sprite.Circle, ColorUtil.Hex("#F3EEFF"), UiKit.Center, new Vector2(x, 40), new Vector2(130, 130));
+            UiKit.Image(badge.Transform, "Icon", Sprite.Icon(kinds[i].Portrait), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(96, 96));
+            var count = UiKit.Label(card.Transform, kinds[i].Kind + " count", "x0", 46f, Palette.Ink, UiKit.Center, new Vector2(x, -70), new Vector2(140, 60));
+            summary.Add(kinds[i].Kind, count);
+        }
+        var next = UiKit.Button(card.Transform, "Continue", "Continue", Palette.Primary, Palette.PrimaryEdge, UiKit.Bottom, new Vector2(0, 130), new Vector2(520, 150));
+        next.OnClick.AddListener(() => GameManager.Instance.ReloadGame());
+        var panel = root.SceneObject.AddComponent<UIPanel>();
+        root.SceneObject.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Tweening;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Ui;
+
+/// <summary>Sweeps the "hold and drag" finger left and right for as long as it is shown.</summary>
+public sealed class HintSweep : Component
+{
+    public float distance = 220f;
+    public float seconds = 0.9f;
+
+    private Tween? _sweep;
+
+    protected override void OnEnable()
+    {
+        var rect = GetComponent<RectTransform>();
+        if (rect is null) return;
+        var start = rect.AnchoredPosition;
+        _sweep = rect.TweenAnchorPos(start + new Vector2(distance, 0f), seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
+            .OnKill(() => rect.AnchoredPosition = start);
+    }
+
+    protected override void OnDisable() => _sweep?.Kill();
+}

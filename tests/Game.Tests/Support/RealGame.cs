@@ -1,0 +1,38 @@
+using Inkhole.Game.Content;
+using Inkhole.Game.Scenes;
+using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Hosting;
+using Inkhole.Platform.Input;
+using Inkhole.Platform.Prefs;
+
+namespace Inkhole.Game.Tests.Support;
+
+/// <summary>The real game, built from content/, on the headless host at 60 frames a second.</summary>
+public sealed class RealGame : IDisposable
+{
+    private static readonly Lazy<string> ContentRoot = new(ContentPaths.Root);
+
+    public RealGame(IPreferenceStore? prefs = null, int seed = 11, int width = 540, int height = 960)
+    {
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Engine = new Engine(new EngineSettings { Seed = seed, Log = new DevLog { Writer = null }, Prefs = Prefs, ScreenWidth = width, ScreenHeight = height });
+        Input.SetScreenSize(new System.Numerics.Vector2(width, height));
+        GameSetup.Install(Engine, contentRoot: ContentRoot.Value);
+        Host = new HeadlessHost(Engine);
+        Host.RunFrames(2); // the start-up scene hands over to the game scene
+    }
+
+    public Engine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public IPreferenceStore Prefs { get; }
+
+    public ScriptedInput Input => (ScriptedInput)Engine.InputSource;
+
+    public void Frames(int count) => Host.RunFrames(count);
+
+    public void Seconds(double seconds) => Host.RunSeconds(seconds);
+
+    public void Dispose() => Engine.Dispose();
+}
