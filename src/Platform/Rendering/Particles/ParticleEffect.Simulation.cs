@@ -53,6 +53,8 @@ public sealed partial class ParticleEffect
                 }
                 _time = 0f;
                 Array.Clear(_burstFired);
+                // Go round once more even when the step is used up: bursts at time 0 of the new cycle are due now.
+                continue;
             }
             if (consumed >= deltaTime) return;
         }
