@@ -73,7 +73,7 @@ public static class ParticlePresets
         Duration = 0.15f,
         MaxParticles = 32,
         DestroyWhenDone = true,
-        StartColor = new Vector4(0.95f, 0.91f, 0.85f, 0.85f),
+        StartColor = new Vector4(0.93f, 0.88f, 0.8f, 0.95f),
         Shape = ParticleShape.Disc(1.6f),
         StartLifetime = new(0.6f, 1.1f),
         StartSpeed = new(1.2f, 2.8f),
