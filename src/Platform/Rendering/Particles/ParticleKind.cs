@@ -1,0 +1,17 @@
+namespace Inkhole.Platform.Rendering.Particles;
+
+/// <summary>How a particle is drawn.</summary>
+public enum ParticleKind
+{
+    /// <summary>A soft round blob: splats, dust, ink.</summary>
+    Circle,
+
+    /// <summary>A four-point twinkle: sparkles.</summary>
+    Star,
+
+    /// <summary>A confetti ribbon: a narrow rectangle that tumbles as it falls.</summary>
+    Strip,
+
+    /// <summary>A flat square.</summary>
+    Square,
+}
