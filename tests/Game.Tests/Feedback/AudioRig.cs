@@ -11,6 +11,7 @@ namespace Inkhole.Game.Tests.Feedback;
 public sealed class AudioRig
 {
     private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(Path.Combine(ContentPaths.Root(), "audio.json")));
+    private int _mark;
 
     private AudioRig(AudioManager audio, AudioToolkit toolkit, UpgradesManager upgrades)
     {
@@ -27,8 +28,6 @@ public sealed class AudioRig
 
     /// <summary>Keys played since the last <see cref="Clear"/>.</summary>
     public IReadOnlyList<string> Played => Toolkit.PlayedKeys.Skip(_mark).ToArray();
-
-    private int _mark;
 
     public void Clear() => _mark = Toolkit.PlayedKeys.Count;
 

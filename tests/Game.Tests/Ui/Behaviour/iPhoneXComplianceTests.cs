@@ -5,8 +5,13 @@ using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Tests.Ui.Behaviour;
 
-public class iPhoneXComplianceTests
+public sealed class iPhoneXComplianceTests : IDisposable
 {
+    // The detection is once per run: every case starts on a fresh "device" and leaves none behind for other tests.
+    public iPhoneXComplianceTests() => iPhoneXCompliance.ResetForTests();
+
+    public void Dispose() => iPhoneXCompliance.ResetForTests();
+
     private sealed class Rig
     {
         public required iPhoneXCompliance Safe;
@@ -52,7 +57,6 @@ public class iPhoneXComplianceTests
     [InlineData(1800, 1000)]
     public void OrdinaryScreen_LeavesRectangleAndScalerAsAuthored(float width, float height)
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, width, height);
         var rig = Place(world, new Vector2(1920, 1080));
@@ -75,7 +79,6 @@ public class iPhoneXComplianceTests
     public void TallScreen_PullsTheRectangleInAtBothEndsOfTheLongAxis(
         float width, float height, float refX, float refY, float sizeX, float sizeY, float posX, float posY, float weight, float newRefX, float newRefY)
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, width, height);
         var rig = Place(world, new Vector2(refX, refY));
@@ -91,7 +94,6 @@ public class iPhoneXComplianceTests
     [Fact]
     public void Paddings_SetTheInsetAndTheShift()
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, 1125, 2436);
         var rig = Place(world, new Vector2(1080, 1920), safe =>
@@ -106,7 +108,6 @@ public class iPhoneXComplianceTests
     [Fact]
     public void LayoutIsAssigned_NotAdded_WhenLaidOutAgain()
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, 1125, 2436);
         var rig = Place(world, new Vector2(1080, 1920));
@@ -118,7 +119,6 @@ public class iPhoneXComplianceTests
     [Fact]
     public void Detection_RunsOncePerRun_WhateverLaterInstancesSee()
     {
-        iPhoneXCompliance.ResetForTests();
         using (var first = new GameWorld())
         {
             SetScreen(first, 1080, 1920);
@@ -144,10 +144,10 @@ public class iPhoneXComplianceTests
     [InlineData(500, 100, true)]
     [InlineData(980, 1100, false)] // x = 0.98, past 0.964
     [InlineData(30, 1100, false)] // x ≈ 0.03, under the 0.036 margin
+    [InlineData(38, 1100, true)] // x ≈ 0.038: across the short axis the margin is 0.036, not 0.04
     [InlineData(500, 2150, false)] // y ≈ 0.977, past 0.96
     public void SafeZone_OnATallPortraitScreen(float x, float y, bool inside)
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, 1000, 2200);
         Place(world, new Vector2(1080, 1920));
@@ -157,7 +157,6 @@ public class iPhoneXComplianceTests
     [Fact]
     public void OrientationCheck_RelaysOutOnTheNextFortyFifthFrame()
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, 1000, 2200);
         var rig = Place(world, new Vector2(1080, 1920), safe =>
@@ -183,12 +182,12 @@ public class iPhoneXComplianceTests
         Assert.False(iPhoneXCompliance.IsPosInSafeZone(new Vector3(80, 500, 0)));
         Assert.True(iPhoneXCompliance.IsPosInSafeZone(new Vector3(100, 500, 0)));
         Assert.False(iPhoneXCompliance.IsPosInSafeZone(new Vector3(1100, 30, 0)));
+        Assert.True(iPhoneXCompliance.IsPosInSafeZone(new Vector3(1100, 38, 0)));
     }
 
     [Fact]
     public void NonMaster_DoesNotTurnByItself_NorAfterTheMastersTurn()
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, 1000, 2200);
         var follower = Place(world, new Vector2(1080, 1920), safe => safe.orientationCanSwap = true);
@@ -210,7 +209,6 @@ public class iPhoneXComplianceTests
     [Fact]
     public void WithoutOrientationSwap_TheLayoutStays()
     {
-        iPhoneXCompliance.ResetForTests();
         using var world = new GameWorld();
         SetScreen(world, 1000, 2200);
         var rig = Place(world, new Vector2(1080, 1920), safe => safe.isMaster = true);

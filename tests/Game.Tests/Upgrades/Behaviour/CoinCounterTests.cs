@@ -16,6 +16,7 @@ public class CoinCounterTests
     [InlineData(999999, "1000k")] // rounds up to 1000 at two decimals but stays in k
     [InlineData(1000000, "1m")]
     [InlineData(2500000, "2.5m")]
+    [InlineData(10004999, "10.01m")] // the single-precision quotient lands just above 10.005 (in double it would read 10m)
     [InlineData(99999999, "100m")] // the coin ceiling is 100,000,000 once in single precision
     [InlineData(1000000000, "1b")]
     public void AbbreviateNumber_FollowsTheSuffixTable(int amount, string expected) =>
