@@ -16,7 +16,13 @@ public sealed class Autopilot : Component
     public float menuSeconds = 1f;
 
     private readonly List<Collectible> _items = new();
+    private readonly HashSet<Collectible> _givenUp = new();
+    private Collectible? _target;
+    private float _chaseTime;
     private float _menuTime;
+
+    /// <summary>Seconds spent on one item before leaving it for another (it may be too long for the hole yet).</summary>
+    public float patience = 2.5f;
 
     protected override void Update()
     {
@@ -37,7 +43,7 @@ public sealed class Autopilot : Component
         foreach (var item in _items)
         {
             var p = item.Transform.Position;
-            if (p.Y < -0.05f || item.nearHole) continue;
+            if (p.Y < -0.05f || _givenUp.Contains(item)) continue;
             var d = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(here.X, here.Z));
             if (d < bestDistance)
             {
@@ -47,13 +53,29 @@ public sealed class Autopilot : Component
         }
         if (best is null)
         {
+            _givenUp.Clear();
             input.ChangeInputAxis(Vector2.Zero);
             return;
         }
+        if (best == _target)
+        {
+            _chaseTime += Clock.DeltaTime;
+            if (_chaseTime > patience) _givenUp.Add(best);
+        }
+        else
+        {
+            _target = best;
+            _chaseTime = 0f;
+        }
         var target = best.Transform.Position - here;
+        if (target.X * target.X + target.Z * target.Z < 1e-4f)
+        {
+            input.ChangeInputAxis(Vector2.Zero);
+            return;
+        }
         var direction = Vector2.Normalize(new Vector2(target.X, target.Z));
         // Ease off when close so the hole settles under the item instead of overshooting.
-        var speed = Math.Clamp(MathF.Sqrt(bestDistance) / 1.5f, 0.35f, 0.9f);
+        var speed = Math.Clamp(MathF.Sqrt(bestDistance) / 1.5f, 0.2f, 0.9f);
         input.ChangeInputAxis(direction * speed);
     }
 }
