@@ -4,6 +4,7 @@ using Inkhole.Game.Collect.Art;
 using Inkhole.Game.Core;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;
 
@@ -105,6 +106,14 @@ public sealed class GameContent
             IgnoreSpecular = true,
         }).ToArray();
         collectible.CollectibleColorChanger = changer;
+
+        // A paint splat waits, switched off, to be released where a thrown item lands.
+        var container = scene.CreateObject("Particles", obj.Transform);
+        var splat = scene.CreateObject("Splat", container.Transform);
+        var effect = splat.AddComponent(ParticlePresets.Splat(Platform.Rendering.ColorUtil.Hex(variant.StrokeColor)));
+        splat.SetActive(false);
+        collectible.particleContainer = container;
+        changer._particlesToRecolor = new[] { effect };
         return collectible;
     }
 
