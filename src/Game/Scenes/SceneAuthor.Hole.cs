@@ -68,6 +68,7 @@ public static partial class SceneAuthor
         rimRenderer.SharedMaterial = HoleArt.RimMaterial();
 
         root.AddComponent<HoleCutout>().radius = r;
+        root.AddComponent<HoleVisuals>().parts = new[] { pit, rim };
         var input = root.AddComponent<PlayerInput>();
         var controller = root.AddComponent<PlayerController>();
         controller.PlayerInput = input;
