@@ -27,8 +27,9 @@ public static partial class SceneAuthor
         joystick.OnValueChanged.AddListener(input.ChangeInputAxis);
 
         var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10, matchWidthOrHeight: 0f);
+        BuildPlayerHud(canvas, hole);
         var mainMenu = BuildMainMenu(canvas.Transform, joystick);
-        var gameUi = EmptyPanel<UIPanel>(canvas.Transform, "Game HUD");
+        var gameUi = BuildGameHud(canvas.Transform);
         var drawing = BuildDrawingPlaceholder(canvas.Transform, content);
         var complete = EmptyPanel<UIPanel>(canvas.Transform, "Level complete");
 
