@@ -99,8 +99,8 @@ internal static class Shaders
             {
                 float diffuse = max(ndl, 0.0);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0);
-                color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.55) + specColor.rgb * spec * 0.6 + emissionColor.rgb;
+                float specular = pow(max(dot(n, h), 0.0), 24.0);
+                color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.55) + specColor.rgb * specular * 0.6 + emissionColor.rgb;
             }
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
