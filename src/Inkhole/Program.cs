@@ -46,7 +46,7 @@ public static class Program
         });
         if (options.Headless)
         {
-            GameSetup.Install(engine);
+            GameSetup.Install(engine, autoplay: options.Autoplay);
             var host = new HeadlessHost(engine);
             host.RunFrames(options.Frames ?? int.MaxValue);
             engine.Dispose();
@@ -54,7 +54,7 @@ public static class Program
         }
         return DesktopHost.Run(engine, options, attachDevices: e =>
         {
-            GameSetup.Install(e, new RaylibAudioDevice(e.Log));
+            GameSetup.Install(e, new RaylibAudioDevice(e.Log), autoplay: options.Autoplay);
             return null;
         });
     }

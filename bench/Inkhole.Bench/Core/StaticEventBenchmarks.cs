@@ -38,7 +38,8 @@ public class StaticEventBenchmarks
     [Benchmark(Description = "raise OnTotalPowerScoreChanged, 10 subscribers")]
     public float Raise()
     {
-        _score += 1f;
+        // Flip between two values so every call is a change (a growing float stops changing past 2^24).
+        _score = _score == 1f ? 2f : 1f;
         _manager!.TotalPowerScore = _score;
         return _sink;
     }

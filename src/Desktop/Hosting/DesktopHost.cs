@@ -52,12 +52,17 @@ public static class DesktopHost
         engine.InputSource = new RaylibInput();
         var devices = attachDevices?.Invoke(engine);
         var ui = new UiRenderer();
+        var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
         var renderer = new RaylibRenderer(e =>
         {
             ui.Draw(e);
+            particles.DrawScreenSpace(e);
             drawOverlay?.Invoke(e);
         })
-        { AfterDraw = () => screenshots?.Capture() };
+        {
+            AfterDraw = () => screenshots?.Capture(),
+            DrawWorldEffects = particles.DrawWorld,
+        };
 
         var frames = 0;
         var clock = Stopwatch.StartNew();
@@ -83,6 +88,7 @@ public static class DesktopHost
             devices?.Dispose();
             // Fonts and meshes go before the window: unloading them afterwards crashes.
             ui.Dispose();
+            particles.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

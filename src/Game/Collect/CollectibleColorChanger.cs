@@ -65,5 +65,10 @@ public sealed class CollectibleColorChanger : Component
         return ColorUtil.HsvToRgb(hue, Math.Clamp(s + saturationOffset, 0f, 1f), Math.Clamp(v + valueOffset, 0f, 1f));
     }
 
-    public static void RecolorParticles(ParticleEffect pfx, Vector4 newColor) => pfx.StartColor = newColor;
+    /// <summary>Gives the effect one constant start colour; any random colour choices it had are dropped.</summary>
+    public static void RecolorParticles(ParticleEffect pfx, Vector4 newColor)
+    {
+        pfx.ColorVariants = null;
+        pfx.StartColor = newColor;
+    }
 }

@@ -4,6 +4,7 @@ using Inkhole.Game.Collect.Art;
 using Inkhole.Game.Core;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;
 
@@ -88,6 +89,9 @@ public sealed class GameContent
 
         var body = obj.AddComponent<Rigidbody>();
         body.Mass = variant.Mass;
+        // Contacts take the higher friction of the two: items grip the table, yet slide freely over the moving
+        // rim of the hole, which is frictionless too, instead of being dragged along by it.
+        body.Friction = 0f;
         AddCollider(obj, model);
 
         var collectible = obj.AddComponent<Collectible>();
@@ -105,6 +109,14 @@ public sealed class GameContent
             IgnoreSpecular = true,
         }).ToArray();
         collectible.CollectibleColorChanger = changer;
+
+        // A paint splat waits, switched off, to be released where a thrown item lands.
+        var container = scene.CreateObject("Particles", obj.Transform);
+        var splat = scene.CreateObject("Splat", container.Transform);
+        var effect = splat.AddComponent(ParticlePresets.Splat(Platform.Rendering.ColorUtil.Hex(variant.StrokeColor)));
+        splat.SetActive(false);
+        collectible.particleContainer = container;
+        changer._particlesToRecolor = new[] { effect };
         return collectible;
     }
 
@@ -141,10 +153,10 @@ public sealed class GameContent
         renderer.SharedMaterial = new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true };
         var floor = scene.CreateObject("Floor", table.Transform);
         floor.Layer = TableLayer;
-        floor.AddComponent(new BoxCollider(new Vector3(layout.TableWidth, 1f, layout.TableDepth), new Vector3(0f, -0.5f, 0f)));
+        floor.AddComponent(new BoxCollider(new Vector3(layout.TableWidth, 1f, layout.TableDepth), new Vector3(0f, -0.5f, 0f))).Friction = 0.6f;
         BuildRails(scene, table.Transform, layout);
 
-        var random = new Random(HashCode.Combine(index, layout.Name.Length, 17));
+        var random = new Random(7919 * (index + 1) + layout.Name.Length);
         var items = scene.CreateObject("Collectibles", root.Transform);
         foreach (var group in layout.Groups)
         {

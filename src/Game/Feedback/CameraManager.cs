@@ -33,11 +33,13 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     private readonly Action<float> _adjustCameraDistance;
     private readonly Action<GameState> _onGameStateChanged;
+    private readonly Action<Vector3> _updateCameraFollowOffset;
 
     public CameraManager()
     {
         _adjustCameraDistance = AdjustCameraDistance;
         _onGameStateChanged = OnGameStateChangedCallback;
+        _updateCameraFollowOffset = UpdateCameraFollowOffset;
     }
 
     protected override void OnEnable()
@@ -63,7 +65,9 @@ public sealed class CameraManager : Singleton<CameraManager>
     public void AdjustCameraDistance(float holeSize)
     {
         var target = TargetOffset(holeSize);
-        Tween.To(GetFollowOffset, UpdateCameraFollowOffset, target, OffsetDuration)
+        // The start is taken at the scale change, not when the delay ends.
+        var from = GetFollowOffset();
+        Tween.To(() => from, _updateCameraFollowOffset, target, OffsetDuration)
             .SetEase(Ease.InOutSine)
             .SetDelay(OffsetDelay);
     }

@@ -10,7 +10,7 @@ namespace Inkhole.Game.Scenes;
 public static class GameSetup
 {
     /// <summary>Installs the game; <paramref name="audioDevice"/> is the speakers (silent when null).</summary>
-    public static void Install(Engine engine, IAudioDevice? audioDevice = null, string? contentRoot = null)
+    public static void Install(Engine engine, IAudioDevice? audioDevice = null, string? contentRoot = null, bool autoplay = false)
     {
         var root = contentRoot ?? ContentPaths.Root();
         var content = GameContent.Load(root);
@@ -19,7 +19,7 @@ public static class GameSetup
         var toolkit = new AudioToolkit(bank, audioDevice ?? new SilentAudioDevice(), () => engine.Clock.RealTime, engine.Random, engine.Log);
         engine.Services.Set(toolkit);
 
-        SceneAuthor.Register(engine, content);
+        SceneAuthor.Register(engine, content, autoplay);
         engine.Scenes.LoadImmediately(SceneAuthor.StartupSceneIndex);
 
         var pump = engine.CreateObject("Audio");

@@ -4,6 +4,7 @@ using Inkhole.Game.Collect.Art;
 using Inkhole.Game.Content;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Game.Scenes;
@@ -67,12 +68,18 @@ public static partial class SceneAuthor
         rimRenderer.SharedMaterial = HoleArt.RimMaterial();
 
         root.AddComponent<HoleCutout>().radius = r;
+        root.AddComponent<HoleVisuals>().parts = new[] { pit, rim };
         var input = root.AddComponent<PlayerInput>();
         var controller = root.AddComponent<PlayerController>();
         controller.PlayerInput = input;
         controller.moveSpeed = tuning.MoveSpeed;
         controller.speedIncreaseStep = tuning.SpeedIncreaseStep;
+        var ink = scene.CreateObject("Ink burst", root.Transform);
+        var burst = ink.AddComponent(ParticlePresets.InkBurst(ColorUtil.Hex("#8E6CF0")));
+        burst.PlayOnEnable = false;
+        burst.DestroyWhenDone = false;
         var hole = root.AddComponent<Hole>();
+        hole.inkUpgradeParticles = burst;
         hole.scaleStep = tuning.ScaleStep;
         hole.sizeIncreaseThreshold = tuning.FirstThreshold;
         hole.sizeIncreaseValue = tuning.StartProgress;

@@ -27,8 +27,9 @@ public static partial class SceneAuthor
         joystick.OnValueChanged.AddListener(input.ChangeInputAxis);
 
         var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10, matchWidthOrHeight: 0f);
+        BuildPlayerHud(canvas, hole);
         var mainMenu = BuildMainMenu(canvas.Transform, joystick);
-        var gameUi = EmptyPanel<UIPanel>(canvas.Transform, "Game HUD");
+        var gameUi = BuildGameHud(canvas.Transform);
         var drawing = BuildDrawingPlaceholder(canvas.Transform, content);
         var complete = EmptyPanel<UIPanel>(canvas.Transform, "Level complete");
 
@@ -68,8 +69,8 @@ public static partial class SceneAuthor
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Size, "ring", 0f);
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Power, "lightning", 340f);
 
-        var hint = UiKit.Rect(safe.Transform, "Hint", UiKit.Bottom, new Vector2(0, 770), new Vector2(700, 200));
-        var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, UiKit.Center, new Vector2(-110, 30), new Vector2(110, 110));
+        var hint = UiKit.Rect(safe.Transform, "Hint", UiKit.Bottom, new Vector2(0, 800), new Vector2(700, 200));
+        var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, UiKit.Center, new Vector2(-230, 40), new Vector2(110, 110));
         finger.SceneObject.AddComponent<HintSweep>();
         UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 56f, Palette.White, UiKit.Center, new Vector2(0, -62), new Vector2(700, 80), shadow: true);
 
@@ -99,7 +100,7 @@ public static partial class SceneAuthor
         var coin = UiKit.Image(button.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Bottom, new Vector2(-62, 74), new Vector2(62, 62));
         coin.RaycastTarget = false;
         var price = UiKit.Label(button.Transform, "Price", "0", 56f, Palette.White, UiKit.Bottom, new Vector2(30, 76), new Vector2(180, 74), shadow: true);
-        var arrow = UiKit.Rect(holder.Transform, "Arrow", UiKit.Top, new Vector2(0, 70), new Vector2(96, 96));
+        var arrow = UiKit.Rect(holder.Transform, "Arrow", UiKit.Top, new Vector2(0, 58), new Vector2(86, 86));
         var arrowImage = arrow.SceneObject.AddComponent<Image>();
         arrowImage.Sprite = Sprite.Icon("arrow");
         arrowImage.Color = Palette.Primary;

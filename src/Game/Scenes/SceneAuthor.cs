@@ -22,10 +22,10 @@ public static partial class SceneAuthor
     public const int StartupSceneIndex = 0;
     public const int GameSceneIndex = 1;
 
-    public static void Register(Engine engine, GameContent content)
+    public static void Register(Engine engine, GameContent content, bool autoplay = false)
     {
         engine.Scenes.Register(StartupSceneIndex, "Startup", BuildStartup);
-        engine.Scenes.Register(GameSceneIndex, "Game", scene => BuildGame(scene, content));
+        engine.Scenes.Register(GameSceneIndex, "Game", scene => BuildGame(scene, content, autoplay));
     }
 
     private static void BuildStartup(Scene scene)
@@ -34,7 +34,7 @@ public static partial class SceneAuthor
     }
 
     /// <summary>The game scene as the player meets it at the start of every level.</summary>
-    public static void BuildGame(Scene scene, GameContent content)
+    public static void BuildGame(Scene scene, GameContent content, bool autoplay = false)
     {
         var tuning = content.Tuning;
         var managers = scene.CreateObject("Managers");
@@ -60,6 +60,7 @@ public static partial class SceneAuthor
         light.AddComponent<RenderSettings>();
 
         var hole = BuildHole(scene, content);
+        if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
         BuildCamera(scene, tuning, hole, managers);
         BuildInterface(scene, content, hole);
     }

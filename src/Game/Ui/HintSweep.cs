@@ -8,7 +8,7 @@ namespace Inkhole.Game.Ui;
 /// <summary>Sweeps the "hold and drag" finger left and right for as long as it is shown.</summary>
 public sealed class HintSweep : Component
 {
-    public float distance = 220f;
+    public float distance = 160f;
     public float seconds = 0.9f;
 
     private Tween? _sweep;

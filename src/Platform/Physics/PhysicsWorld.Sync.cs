@@ -157,6 +157,8 @@ public sealed partial class PhysicsWorld
             var angular = AngularVelocityBetween(orientation, body.TargetRotation, dt);
             if (velocity.LengthSquared() > 1e-12f || angular.LengthSquared() > 1e-12f)
             {
+                // A driven body that dozed off while it stood still would ignore its new velocity.
+                if (!jitter.IsActive) jitter.SetActivationState(true);
                 jitter.Velocity = velocity;
                 jitter.AngularVelocity = angular;
                 body.Driving = true;

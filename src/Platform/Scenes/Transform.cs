@@ -152,6 +152,14 @@ public sealed class Transform
         SceneObject.OnHierarchyActivityMayHaveChanged(wasActive);
     }
 
+    /// <summary>Moves this transform to the front of its parent's children, so it is drawn before its siblings.</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent is not { } parent || parent._children[0] == this) return;
+        parent._children.Remove(this);
+        parent._children.Insert(0, this);
+    }
+
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
 
     private void MarkDirty()

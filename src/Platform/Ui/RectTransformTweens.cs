@@ -11,6 +11,14 @@ public static class RectTransformTweens
     public static Tween TweenAnchorPos(this RectTransform rect, Vector2 end, float duration) =>
         Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect.Transform);
 
+    /// <summary>Tweens the anchored x position to <paramref name="endX"/>, leaving y to whatever else moves it.</summary>
+    public static Tween TweenAnchorPosX(this RectTransform rect, float endX, float duration) =>
+        Tween.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = rect.AnchoredPosition with { X = x }, endX, duration).SetTarget(rect.Transform);
+
+    /// <summary>Tweens the anchored y position to <paramref name="endY"/>, leaving x to whatever else moves it.</summary>
+    public static Tween TweenAnchorPosY(this RectTransform rect, float endY, float duration) =>
+        Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, endY, duration).SetTarget(rect.Transform);
+
     /// <summary>
     /// Shakes the anchored position up to <paramref name="strength"/> per axis, in straight runs whose reach fades to
     /// nothing, ending exactly where it started. <paramref name="vibrato"/> is the number of runs per second;

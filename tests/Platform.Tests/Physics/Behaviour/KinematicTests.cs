@@ -33,6 +33,31 @@ public sealed class KinematicTests
     }
 
     [Fact]
+    public void KinematicBodyThatStoodStillLongEnoughToSleep_StillCarriesItsCollidersWhenMoved()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.Box(new Vector3(0f, 0.2f, 0f));
+        var pusher = scene.Engine.CreateObject("pusher");
+        pusher.Transform.Position = new Vector3(-1f, 0.35f, 0f);
+        // Its collider sits on a child, as the hole's walls do, clear of the floor so nothing touches it while it rests.
+        scene.Engine.CreateObject("blade", pusher.Transform).AddComponent(new BoxCollider(new Vector3(0.4f, 0.5f, 1f)));
+        var body = pusher.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        scene.Seconds(4f); // long past the time a resting body is put to sleep
+        Assert.True(body.IsSleeping);
+
+        for (var i = 0; i < 60; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.02f, 0f, 0f);
+            scene.Frame();
+        }
+
+        Assert.Equal(0.2f, pusher.Transform.Position.X, 1e-4f);
+        Assert.True(crate.Transform.Position.X >= 0.4f + 0.2f - 0.03f, $"the crate was left at {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void MovePosition_ArrivesAfterOneStep_AndThenStops()
     {
         using var scene = new PhysicsScene();

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Numerics;
+using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Tweening;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Ui;
+
+/// <summary>
+/// One rising "+N" over the hole: it starts on its anchor, rises <see cref="_tweenOffset"/> canvas units in 0.33 s,
+/// fades out in 0.1 s and destroys itself.
+/// </summary>
+public sealed class FloatingPointsText : Component
+{
+    public const float RiseSeconds = 0.33f;
+    public const float FadeSeconds = 0.1f;
+
+    public CanvasGroup? _canvasGroup;
+    public RectTransform? _rectTransform;
+    public Label? _valueText;
+
+    /// <summary>How far the text rises, in canvas units.</summary>
+    public float _tweenOffset = 100f;
+
+    private readonly Action _fadeOutAndDestroy;
+    private readonly Action _destroyMe;
+
+    public FloatingPointsText()
+    {
+        _fadeOutAndDestroy = FadeOutAndDestroy;
+        _destroyMe = DestroyMe;
+    }
+
+    protected override void Awake()
+    {
+        _rectTransform ??= GetComponent<RectTransform>();
+        _canvasGroup ??= GetComponent<CanvasGroup>();
+        _valueText ??= GetComponentInChildren<Label>();
+    }
+
+    public void InitText(float sizeValue)
+    {
+        if (_rectTransform is not { } rect) return;
+        rect.AnchoredPosition = Vector2.Zero;
+        if (_valueText is not null) _valueText.Text = "+" + sizeValue.ToString("G7", CultureInfo.CurrentCulture);
+        rect.TweenAnchorPosY(_tweenOffset, RiseSeconds).SetRelative().OnComplete(_fadeOutAndDestroy);
+    }
+
+    public void FadeOutAndDestroy()
+    {
+        if (_canvasGroup is not { } group)
+        {
+            DestroyMe();
+            return;
+        }
+        Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, FadeSeconds).SetTarget(Transform).OnComplete(_destroyMe);
+    }
+
+    public void DestroyMe() => Destroy(SceneObject);
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Core;
+using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Tweening;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Ui;
+
+/// <summary>
+/// The display that travels with the hole: the countdown with its ring, the rising "+N" texts and the "Size up!"
+/// notice. Its elements follow two anchors on the hole every frame; at EndOfLevel the whole group shrinks to nothing.
+/// </summary>
+public sealed class PlayerUI : Component
+{
+    public const float SizeUpRise = 75f;
+    public const float SizeUpRiseSeconds = 0.5f;
+    public const float SizeUpPunch = 0.25f;
+    public const float SizeUpPunchSeconds = 0.4f;
+    public const int SizeUpPunchVibrato = 8;
+
+    /// <summary>Where the size-up notice rests, invisible, between growth steps.</summary>
+    public static readonly Vector2 SizeUpRestPosition = new(0f, 110f);
+
+    public Canvas? _parentCanvas;
+    public SceneObject? _timerAnchor;
+    public SceneObject? _floatingTextAnchor;
+    public RectTransform? _playerTimerParent;
+    public Label? _timerText;
+    public Image? _timerFill;
+    public RectTransform? _floatingTextParent;
+    public Template<FloatingPointsText>? _floatingPointsTextPrefab;
+    public RectTransform? _sizeUpText;
+
+    private readonly Action<GameState> _onGameStateChanged;
+    private readonly Action<float> _spawnFloatingPointsText;
+    private readonly Action<float, float> _updateTimerUI;
+    private readonly Action<float> _playSizeUpNotification;
+    private readonly Action _resetSizeUpNotification;
+
+    // The countdown's text changes once a second; it is rebuilt only when the shown second changes.
+    private int _shownSeconds = int.MinValue;
+
+    public PlayerUI()
+    {
+        _onGameStateChanged = OnGameStateChangedCallback;
+        _spawnFloatingPointsText = SpawnFloatingPointsText;
+        _updateTimerUI = UpdateTimerUI;
+        _playSizeUpNotification = PlaySizeUpNotification;
+        _resetSizeUpNotification = ResetSizeUpNotification;
+    }
+
+    protected override void OnEnable() => SubscribeEvents();
+
+    protected override void OnDisable() => UnsubscribeEvents();
+
+    public void SubscribeEvents()
+    {
+        GameManager.OnGameStateChanged += _onGameStateChanged;
+        Hole.OnCollectableSizeAwarded += _spawnFloatingPointsText;
+        PlayerTimer.OnTimerChanged += _updateTimerUI;
+        Hole.OnHoleScaleChanged += _playSizeUpNotification;
+    }
+
+    public void UnsubscribeEvents()
+    {
+        GameManager.OnGameStateChanged -= _onGameStateChanged;
+        Hole.OnCollectableSizeAwarded -= _spawnFloatingPointsText;
+        PlayerTimer.OnTimerChanged -= _updateTimerUI;
+        Hole.OnHoleScaleChanged -= _playSizeUpNotification;
+    }
+
+    // After the camera has moved this frame, so the elements sit on the hole where it is drawn.
+    protected override void LateUpdate() => RepositionElementsToPlayer();
+
+    public void RepositionElementsToPlayer()
+    {
+        if (_parentCanvas is not { } canvas) return;
+        if (_timerAnchor is not null && _playerTimerParent is not null)
+        {
+            var p = canvas.WorldToCanvasPosition(_timerAnchor.Transform.Position);
+            _playerTimerParent.AnchoredPosition = new Vector2(p.X, p.Y);
+        }
+        if (_floatingTextAnchor is not null && _floatingTextParent is not null)
+        {
+            var q = canvas.WorldToCanvasPosition(_floatingTextAnchor.Transform.Position);
+            _floatingTextParent.AnchoredPosition = new Vector2(q.X, q.Y);
+        }
+    }
+
+    public void OnGameStateChangedCallback(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.EndOfLevel:
+                Hide();
+                break;
+            case GameState.Menu or GameState.Game or GameState.LevelComplete or GameState.GameOver:
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(state), state, "Not a game state.");
+        }
+    }
+
+    /// <summary>Hides every element for the rest of the level; they keep receiving events and moving.</summary>
+    public void Hide() => Transform.LocalScale = Vector3.Zero;
+
+    public void SpawnFloatingPointsText(float amountAwarded)
+    {
+        if (_floatingPointsTextPrefab is null || _floatingTextParent is null) return;
+        var text = Engine.Instantiate(_floatingPointsTextPrefab, parent: _floatingTextParent.Transform);
+        // Behind the texts still rising, so the newest never covers the one being read.
+        text.Transform.SetAsFirstSibling();
+        text.Transform.LocalScale = Vector3.One;
+        text.InitText(amountAwarded);
+    }
+
+    /// <summary>Whole seconds as minutes and seconds, two digits each at least: 65 gives "01:05".</summary>
+    public static string FormatSeconds(int totalSeconds)
+    {
+        var minutes = totalSeconds / 60;
+        var seconds = totalSeconds % 60;
+        return minutes.ToString("D2", CultureInfo.InvariantCulture) + ":" + seconds.ToString("D2", CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateTimerUI(float timer, float timerPercentage)
+    {
+        var whole = (int)timer;
+        if (_timerText is not null && whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            _timerText.Text = FormatSeconds(whole);
+        }
+        if (_timerFill is not null) _timerFill.FillAmount = timerPercentage;
+    }
+
+    public void PlaySizeUpNotification(float size)
+    {
+        // Only growth while collecting is news: menu upgrades and the first sizing stay quiet.
+        if (GameManager.Instance.State != GameState.Game) return;
+        if (_sizeUpText is not { } notice) return;
+        // A notice still showing jumps to its end, which puts it back at rest, before the fresh one starts.
+        notice.Transform.KillTweens(complete: true);
+        notice.Transform.LocalScale = Vector3.One;
+        notice.Transform.TweenPunchScale(new Vector3(SizeUpPunch), SizeUpPunchSeconds, SizeUpPunchVibrato, 1f);
+        notice.TweenAnchorPosY(SizeUpRise, SizeUpRiseSeconds).SetRelative().OnComplete(_resetSizeUpNotification);
+    }
+
+    public void ResetSizeUpNotification()
+    {
+        if (_sizeUpText is not { } notice) return;
+        notice.Transform.LocalScale = Vector3.Zero;
+        notice.AnchoredPosition = SizeUpRestPosition;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Inkhole.Game.Core;
+using Inkhole.Game.Tests.Support;
+using Inkhole.Game.Upgrades;
+using Inkhole.Platform.Input;
+using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Tests.EndToEnd;
+
+/// <summary>The real main menu: coins, the three cards, buying with a click, the purchase surviving a restart.</summary>
+public class MainMenuTests
+{
+    private static UpgradeButton Card(RealGame game, UpgradeTypes type)
+    {
+        var cards = new List<UpgradeButton>();
+        game.Engine.Scenes.ActiveScene.FindAllActive(cards);
+        return cards.Single(c => c._upgradeType == type);
+    }
+
+    private static Vector2 ScreenCentre(RealGame game, RectTransform rect)
+    {
+        var box = rect.GetCanvasRect();
+        return rect.Canvas!.CanvasToScreen(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2));
+    }
+
+    [Fact]
+    public void WithoutCoins_CardsAreGreyed_TheDevelopmentKeyUnlocksThem_AndAClickBuys()
+    {
+        using var dir = new TempDir();
+        Vector2 timerCard;
+        using (var prefs = new FilePreferenceStore(dir.Path, new Platform.Diagnostics.DevLog { Writer = null }))
+        using (var game = new RealGame(prefs))
+        {
+            var timer = Card(game, UpgradeTypes.Timer);
+            Assert.All(new[] { UpgradeTypes.Timer, UpgradeTypes.Size, UpgradeTypes.Power }, t =>
+            {
+                var card = Card(game, t);
+                Assert.False(card._canvasGroup!.Interactable);
+                Assert.Equal(new Vector4(0.5f, 0.5f, 0.5f, 1f), card.infoText!.Color);
+                Assert.Equal($"{t} lvl. 1", card.infoText.Text);
+            });
+
+            game.Input.Press(Key.C);
+            game.Frames(1);
+            game.Input.Release(Key.C);
+            game.Frames(1);
+            Assert.Equal(250, GameData.CoinCount());
+            Assert.True(timer._canvasGroup!.Interactable);
+            Assert.True(timer.arrowRectTransform!.SceneObject.ActiveSelf);
+
+            timerCard = ScreenCentre(game, timer._button!.RectTransform);
+            game.Input.PointerDown(timerCard);
+            game.Frames(2);
+            game.Input.PointerUp();
+            game.Frames(2);
+            Assert.Equal(GameState.Menu, GameManager.Instance.State); // a click on a card does not start the level
+            Assert.Equal(100, GameData.CoinCount());
+            Assert.Equal("Timer lvl. 2", timer.infoText!.Text);
+            // 100 coins left no longer buy a 150 upgrade: the other cards grey again.
+            Assert.Equal("150", Card(game, UpgradeTypes.Size).priceText!.Text);
+            Assert.False(Card(game, UpgradeTypes.Size)._canvasGroup!.Interactable);
+        }
+
+        using (var prefs = new FilePreferenceStore(dir.Path, new Platform.Diagnostics.DevLog { Writer = null }))
+        using (var game = new RealGame(prefs))
+        {
+            Assert.Equal(1, prefs.GetInt("TimerLevel"));
+            Assert.Equal(100, GameData.CoinCount());
+            Assert.Equal("Timer lvl. 2", Card(game, UpgradeTypes.Timer).infoText!.Text);
+            Assert.Equal(34, UpgradesManager.Instance.GetCurrentTimerUpgradeValue());
+        }
+    }
+
+    private sealed class TempDir : IDisposable
+    {
+        public TempDir() => Directory.CreateDirectory(Path);
+
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "inkhole-menu-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
