@@ -9,19 +9,20 @@ using Jitter2.LinearMath;
 namespace Inkhole.Bench.Collect;
 
 /// <summary>
-/// A bare Jitter2 world copying a placed level: a static floor the size of the table and one dynamic body per
-/// collectible with the same shape, pose, mass, friction, damping and sleep speed, and nothing else.
+/// A bare Jitter2 world copying a placed level: a static floor the size and friction of the table, and one dynamic body
+/// per collectible with the same shape, pose, mass, friction, damping and sleep speed; nothing else.
 /// </summary>
 public static class BareTable
 {
     /// <param name="allowSleep">False keeps every body awake, the worst case for the solver.</param>
-    public static World Mirror(LevelLayout layout, IReadOnlyList<Collectible> collectibles, float fixedStep, bool allowSleep)
+    public static World Mirror(LevelLayout layout, float floorFriction, IReadOnlyList<Collectible> collectibles, float fixedStep, bool allowSleep)
     {
         var world = new World { AllowDeactivation = allowSleep };
         var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);
         floor.AddShape(new BoxShape(layout.TableWidth, 1f, layout.TableDepth));
         floor.MotionType = MotionType.Static;
+        floor.Friction = floorFriction;
         foreach (var collectible in collectibles)
         {
             var rigidbody = collectible.Body ?? throw new InvalidOperationException($"{collectible.SceneObject} has no Rigidbody.");

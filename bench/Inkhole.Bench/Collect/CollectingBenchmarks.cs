@@ -39,8 +39,9 @@ public class CollectingBenchmarks
         // Mirror the table as it was placed, before anything fell in; the copies then settle on their own.
         _session.Level.SceneObject.GetComponentsInChildren(items);
         if (items.Count != Collectibles) throw new InvalidOperationException($"The bench level placed {items.Count} collectibles, not {Collectibles}.");
-        _resting = BareTable.Mirror(_session.Layout, items, Step, allowSleep: true);
-        _awake = BareTable.Mirror(_session.Layout, items, Step, allowSleep: false);
+        var floorFriction = _session.Floor.Friction;
+        _resting = BareTable.Mirror(_session.Layout, floorFriction, items, Step, allowSleep: true);
+        _awake = BareTable.Mirror(_session.Layout, floorFriction, items, Step, allowSleep: false);
         // A few rolled items take longer than the game's settling to stop; the baseline is a table fully at rest.
         for (var i = 0; i < RestingStepLimit && _resting.RigidBodies.Active.Length > 0; i++) _resting.Step(Step, false);
         for (var i = 0; i < CollectingSession.SettleFrames; i++) _awake.Step(Step, false);

@@ -31,6 +31,8 @@ public sealed class CollectingSession : IDisposable
 
     private const int LoadFrameLimit = 10;
 
+    private const string FloorName = "Floor";
+
     private readonly Template<Level>[] _levels;
     private readonly Action<Scene> _onSceneLoaded;
     private PlayerInput? _input;
@@ -62,6 +64,17 @@ public sealed class CollectingSession : IDisposable
     public Level Level => LevelManager.Instance.currentLevel ?? throw new InvalidOperationException("No level is placed.");
 
     public PhysicsWorld Physics => PhysicsWorld.Find(Engine.Scenes.ActiveScene) ?? throw new InvalidOperationException("The game scene has no physics.");
+
+    /// <summary>The tabletop's collider (the rails around it aside).</summary>
+    public BoxCollider Floor
+    {
+        get
+        {
+            var colliders = new List<BoxCollider>();
+            Level.SceneObject.GetComponentsInChildren(colliders);
+            return colliders.Find(c => c.SceneObject.Name == FloorName) ?? throw new InvalidOperationException("The level has no floor.");
+        }
+    }
 
     /// <summary>Collectibles still on the table or falling.</summary>
     public int CollectiblesLeft
