@@ -11,6 +11,8 @@ namespace Inkhole.Bench.Collect;
 /// <see cref="FramesPerAttempt"/> frames on a full table.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 [InvocationCount(FramesPerAttempt)]
 public class CollectingBenchmarks
 {
