@@ -59,6 +59,9 @@ public sealed class GameContent
         return new GameContent(root, tuning, catalog, levels);
     }
 
+    /// <summary>The same content playing other levels in place of the authored ones (benchmarks and tools).</summary>
+    public GameContent WithLevels(IReadOnlyList<LevelLayout> levels) => new(Root, Tuning, Catalog, levels);
+
     public PhysicsLayers PhysicsLayers() => new(Tuning.Physics.Layers, Tuning.Physics.Ignore);
 
     public Template<Collectible> CollectibleTemplate(string variant) => _collectibleTemplates[variant];
