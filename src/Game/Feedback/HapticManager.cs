@@ -18,7 +18,16 @@ public sealed class HapticManager : Singleton<HapticManager>
     /// <summary>Game time after which the next pulse may play.</summary>
     public float timeUntilNexHaptic;
 
-    private HapticsFacility Facility => Engine.Services.GetOrAdd(() => new HapticsFacility(Engine.Log, Engine.IsDevelopment));
+    private HapticsFacility? _facility;
+
+    private HapticsFacility Facility => _facility ??= Engine.Services.Get<HapticsFacility>() ?? CreateFacility();
+
+    private HapticsFacility CreateFacility()
+    {
+        var facility = new HapticsFacility(Engine.Log, Engine.IsDevelopment);
+        Engine.Services.Set(facility);
+        return facility;
+    }
 
     protected override void Start() => ResetHapticTimer();
 

@@ -53,8 +53,13 @@ public sealed class FloatingPointsText : Component
             DestroyMe();
             return;
         }
-        Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, FadeSeconds).SetTarget(Transform).OnComplete(_destroyMe);
+        _fadeGroup = group;
+        Tween.To(_getAlpha ??= () => _fadeGroup!.Alpha, _setAlpha ??= a => _fadeGroup!.Alpha = a, 0f, FadeSeconds).SetTarget(Transform).OnComplete(_destroyMe);
     }
 
     public void DestroyMe() => Destroy(SceneObject);
+
+    private CanvasGroup? _fadeGroup;
+    private Func<float>? _getAlpha;
+    private Action<float>? _setAlpha;
 }

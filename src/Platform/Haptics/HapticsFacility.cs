@@ -20,13 +20,17 @@ public sealed class HapticsFacility
     /// <summary>Write each pulse to the development log.</summary>
     public bool LogPulses { get; set; }
 
-    /// <summary>Every pulse played so far, oldest first.</summary>
+    /// <summary>How many recent pulses <see cref="Played"/> keeps.</summary>
+    public const int RecordSize = 256;
+
+    /// <summary>The most recent pulses, oldest first.</summary>
     public IReadOnlyList<HapticPreset> Played => _played;
 
     public event Action<HapticPreset>? PulsePlayed;
 
     public void Play(HapticPreset preset)
     {
+        if (_played.Count == RecordSize) _played.RemoveAt(0);
         _played.Add(preset);
         if (LogPulses) _log?.Info($"haptic pulse: {preset}");
         PulsePlayed?.Invoke(preset);

@@ -18,6 +18,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<SceneObject> _destroyBatch = new();
     private readonly List<Component> _pendingComponentDestroy = new();
     private double _fixedAccumulator;
     private bool _disposed;
@@ -182,7 +183,8 @@ public sealed class Engine : IDisposable
         static void MarkPending(SceneObject obj)
         {
             obj.IsDestroyPending = true;
-            foreach (var child in obj.Transform.Children) MarkPending(child.SceneObject);
+            var children = obj.Transform.Children;
+            for (var i = 0; i < children.Count; i++) MarkPending(children[i].SceneObject);
         }
     }
 
@@ -222,11 +224,13 @@ public sealed class Engine : IDisposable
         // Destroying may ask for more destruction (OnDestroy of one object destroying another): loop until quiet.
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
+            _destroyBatch.Clear();
+            _destroyBatch.AddRange(_pendingDestroy);
             _pendingDestroy.Clear();
-            foreach (var obj in batch) DisableTree(obj);
-            foreach (var obj in batch) DestroyTreeNow(obj);
+            for (var i = 0; i < _destroyBatch.Count; i++) DisableTree(_destroyBatch[i]);
+            for (var i = 0; i < _destroyBatch.Count; i++) DestroyTreeNow(_destroyBatch[i]);
         }
+        _destroyBatch.Clear();
     }
 
     internal void DisableTree(SceneObject obj)
