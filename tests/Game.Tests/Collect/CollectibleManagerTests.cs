@@ -125,6 +125,38 @@ public class CollectibleManagerTests
     }
 
     [Fact]
+    public void EmptyInventoryCheck_CountsGameTime_WhileTheTimeUpDelayCountsRealTime()
+    {
+        using var world = new GameWorld(scene =>
+        {
+            scene.CreateObject("Managers").AddComponent<GameManager>();
+            scene.CreateObject("Inventory").AddComponent<CollectibleManager>();
+        }, frameSeconds: 0.25);
+        world.Frame();
+        world.Engine.Clock.TimeScale = 0.5f;
+        var events = new List<(string What, double Real, double Game)>();
+        Action<GameState> onState = s => events.Add((s.ToString(), world.Engine.Clock.RealTime, world.Engine.Clock.Time));
+        Action onEmpty = () => events.Add(("empty", world.Engine.Clock.RealTime, world.Engine.Clock.Time));
+        GameManager.OnGameStateChanged += onState;
+        CollectibleManager.OnAllCollectiblesEmpty += onEmpty;
+        try
+        {
+            var real = world.Engine.Clock.RealTime;
+            GameManager.Instance.OnPlayerTimerOverCallback();
+            world.Frames(24);
+            Assert.Equal(new[] { "EndOfLevel", "empty" }, events.Select(e => e.What));
+            Assert.Equal(real + 2.0, events[0].Real, 6);                  // two seconds of real time
+            Assert.Equal(events[0].Game + 1.25, events[1].Game, 6);       // then 1.25 s of game time,
+            Assert.Equal(events[0].Real + 2.5, events[1].Real, 6);        // which at half speed is 2.5 s of real time
+        }
+        finally
+        {
+            GameManager.OnGameStateChanged -= onState;
+            CollectibleManager.OnAllCollectiblesEmpty -= onEmpty;
+        }
+    }
+
+    [Fact]
     public void EndOfLevelWithNothingEaten_RaisesEmptyOnce_125SecondsLater()
     {
         using var world = new GameWorld(scene =>
