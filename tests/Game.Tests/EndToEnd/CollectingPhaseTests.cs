@@ -31,6 +31,11 @@ public class CollectingPhaseTests
             Assert.NotEmpty(eaten);
             Assert.Equal(eaten.Count, CollectibleManager.Instance.CollectiblesAvailbleCount);
             Assert.True(GameManager.Instance.TotalPowerScore > 0f);
+            // The HUD follows: the score label and the progress bar show what was eaten.
+            var hud = game.Engine.FindFirstActive<Inkhole.Game.Ui.GameUI>()!;
+            Assert.Equal(GameManager.Instance.TotalPowerScore.ToString("F1", System.Globalization.CultureInfo.CurrentCulture), hud._totalPowerScoreCounter!.Text);
+            Assert.Equal(LevelManager.Instance.GetCurrentLevelPercentage(), hud._levelProgressFill!.FillAmount, 4);
+            Assert.True(hud._levelProgressFill.FillAmount > 0f);
 
             var timerOver = -1.0;
             Action onOver = () => timerOver = game.Engine.Clock.RealTime;
