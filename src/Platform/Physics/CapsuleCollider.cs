@@ -26,26 +26,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            CheckPositive(value, nameof(Radius));
-            if (_radius == value) return;
-            _radius = value;
-            MarkShapeChanged();
-        }
+        set => SetDimension(ref _radius, value, nameof(Radius));
     }
 
     /// <summary>End-to-end length along local Y, caps included.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            CheckPositive(value, nameof(Height));
-            if (_height == value) return;
-            _height = value;
-            MarkShapeChanged();
-        }
+        set => SetDimension(ref _height, value, nameof(Height));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

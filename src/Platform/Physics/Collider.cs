@@ -110,6 +110,15 @@ public abstract class Collider : Component
         return value;
     }
 
+    /// <summary>Sets one positive dimension of the shape, marking the shape for a rebuild when it changes.</summary>
+    private protected void SetDimension(ref float field, float value, string name)
+    {
+        CheckPositive(value, name);
+        if (field == value) return;
+        field = value;
+        MarkShapeChanged();
+    }
+
     /// <summary>Keeps a scaled extent above zero so a collapsed object still has a valid shape.</summary>
     private protected static float Extent(float value) => MathF.Max(value, 1e-4f);
 

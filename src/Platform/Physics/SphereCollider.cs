@@ -21,13 +21,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            CheckPositive(value, nameof(Radius));
-            if (_radius == value) return;
-            _radius = value;
-            MarkShapeChanged();
-        }
+        set => SetDimension(ref _radius, value, nameof(Radius));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
