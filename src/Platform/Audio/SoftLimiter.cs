@@ -51,7 +51,7 @@ public sealed class SoftLimiter
     /// </summary>
     public static float SoftClip(float x)
     {
-        if (!float.IsFinite(x)) return float.IsNaN(x) ? 0f : MathF.CopySign(Ceiling, x);
+        if (!float.IsFinite(x)) return float.IsNaN(x) ? 0f : MathF.CopySign(MathF.BitDecrement(Ceiling), x);
         var level = MathF.Abs(x);
         if (level <= Threshold) return x;
         const float room = Ceiling - Threshold;
