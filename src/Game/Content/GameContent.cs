@@ -156,7 +156,8 @@ public sealed class GameContent
         floor.AddComponent(new BoxCollider(new Vector3(layout.TableWidth, 1f, layout.TableDepth), new Vector3(0f, -0.5f, 0f))).Friction = 0.6f;
         BuildRails(scene, table.Transform, layout);
 
-        var random = new Random(7919 * (index + 1) + layout.Name.Length);
+        // Heaps are drawn from the run's seeded source: the same seed lays the same table.
+        var random = scene.Engine.Random;
         var items = scene.CreateObject("Collectibles", root.Transform);
         foreach (var group in layout.Groups)
         {
