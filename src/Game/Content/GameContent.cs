@@ -151,6 +151,9 @@ public sealed class GameContent
         var renderer = table.AddComponent<MeshRenderer>();
         renderer.Mesh = Scenes.TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, 0.8f, layout.Planks);
         renderer.SharedMaterial = new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true };
+        var bounds = table.AddComponent<TableBounds>();
+        bounds.width = layout.TableWidth;
+        bounds.depth = layout.TableDepth;
         var floor = scene.CreateObject("Floor", table.Transform);
         floor.Layer = TableLayer;
         floor.AddComponent(new BoxCollider(new Vector3(layout.TableWidth, 1f, layout.TableDepth), new Vector3(0f, -0.5f, 0f))).Friction = 0.6f;

@@ -74,6 +74,7 @@ public static partial class SceneAuthor
         controller.PlayerInput = input;
         controller.moveSpeed = tuning.MoveSpeed;
         controller.speedIncreaseStep = tuning.SpeedIncreaseStep;
+        controller.openingRadius = r;
         var ink = scene.CreateObject("Ink burst", root.Transform);
         var burst = ink.AddComponent(ParticlePresets.InkBurst(ColorUtil.Hex("#8E6CF0")));
         burst.PlayOnEnable = false;
