@@ -82,17 +82,29 @@ public sealed class PlayerController : Component
     {
         if (!canMove) return;
         var here = Transform.Position;
-        var next = here + GetInputDir() * moveSpeed * Clock.FixedDeltaTime;
-        if (table is not { IsActiveAndEnabled: true }) table = Engine.FindFirstActive<TableBounds>();
-        if (table is not null)
-        {
-            // The larger of the scale shown and the one announced: a growing hole keeps clear of the edge from the start.
-            var scale = MathF.Max(MathF.Abs(Transform.LocalScale.X), _announcedScale);
-            next = table.Clamp(next, openingRadius * scale);
-        }
+        var next = KeepOnTable(here + GetInputDir() * moveSpeed * Clock.FixedDeltaTime);
         if (next == here) return;
         if (_body is { IsKinematic: true, IsActiveAndEnabled: true }) _body.MovePosition(next);
         else Transform.Position = next;
+    }
+
+    // A growth tween overshoots the new size for a moment, after this frame's steps have run: the opening is put
+    // back on the table before the frame is drawn (a move of a few millimetres).
+    protected override void LateUpdate()
+    {
+        if (!canMove) return;
+        var here = Transform.Position;
+        var kept = KeepOnTable(here);
+        if (kept != here) Transform.Position = kept;
+    }
+
+    private Vector3 KeepOnTable(Vector3 position)
+    {
+        if (table is not { IsActiveAndEnabled: true }) table = Engine.FindFirstActive<TableBounds>();
+        if (table is null) return position;
+        // The larger of the scale shown and the one announced: a growing hole keeps clear of the edge from the start.
+        var scale = MathF.Max(MathF.Abs(Transform.LocalScale.X), _announcedScale);
+        return table.Clamp(position, openingRadius * scale);
     }
 
     public Vector3 GetInputDir()

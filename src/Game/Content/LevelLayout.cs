@@ -112,7 +112,9 @@ public sealed record LevelLayout(
                     for (var c = 0; c < group.Columns; c++)
                     {
                         var local = new Vector2((c - (group.Columns - 1) / 2f) * group.Spacing.X, (r - (group.Rows - 1) / 2f) * group.Spacing.Y);
-                        yield return (group.Center + Turn(local), group.Angle, 0);
+                        // Side by side along a row, as in a box: each item lies across the row, along the group's
+                        // turned y axis (a yaw turns the other way round from the layout's angle).
+                        yield return (group.Center + Turn(local), -group.Angle - 90f, 0);
                     }
                 }
                 break;
