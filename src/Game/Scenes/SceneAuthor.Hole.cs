@@ -52,6 +52,7 @@ public static partial class SceneAuthor
         var layerSwitch = layerSwitchObject.AddComponent<LayerSwitch>();
         layerSwitch.enterLayer = GameContent.NearHoleLayer;
         layerSwitch.exitLayer = GameContent.CollectibleLayer;
+        layerSwitch.openingRadius = r;
 
         var eater = scene.CreateObject("Destroy trigger", root.Transform);
         eater.Layer = GameContent.TriggerLayer;
