@@ -36,6 +36,13 @@ public static partial class SceneAuthor
         manager.FillMaterial = content.Drawings.FillMaterial;
         manager._drawingSegmentParent = parent;
         manager.DrawingSegmentPrefabs = content.Drawings.Templates;
+
+        if (scene.Engine.IsDevelopment && scene.Engine.Services.Get<DrawingPreviewRequest>() is { } preview)
+        {
+            var templates = content.Drawings.Templates;
+            manager.DrawingSegmentPrefabs = new[] { templates[Math.Clamp(preview.TemplateIndex, 0, templates.Length - 1)] };
+            parent.AddComponent<DrawingPreview>().Progress = preview.Progress;
+        }
         return manager;
     }
 }
