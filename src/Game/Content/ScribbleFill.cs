@@ -44,7 +44,7 @@ public static class ScribbleFill
 
     /// <summary>
     /// The scribble's control points for a polygon area, rows running at <paramref name="angleDegrees"/> from the
-    /// x axis. Empty when the area is too small to hold a row.
+    /// x axis. An area too small for a row gets one dab across its middle; a flat area gets nothing.
     /// </summary>
     public static SplinePoint[] Expand(Vector2[] area, float angleDegrees, float spacing, float inset, int seed)
     {
@@ -85,6 +85,17 @@ public static class ScribbleFill
             points.Add(Point(along * from + across * (row - tilt), handle));
             points.Add(Point(along * to + across * (row + tilt), handle));
             forward = !forward;
+        }
+        if (points.Count == 0)
+        {
+            // Too small for a row: a single dab of colour across the middle, as short as the area needs.
+            var middle = (vMin + vMax) / 2f;
+            if (!Span(local, middle, out var a, out var b)) return Array.Empty<SplinePoint>();
+            var centre = (a + b) / 2f;
+            var half = MathF.Max(0.01f, (b - a) / 2f - edge);
+            var tangent = along * (half / 3f);
+            points.Add(Point(along * (centre - half) + across * middle, tangent));
+            points.Add(Point(along * (centre + half) + across * middle, tangent));
         }
         return points.ToArray();
     }
