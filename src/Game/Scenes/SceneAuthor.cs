@@ -59,10 +59,12 @@ public static partial class SceneAuthor
         var light = scene.CreateObject("Light");
         light.AddComponent<RenderSettings>();
 
+        BuildDrawing(scene, content, managers);
         var hole = BuildHole(scene, content);
         if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
         BuildCamera(scene, tuning, hole, managers);
         BuildInterface(scene, content, hole);
+        BuildDrawingPhase(scene, content, hole, managers);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)
