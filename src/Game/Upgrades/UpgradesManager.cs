@@ -1,6 +1,5 @@
 using Inkhole.Game.Core;
 using Inkhole.Platform.Diagnostics;
-using Inkhole.Platform.Input;
 
 namespace Inkhole.Game.Upgrades;
 
@@ -45,7 +44,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.C)) GameData.ModifyCoinCount(DevelopmentCoins);
+        if (Engine.IsDevelopment && Engine.Input.GetKeyDown(DevelopmentKeys.AddCoins)) GameData.ModifyCoinCount(DevelopmentCoins);
     }
 
     public void LoadData()

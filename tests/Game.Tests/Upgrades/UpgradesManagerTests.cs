@@ -167,18 +167,18 @@ public class UpgradesManagerTests
     [Fact]
     public void DevelopmentKey_AddsCoinsOnKeyDownOnly_UpToTheCeiling()
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(development: true);
         Place(world);
         world.Prefs.SetInt("CoinCount", 99_999_900);
         world.Frame();
-        world.Input.Press(Key.C);
+        world.Input.Press(DevelopmentKeys.AddCoins);
         world.Frame();
         world.Frame(); // held, not pressed again
         Assert.Equal(99_999_999, GameData.CoinCount());
-        world.Input.Release(Key.C);
+        world.Input.Release(DevelopmentKeys.AddCoins);
         world.Prefs.SetInt("CoinCount", 0);
         world.Frame();
-        world.Input.Press(Key.C);
+        world.Input.Press(DevelopmentKeys.AddCoins);
         world.Frame();
         Assert.Equal(250, GameData.CoinCount());
     }
