@@ -21,6 +21,7 @@ public static class GameSetup
     {
         var content = GameContent.Load(contentRoot);
         var bank = SoundBank.Load(Path.Combine(contentRoot, SoundBank.DefaultFileName));
+        SoundKeys.Check(bank);
         return (content, bank);
     }
 

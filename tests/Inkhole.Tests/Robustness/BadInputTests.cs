@@ -62,6 +62,9 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
         { "level not JSON", "02-crayon-box.json: not valid JSON" },
         { "file replaced by a folder", "collectibles.json: cannot be read" },
         { "no sound file", "audio.json: cannot be read" },
+        { "ring off the table", "01-first-doodles.json: groups[2]: lays 10 of its 10 items off the 12×24 table" },
+        { "too many items", "03-pencil-spiral.json: groups[0].count: brings the level to 5000 items" },
+        { "sound key missing", "audio.json: sounds: has no sound with the key 'Drawing_Complete'" },
     };
 
     [Theory]
@@ -95,6 +98,22 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
                 Directory.CreateDirectory(Path.Combine(_game.Content, "collectibles.json"));
                 break;
             case "no sound file": File.Delete(Path.Combine(_game.Content, "audio.json")); break;
+            case "ring off the table": _game.Edit("levels/01-first-doodles.json", root => root["groups"]![2]!["radius"] = 60); break;
+            case "too many items":
+                _game.Edit("levels/03-pencil-spiral.json", root =>
+                {
+                    var first = root["groups"]![0]!;
+                    first["shape"] = "heap";
+                    first["count"] = 5000;
+                });
+                break;
+            case "sound key missing":
+                _game.Edit("audio.json", root =>
+                {
+                    var sounds = root["sounds"]!.AsArray();
+                    sounds.Remove(sounds.First(s => s!["key"]!.GetValue<string>() == "Drawing_Complete"));
+                });
+                break;
             default: throw new ArgumentOutOfRangeException(nameof(label), label, "no such breakage");
         }
     }
