@@ -1,5 +1,6 @@
 using Inkhole.Desktop.Audio;
 using Inkhole.Desktop.Hosting;
+using Inkhole.Game.Content;
 using Inkhole.Game.Scenes;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
@@ -9,18 +10,26 @@ namespace Inkhole;
 
 public static class Program
 {
+    /// <summary>Exit code for a bad flag or a content file that cannot be used.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Exit code for a fault of the game itself.</summary>
+    public const int InternalError = 1;
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
         try
         {
-            options = LaunchOptions.Parse(args);
+            // Paths are made absolute first: the window host later moves the working directory (F12 writes there).
+            options = LaunchOptions.Parse(args).WithFullPaths(Environment.CurrentDirectory);
+            if (options.ScreenshotDirectory is { } shots) LaunchOptions.RequireWritableFolder("--screenshot", shots);
         }
         catch (FormatException error)
         {
             Console.Error.WriteLine($"inkhole: {error.Message}");
             Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
+            return UsageError;
         }
         if (options.ShowHelp)
         {
@@ -30,11 +39,37 @@ public static class Program
         if (!options.Headless && !DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
-            return 2;
+            return UsageError;
         }
 
+        string? contentRoot = null;
+        try
+        {
+            // Every content file is read and checked before a window opens, so a broken one stops the start cleanly.
+            contentRoot = ContentPaths.Root();
+            var (content, sounds) = GameSetup.LoadContent(contentRoot);
+            return Play(options, content, sounds);
+        }
+        catch (ContentException error)
+        {
+            Console.Error.WriteLine($"inkhole: {error.Message}");
+            Console.Error.WriteLine(contentRoot is null
+                ? "inkhole: reinstall the game so that its content folder sits next to the program."
+                : $"inkhole: the game reads its content from {contentRoot}; mend the file named above or restore it from a fresh copy of the game.");
+            return UsageError;
+        }
+        catch (Exception error) when (!options.Development)
+        {
+            Console.Error.WriteLine($"inkhole: stopped by an unexpected {error.GetType().Name}: {FirstLine(error.Message)} (run with --dev to see where)");
+            return InternalError;
+        }
+    }
+
+    private static int Play(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds)
+    {
         var log = new DevLog { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
-        using var prefs = new FilePreferenceStore(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), log);
+        var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
+        using var prefs = new FilePreferenceStore(dataDirectory, log);
         var engine = new Engine(new EngineSettings
         {
             Seed = options.Seed,
@@ -47,16 +82,23 @@ public static class Program
         if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
         if (options.Headless)
         {
-            GameSetup.Install(engine, autoplay: options.Autoplay);
-            var host = new HeadlessHost(engine);
-            host.RunFrames(options.Frames ?? int.MaxValue);
-            engine.Dispose();
+            using (engine)
+            {
+                GameSetup.Install(engine, content, sounds, autoplay: options.Autoplay);
+                new HeadlessHost(engine).RunFrames(options.Frames ?? int.MaxValue);
+            }
             return 0;
         }
-        return DesktopHost.Run(engine, options, attachDevices: e =>
+        return DesktopHost.Run(engine, options with { DataDirectory = dataDirectory }, attachDevices: e =>
         {
-            GameSetup.Install(e, new RaylibAudioDevice(e.Log), autoplay: options.Autoplay);
+            GameSetup.Install(e, content, sounds, new RaylibAudioDevice(e.Log), autoplay: options.Autoplay);
             return null;
         });
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
     }
 }

@@ -4,16 +4,20 @@ using Inkhole.Desktop.Rendering;
 using Inkhole.Desktop.Ui;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
+using Inkhole.Platform.Prefs;
 using Raylib_cs;
 
 namespace Inkhole.Desktop.Hosting;
 
 /// <summary>
 /// Runs the engine in a Raylib window: portrait 540×960 by default, resizable, 4× MSAA, aiming at 60 frames a second.
-/// F11 or Alt+Enter toggles full screen.
+/// F11 or Alt+Enter toggles full screen; F12 saves a screenshot into <see cref="ScreenshotFolderName"/> in the data folder.
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>The folder, inside the data folder, where F12 writes <c>screenshotNNN.png</c>.</summary>
+    public const string ScreenshotFolderName = "screenshots";
+
     public const string NoDisplayMessage =
         "inkhole: no display found. Run it under a virtual screen with 'xvfb-run -a dotnet run --project src/Inkhole', or without a window with '--headless'.";
 
@@ -31,6 +35,44 @@ public static class DesktopHost
             return 2;
         }
 
+        // Folders given on the command line are fixed before the working directory moves for F12.
+        var screenshotDirectory = options.ScreenshotDirectory is { } shots ? Path.GetFullPath(shots) : null;
+        var startFolder = Environment.CurrentDirectory;
+        EnterScreenshotFolder(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), engine.Log);
+        try
+        {
+            return RunWindow(engine, options, screenshotDirectory, attachDevices, drawOverlay);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = startFolder;
+        }
+    }
+
+    /// <summary>
+    /// Makes <c>screenshots</c> in <paramref name="dataDirectory"/> the working directory, creating it if needed. F12 is
+    /// the native library's own screenshot key with no switch to turn it off, and it writes into the working
+    /// directory; this sends those files to a known place instead of wherever the game was started from. Returns the
+    /// folder, or null (with a warning) when it cannot be used.
+    /// </summary>
+    public static string? EnterScreenshotFolder(string dataDirectory, DevLog log)
+    {
+        var folder = Path.Combine(Path.GetFullPath(dataDirectory), ScreenshotFolderName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Environment.CurrentDirectory = folder;
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Screenshots folder {folder} cannot be used ({e.Message}); F12 writes into {Environment.CurrentDirectory}.");
+            return null;
+        }
+    }
+
+    private static int RunWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
@@ -44,7 +86,7 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         DesktopScreenshots? screenshots = null;
-        if (options.ScreenshotDirectory is { } dir)
+        if (screenshotDirectory is { } dir)
         {
             screenshots = new DesktopScreenshots(dir, engine.Log);
             engine.Screenshots = screenshots;

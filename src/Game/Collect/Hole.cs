@@ -2,7 +2,6 @@ using System.Numerics;
 using Inkhole.Game.Core;
 using Inkhole.Game.Feedback;
 using Inkhole.Game.Upgrades;
-using Inkhole.Platform.Input;
 using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tweening;
@@ -96,7 +95,7 @@ public sealed class Hole : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.S)) IncreaseScale();
+        if (Engine.IsDevelopment && Engine.Input.GetKeyDown(DevelopmentKeys.GrowHole)) IncreaseScale();
     }
 
     public void OnGameStateChangedCallback(GameState state)

@@ -1,6 +1,5 @@
 using Inkhole.Game.Core;
 using Inkhole.Game.Upgrades;
-using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Game.Collect;
@@ -60,8 +59,10 @@ public sealed class PlayerTimer : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.T)) timer = 0.1f;
-        if (Engine.Input.GetKeyDown(Key.Space)) StartTimer();
+        if (!Engine.IsDevelopment) return;
+        if (Engine.Input.GetKeyDown(DevelopmentKeys.EndTimer)) timer = 0.1f;
+        // Only while playing: on the menu it would run the countdown, and then the level's end, behind the panel.
+        if (Engine.Input.GetKeyDown(DevelopmentKeys.StartTimer) && GameManager.Instance.State == GameState.Game) StartTimer();
     }
 
     public void Initialize()

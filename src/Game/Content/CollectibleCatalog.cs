@@ -76,10 +76,19 @@ public sealed class CollectibleCatalog
                     v.Float("size", min: 0.01f, max: 1000f),
                     v.Float("mass", 1f, min: 0.01f, max: 100f),
                     v.Float("launchScale", 1f, min: 0.05f, max: 10f),
-                    v.String("strokeColor", colors.Length > 0 ? colors[0] : "#FFFFFF")));
+                    StrokeColor(v, colors)));
             }
-            kinds.Add(new CollectibleKind(kind, entry.String("portrait"), variants));
+            var portrait = entry.String("portrait");
+            if (!Platform.Ui.Sprite.IconNames.Contains(portrait)) throw entry.Fail("portrait", $"'{portrait}' is not one of the icons {string.Join(", ", Platform.Ui.Sprite.IconNames)}");
+            kinds.Add(new CollectibleKind(kind, portrait, variants));
         }
         return new CollectibleCatalog(kinds);
+    }
+
+    private static string StrokeColor(JsonFields variant, string[] colors)
+    {
+        var text = variant.String("strokeColor", colors.Length > 0 ? colors[0] : "#FFFFFF");
+        if (!Platform.Rendering.ColorUtil.TryParseHex(text, out _)) throw variant.Fail("strokeColor", $"'{text}' is not a colour #RRGGBB or #RRGGBBAA");
+        return text;
     }
 }

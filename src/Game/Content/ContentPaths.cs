@@ -1,3 +1,5 @@
+using Inkhole.Platform.Diagnostics;
+
 namespace Inkhole.Game.Content;
 
 /// <summary>Finds the authored content folder: next to the program, or in the source tree while developing.</summary>
@@ -13,6 +15,6 @@ public static class ContentPaths
             var candidate = Path.Combine(dir.FullName, "content");
             if (File.Exists(Path.Combine(candidate, "game.json"))) return candidate;
         }
-        throw new DirectoryNotFoundException($"No content folder with game.json was found next to {AppContext.BaseDirectory} or above it.");
+        throw new ContentException("content/", "", $"no content folder holding {GameTuning.FileName} was found next to {AppContext.BaseDirectory} or above it");
     }
 }

@@ -46,7 +46,7 @@ public readonly struct JsonFields
         {
             text = System.IO.File.ReadAllText(path);
         }
-        catch (IOException error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(name, "", $"cannot be read ({error.Message})", error);
         }

@@ -39,6 +39,12 @@ public sealed record LevelLayout(
     float TableDepth,
     IReadOnlyList<CollectibleGroup> Groups)
 {
+    /// <summary>
+    /// The most collectibles one level may hold, over all its groups. Measured headless: 1,000 take about 6 ms a frame,
+    /// 2,000 about 10 ms and 5,000 about 90 ms, so beyond this a level no longer keeps 60 frames a second.
+    /// </summary>
+    public const int MaxItemsPerLevel = 1000;
+
     public static IReadOnlyList<LevelLayout> LoadAll(string contentRoot, CollectibleCatalog catalog)
     {
         var folder = Path.Combine(contentRoot, "levels");
@@ -54,6 +60,7 @@ public sealed record LevelLayout(
         var width = table.Float("width", 14f, min: 4f, max: 80f);
         var depth = table.Float("depth", 26f, min: 4f, max: 120f);
         var groups = new List<CollectibleGroup>();
+        var items = 0;
         foreach (var g in root.Objects("groups", minLength: 1))
         {
             var shapeText = g.String("shape");
@@ -71,7 +78,9 @@ public sealed record LevelLayout(
             var rows = g.Int("rows", 1, min: 1, max: 100);
             var columns = g.Int("columns", 1, min: 1, max: 100);
             var count = shape == GroupShape.Rows ? rows * columns : g.Int("count", min: 1, max: 5000);
-            groups.Add(new CollectibleGroup(
+            items += count;
+            if (items > MaxItemsPerLevel) throw g.Fail(shape == GroupShape.Rows ? "rows" : "count", $"brings the level to {items} items; a level holds at most {MaxItemsPerLevel}");
+            var group = new CollectibleGroup(
                 shape,
                 variants,
                 center,
@@ -83,7 +92,10 @@ public sealed record LevelLayout(
                 g.Float("turns", 2f, min: 0.1f, max: 20f),
                 g.Float("angle", 0f, min: -360f, max: 360f),
                 g.Vector2("to", center),
-                g.Int("layers", 1, min: 1, max: 6)));
+                g.Int("layers", 1, min: 1, max: 6));
+            var off = CountOffTable(group, width, depth);
+            if (off > 0) throw g.Fail("", $"lays {off} of its {count} items off the {width}×{depth} table");
+            groups.Add(group);
         }
         return new LevelLayout(
             root.File,
@@ -94,6 +106,18 @@ public sealed record LevelLayout(
             width,
             depth,
             groups);
+    }
+
+    /// <summary>How many of the group's items would be placed beyond the table's edge, where nothing holds them up.</summary>
+    private static int CountOffTable(CollectibleGroup group, float width, float depth)
+    {
+        var off = 0;
+        // A heap's jitter is a few centimetres; any fixed seed shows whether the group as laid out fits.
+        foreach (var (position, _, _) in Place(group, new GameRandom(0)))
+        {
+            if (MathF.Abs(position.X) > width / 2 || MathF.Abs(position.Y) > depth / 2) off++;
+        }
+        return off;
     }
 
     /// <summary>

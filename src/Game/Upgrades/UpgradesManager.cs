@@ -1,5 +1,5 @@
 using Inkhole.Game.Core;
-using Inkhole.Platform.Input;
+using Inkhole.Platform.Diagnostics;
 
 namespace Inkhole.Game.Upgrades;
 
@@ -44,15 +44,23 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.C)) GameData.ModifyCoinCount(DevelopmentCoins);
+        if (Engine.IsDevelopment && Engine.Input.GetKeyDown(DevelopmentKeys.AddCoins)) GameData.ModifyCoinCount(DevelopmentCoins);
     }
 
     public void LoadData()
     {
-        var store = Engine.Prefs;
-        _timerLevel = store.GetInt(timerKey);
-        _powerLevel = store.GetInt(powerKey);
-        _sizeLevel = store.GetInt(sizeKey);
+        _timerLevel = ReadLevel(timerKey);
+        _powerLevel = ReadLevel(powerKey);
+        _sizeLevel = ReadLevel(sizeKey);
+    }
+
+    /// <summary>A saved level below 0 reads as 0 (with a warning); one past its table is held at the top when read.</summary>
+    private int ReadLevel(string key)
+    {
+        var stored = Engine.Prefs.GetInt(key);
+        if (stored >= 0) return stored;
+        Log.Warning($"Saved value {key} = {stored} is below 0; level 0 is used until it is next saved.");
+        return 0;
     }
 
     public void SaveData()
@@ -65,11 +73,19 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
 
     public int GetCurrentUpgradeLevel(UpgradeTypes type) => type switch
     {
-        UpgradeTypes.Timer => _timerLevel,
-        UpgradeTypes.Size => _sizeLevel,
-        UpgradeTypes.Power => _powerLevel,
+        UpgradeTypes.Timer => OnTable(timerKey, _timerLevel, TimerUpgradeValues.Length),
+        UpgradeTypes.Size => OnTable(sizeKey, _sizeLevel, SizeUpgradeValues.Length),
+        UpgradeTypes.Power => OnTable(powerKey, _powerLevel, PowerUpgradeValues.Length),
         _ => 0,
     };
+
+    // A saved level past a shortened table is the top level: it shows and prices no level the table lacks.
+    private int OnTable(string key, int level, int length)
+    {
+        var kept = Clamp(level, length);
+        if (kept != level) Log.Once($"prefs-range:{key}:{level}", LogLevel.Warning, $"Saved value {key} = {level} lies past its table (levels 0..{kept}); level {kept} is used.");
+        return kept;
+    }
 
     private int TableLength(UpgradeTypes type) => type switch
     {
@@ -128,11 +144,11 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         OnUpgradePurchased?.Invoke(type);
     }
 
-    public int GetCurrentTimerUpgradeValue() => TimerUpgradeValues[Clamp(_timerLevel, TimerUpgradeValues.Length)];
+    public int GetCurrentTimerUpgradeValue() => TimerUpgradeValues[GetCurrentUpgradeLevel(UpgradeTypes.Timer)];
 
-    public float GetCurrentSizeUpgradeValue() => SizeUpgradeValues[Clamp(_sizeLevel, SizeUpgradeValues.Length)];
+    public float GetCurrentSizeUpgradeValue() => SizeUpgradeValues[GetCurrentUpgradeLevel(UpgradeTypes.Size)];
 
-    public float GetCurrentPowerUpgradeValue() => PowerUpgradeValues[Clamp(_powerLevel, PowerUpgradeValues.Length)];
+    public float GetCurrentPowerUpgradeValue() => PowerUpgradeValues[GetCurrentUpgradeLevel(UpgradeTypes.Power)];
 
     private static int Clamp(int level, int length) => Math.Clamp(level, 0, Math.Max(0, length - 1));
 

@@ -32,13 +32,19 @@ public sealed record LaunchOptions
 
     public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--seed N] [--data DIR] [--screenshot DIR] [--dev]";
 
-    /// <summary>Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message.</summary>
+    /// <summary>
+    /// Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message. A flag given twice
+    /// is an error, so a run never quietly takes the last of two different values.
+    /// </summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            var flag = arg == "-h" ? "--help" : arg;
+            if (flag.StartsWith("--", StringComparison.Ordinal) && !seen.Add(flag)) throw new FormatException($"{arg} is given twice");
             switch (arg)
             {
                 case "--headless": options = options with { Headless = true }; break;
@@ -55,8 +61,8 @@ public sealed record LaunchOptions
                     var (w, h) = ParseSize(Value(args, ref i, arg));
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
-                case "--data": options = options with { DataDirectory = Value(args, ref i, arg) }; break;
-                case "--screenshot": options = options with { ScreenshotDirectory = Value(args, ref i, arg) }; break;
+                case "--data": options = options with { DataDirectory = FolderValue(args, ref i, arg) }; break;
+                case "--screenshot": options = options with { ScreenshotDirectory = FolderValue(args, ref i, arg) }; break;
                 case "--show-drawing": options = options with { ShowDrawing = ParseDrawing(Value(args, ref i, arg)) }; break;
                 default: throw new FormatException($"unknown argument '{arg}'");
             }
@@ -82,6 +88,52 @@ public sealed record LaunchOptions
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{name} needs a value");
         return args[++i];
     }
+
+    private static string FolderValue(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var text = Value(args, ref i, name);
+        if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"{name} needs a folder, not an empty text");
+        if (text.Contains('\0', StringComparison.Ordinal)) throw new FormatException($"{name} needs a folder, not a text with a NUL character");
+        return text;
+    }
+
+    /// <summary>
+    /// The same options with <see cref="DataDirectory"/> and <see cref="ScreenshotDirectory"/> made absolute against
+    /// <paramref name="baseDirectory"/>, so they keep pointing at the same folders after the working directory changes.
+    /// </summary>
+    public LaunchOptions WithFullPaths(string baseDirectory) => this with
+    {
+        DataDirectory = DataDirectory is { } data ? Path.GetFullPath(data, baseDirectory) : null,
+        ScreenshotDirectory = ScreenshotDirectory is { } shots ? Path.GetFullPath(shots, baseDirectory) : null,
+    };
+
+    /// <summary>
+    /// Makes sure <paramref name="directory"/> is a folder the game can write into, creating it if needed; otherwise
+    /// throws <see cref="FormatException"/> with a one-line message naming <paramref name="flag"/>.
+    /// </summary>
+    public static void RequireWritableFolder(string flag, string directory)
+    {
+        if (File.Exists(directory)) throw new FormatException($"{flag} {directory}: is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            throw new FormatException($"{flag} {directory}: cannot be created ({e.Message})");
+        }
+        var probe = Path.Combine(directory, $".inkhole-write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            throw new FormatException($"{flag} {directory}: cannot be written ({e.Message})");
+        }
+    }
+
+    private static bool IsFileSystemError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 
     private static int ParseInt(string name, string text)
     {

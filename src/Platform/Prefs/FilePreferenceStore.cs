@@ -19,6 +19,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private const string AppFolderName = "inkhole";
     private const int MaxAsideAttempts = 1000;
+
+    /// <summary>The largest preference file read; a real one holds a handful of numbers, well under a kilobyte.</summary>
+    internal const int MaxFileBytes = 64 * 1024;
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -193,9 +196,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            var problem = ReadBounded(out bytes);
+            if (problem is not null) return problem;
         }
         catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
         {
             return null;
         }
@@ -203,7 +211,37 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             return $"cannot be read ({e.Message})";
         }
-        return PreferenceFile.Read(bytes, _values);
+        return bytes.Length == 0 ? null : PreferenceFile.Read(bytes, _values);
+    }
+
+    /// <summary>
+    /// Reads the file if it is a regular one of at most <see cref="MaxFileBytes"/>; else says why not. A pipe or a
+    /// device (a link to /dev/zero, say) reports no size: opening a pipe would stall the start and a device may never
+    /// end, so neither is opened. An absent file (or a link to nothing) gives no bytes and no problem.
+    /// </summary>
+    private string? ReadBounded(out byte[] bytes)
+    {
+        bytes = Array.Empty<byte>();
+        FileSystemInfo entry = new FileInfo(FilePath);
+        if (entry.LinkTarget is not null) entry = File.ResolveLinkTarget(FilePath, returnFinalTarget: true) ?? entry;
+        entry.Refresh();
+        if (!entry.Exists)
+        {
+            return entry is DirectoryInfo || Directory.Exists(entry.FullName) ? "is a folder, not a file" : null;
+        }
+        if (entry is not FileInfo file) return "is a folder, not a file";
+        if (file.Length == 0) return "is empty, or is a pipe or a device rather than a regular file";
+        if (file.Length > MaxFileBytes) return $"holds {file.Length} bytes, more than the {MaxFileBytes} a preference file may have";
+
+        using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var buffer = new byte[MaxFileBytes + 1];
+        var total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        // The size was checked, but a file can grow between the check and the read.
+        if (total > MaxFileBytes) return $"holds more than the {MaxFileBytes} bytes a preference file may have";
+        bytes = buffer.AsSpan(0, total).ToArray();
+        return null;
     }
 
     /// <summary>Moves the corrupt file to a name not yet taken; it is never overwritten or deleted.</summary>

@@ -180,12 +180,12 @@ public class HoleTests
     [Fact]
     public void EndOfLevel_CollapsesTheFill_AndTheDevelopmentKeyGrowsAStep()
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(development: true);
         var rig = Place(world);
         world.Frame();
         GameManager.Instance.SetGameState(GameState.EndOfLevel);
         Assert.Equal(Vector3.Zero, rig.Hole.holeFillUi!.Transform.LocalScale);
-        world.Input.Press(Key.S);
+        world.Input.Press(DevelopmentKeys.GrowHole);
         world.Frame();
         Assert.Equal(1.25f, rig.Hole.currentScale);
         Assert.Equal(10f, rig.Hole.sizeIncreaseThreshold);

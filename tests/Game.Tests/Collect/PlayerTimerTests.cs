@@ -105,11 +105,12 @@ public class PlayerTimerTests
         Assert.False(timer.timerIsOn);
         Assert.Equal(30f, timer.timer);
 
-        world.Input.Press(Key.Space);
+        world.Engine.IsDevelopment = true; // the key is a development aid
+        world.Input.Press(DevelopmentKeys.StartTimer);
         world.Frame();
         Assert.True(timer.timerIsOn);
         var after = timer.timer;
-        world.Input.Release(Key.Space);
+        world.Input.Release(DevelopmentKeys.StartTimer);
         world.Frame();
         timer.StartTimer(); // already running
         Assert.Equal(after - 0.25f, timer.timer, 4);
@@ -118,12 +119,12 @@ public class PlayerTimerTests
     [Fact]
     public void DevelopmentKeyT_EndsARunningCountdownWithinFrames()
     {
-        using var world = new GameWorld(frameSeconds: 0.05);
+        using var world = new GameWorld(frameSeconds: 0.05, development: true);
         using var recorder = new Recorder();
         Place(world);
         world.Frame();
         GameManager.Instance.SetGameState(GameState.Game);
-        world.Input.Press(Key.T);
+        world.Input.Press(DevelopmentKeys.EndTimer);
         world.Frames(3);
         Assert.Equal(1, recorder.Overs);
     }

@@ -84,6 +84,10 @@ public class ContentValidationTests
     [InlineData("groups[1].shape", "is not one of")]
     [InlineData("groups[0].center", "lies off the")]
     [InlineData("requiredPower", "must be between")]
+    [InlineData("groups[2]", "lays 10 of its 10 items off the 12×24 table")] // a ring of radius 60
+    [InlineData("groups[0]", "lays 6 of its 15 items off")]                   // five columns 3.5 apart
+    [InlineData("groups[3].count", "brings the level to 5033 items; a level holds at most 1000")]
+    [InlineData("groups[0].rows", "brings the level to 2000 items")]
     public void BrokenLevel_NamesTheFileAndTheField(string field, string problem)
     {
         var catalog = CollectibleCatalog.Load(Root);
@@ -95,6 +99,10 @@ public class ContentValidationTests
                 case "groups[0].variants[0]": root["groups"]![0]!["variants"]![0] = "Crayon purple"; break;
                 case "groups[1].shape": root["groups"]![1]!["shape"] = "star"; break;
                 case "groups[0].center": root["groups"]![0]!["center"] = new JsonArray(40, 0); break;
+                case "groups[2]": root["groups"]![2]!["radius"] = 60; break;
+                case "groups[0]": root["groups"]![0]!["spacing"] = new JsonArray(3.5, 0.5); break;
+                case "groups[3].count": root["groups"]![3]!["count"] = 5000; break;
+                case "groups[0].rows": root["groups"]![0]!["rows"] = 40; root["groups"]![0]!["columns"] = 50; break;
                 default: root["requiredPower"] = 0; break;
             }
         });
@@ -121,5 +129,31 @@ public class ContentValidationTests
                 });
             }
         }
+    }
+
+    [Fact]
+    public void SoundFile_LackingAKeyTheGamePlays_IsRejectedNamingTheKey()
+    {
+        var text = Edit(Platform.Audio.SoundBank.DefaultFileName, root =>
+        {
+            var sounds = root["sounds"]!.AsArray();
+            sounds.Remove(sounds.First(s => s!["key"]!.GetValue<string>() == "Hole Grow"));
+        });
+        var bank = Platform.Audio.SoundBank.Parse(text, Platform.Audio.SoundBank.DefaultFileName);
+        var error = Assert.Throws<ContentException>(() => SoundKeys.Check(bank));
+        Assert.Equal("audio.json", error.File);
+        Assert.Equal("sounds", error.Field);
+        Assert.Contains("'Hole Grow'", error.Message);
+        SoundKeys.Check(Platform.Audio.SoundBank.Load(Path.Combine(Root, "audio.json"))); // the shipped file has them all
+    }
+
+    [Fact]
+    public void SoundKeys_ListEveryCueTheAudioManagerPlays()
+    {
+        // A cue added to the manager but not to the list would again only warn at play time.
+        var cues = typeof(Inkhole.Game.Feedback.AudioManager).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && f.Name.EndsWith("SFXKey", StringComparison.Ordinal))
+            .Select(f => (string)f.GetRawConstantValue()!);
+        Assert.Equal(cues.Order(StringComparer.Ordinal), SoundKeys.Played.Order(StringComparer.Ordinal));
     }
 }

@@ -23,7 +23,7 @@ public class GameDataTests
     [InlineData(5, int.MaxValue, 99_999_999)]      // added in 64 bits: no wrap to a negative total
     [InlineData(99_999_999, int.MaxValue, 99_999_999)]
     [InlineData(10, int.MinValue, 0)]
-    [InlineData(-40, 10, 0)]                       // a hand-edited negative total is pulled back into range
+    [InlineData(-40, 10, 10)]                      // a hand-edited negative total reads as 0, so 10 more make 10
     public void ModifyCoinCount_ClampsAndAlwaysRaises(int start, int amount, int expected)
     {
         using var world = new GameWorld();
@@ -60,7 +60,49 @@ public class GameDataTests
 
         world.Prefs.SetInt("CurrentLevelAttempt", 6); // written behind its back: the next read sees it
         Assert.Equal(6, GameData.CurrentLevelAttempt);
-        GameData.CurrentLevelToLoadIndex = -3; // no range check on the plain accessors
-        Assert.Equal(-3, GameData.CurrentLevelToLoadIndex);
+        GameData.CurrentLevelToLoadIndex = -3; // stored as given; the read keeps it within its meaning
+        Assert.Equal(-3, world.Prefs.GetInt("CurrentLevelToLoad"));
+        Assert.Equal(0, GameData.CurrentLevelToLoadIndex);
+    }
+
+    private static int ReadThroughGameData(string key) => key switch
+    {
+        "CoinCount" => GameData.CoinCount(),
+        "CurrentLevel" => GameData.CurrentSavedLevelIndex,
+        "CurrentLevelToLoad" => GameData.CurrentLevelToLoadIndex,
+        "CurrentDrawing" => GameData.CurrentDrawingIndex,
+        "CurrentLevelAttempt" => GameData.CurrentLevelAttempt,
+        _ => throw new ArgumentOutOfRangeException(nameof(key)),
+    };
+
+    [Theory]
+    [InlineData("CoinCount", -500, 0)]
+    [InlineData("CoinCount", 100_000_000, 99_999_999)]
+    [InlineData("CurrentLevel", -5, 0)]
+    [InlineData("CurrentLevel", int.MaxValue, int.MaxValue - 1)] // "Level " + (index + 1) must not wrap to a negative
+    [InlineData("CurrentLevelToLoad", -1, 0)]
+    [InlineData("CurrentDrawing", int.MinValue, 0)]
+    [InlineData("CurrentLevelAttempt", -3, 0)]
+    public void EditedValueOutOfRange_ReadsWithinItsMeaning_WarnsOnce_AndTheStoreKeepsIt(string key, int stored, int expected)
+    {
+        using var world = new GameWorld();
+        world.Prefs.SetInt(key, stored);
+
+        Assert.Equal(expected, ReadThroughGameData(key));
+        Assert.Equal(expected, ReadThroughGameData(key));
+
+        Assert.Equal(1, world.Log.Count(Platform.Diagnostics.LogLevel.Warning));
+        Assert.True(world.Log.Contains(Platform.Diagnostics.LogLevel.Warning, $"{key} = {stored}"), "the warning names the key and the value");
+        Assert.Equal(stored, world.Prefs.GetInt(key)); // left for the next write
+    }
+
+    [Fact]
+    public void TopLevelIndex_IncrementsWithoutWrapping()
+    {
+        using var world = new GameWorld();
+        world.Prefs.SetInt("CurrentLevel", int.MaxValue);
+        GameData.IncrementCurrentSavedLevelIndex();
+        Assert.Equal(int.MaxValue, world.Prefs.GetInt("CurrentLevel"));
+        Assert.Equal(int.MaxValue - 1, GameData.CurrentSavedLevelIndex);
     }
 }

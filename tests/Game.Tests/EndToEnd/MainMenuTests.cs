@@ -30,7 +30,7 @@ public class MainMenuTests
         using var dir = new TempDir();
         Vector2 timerCard;
         using (var prefs = new FilePreferenceStore(dir.Path, new Platform.Diagnostics.DevLog { Writer = null }))
-        using (var game = new RealGame(prefs))
+        using (var game = new RealGame(prefs, development: true))
         {
             var timer = Card(game, UpgradeTypes.Timer);
             Assert.All(new[] { UpgradeTypes.Timer, UpgradeTypes.Size, UpgradeTypes.Power }, t =>
@@ -41,9 +41,9 @@ public class MainMenuTests
                 Assert.Equal($"{t} lvl. 1", card.infoText.Text);
             });
 
-            game.Input.Press(Key.C);
+            game.Input.Press(DevelopmentKeys.AddCoins);
             game.Frames(1);
-            game.Input.Release(Key.C);
+            game.Input.Release(DevelopmentKeys.AddCoins);
             game.Frames(1);
             Assert.Equal(250, GameData.CoinCount());
             Assert.True(timer._canvasGroup!.Interactable);

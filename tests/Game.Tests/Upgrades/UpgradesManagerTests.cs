@@ -167,19 +167,55 @@ public class UpgradesManagerTests
     [Fact]
     public void DevelopmentKey_AddsCoinsOnKeyDownOnly_UpToTheCeiling()
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(development: true);
         Place(world);
         world.Prefs.SetInt("CoinCount", 99_999_900);
         world.Frame();
-        world.Input.Press(Key.C);
+        world.Input.Press(DevelopmentKeys.AddCoins);
         world.Frame();
         world.Frame(); // held, not pressed again
         Assert.Equal(99_999_999, GameData.CoinCount());
-        world.Input.Release(Key.C);
+        world.Input.Release(DevelopmentKeys.AddCoins);
         world.Prefs.SetInt("CoinCount", 0);
         world.Frame();
-        world.Input.Press(Key.C);
+        world.Input.Press(DevelopmentKeys.AddCoins);
         world.Frame();
         Assert.Equal(250, GameData.CoinCount());
+    }
+
+    [Theory]
+    [InlineData("TimerLevel", -2, UpgradeTypes.Timer)]
+    [InlineData("SizeLevel", int.MinValue, UpgradeTypes.Size)]
+    public void NegativeSavedLevel_ReadsAsTheFirst_WithAWarning_AndBuysTheSecond(string key, int stored, UpgradeTypes type)
+    {
+        using var world = new GameWorld();
+        world.Prefs.SetInt(key, stored);
+        world.Prefs.SetInt("CoinCount", 1000);
+        var m = Place(world);
+        m.LoadData(); // the tables are in place now, as the scene builder leaves them
+        Assert.Equal(0, m.GetCurrentUpgradeLevel(type));
+        Assert.Equal(100, m.GetNextUpgradePrice(type));
+        Assert.True(world.Log.Contains(Platform.Diagnostics.LogLevel.Warning, $"{key} = {stored}"));
+
+        m.PurchaseUpgrade(type);
+        Assert.Equal(1, m.GetCurrentUpgradeLevel(type));
+        Assert.Equal(1, world.Prefs.GetInt(key));
+        Assert.Equal(900, GameData.CoinCount());
+    }
+
+    [Fact]
+    public void SavedLevelFarPastItsTable_NeverIndexesOutOfIt()
+    {
+        using var world = new GameWorld();
+        world.Prefs.SetInt("TimerLevel", int.MaxValue);
+        world.Prefs.SetInt("PowerLevel", 2);
+        var m = Place(world);
+        m.LoadData();
+        Assert.Equal(3, m.GetCurrentUpgradeLevel(UpgradeTypes.Timer));
+        Assert.Equal(45, m.GetCurrentTimerUpgradeValue());
+        Assert.Equal(1, m.GetCurrentUpgradeLevel(UpgradeTypes.Power));
+        Assert.Equal(0.25f, m.GetCurrentPowerUpgradeValue());
+        Assert.Equal(-1, m.GetNextUpgradePrice(UpgradeTypes.Timer));
+        Assert.True(world.Log.Contains(Platform.Diagnostics.LogLevel.Warning, "TimerLevel = 2147483647"));
     }
 }

@@ -37,10 +37,63 @@ public class LaunchOptionsTests
     [InlineData("--seed", "--dev")]
     [InlineData("--fullscreen")]
     [InlineData("--data")]
+    [InlineData("--data", "")]
+    [InlineData("--screenshot", "  ")]
+    [InlineData("--data", "a\0b")]
+    [InlineData("--frames", "1", "--frames", "2")]
+    [InlineData("--data", "/tmp/a", "--data", "/tmp/a")] // even the same value twice: the second is a slip
+    [InlineData("--dev", "--dev")]
     public void Parse_RejectsBadArguments_WithOneLine(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
         Assert.DoesNotContain('\n', error.Message);
         Assert.Contains(args[0], error.Message);
+    }
+
+    [Fact]
+    public void WithFullPaths_AnchorsRelativeFoldersAtTheStartFolder_AndKeepsAbsoluteOnes()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data", "saves", "--screenshot", "/tmp/shots" }).WithFullPaths("/home/player/games");
+        Assert.Equal("/home/player/games/saves", o.DataDirectory);
+        Assert.Equal("/tmp/shots", o.ScreenshotDirectory);
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>()).WithFullPaths("/x").DataDirectory);
+    }
+
+    [Fact]
+    public void RequireWritableFolder_CreatesAMissingFolder_LeavingNothingBehind()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "inkhole-launch-tests", Guid.NewGuid().ToString("N"), "shots");
+        try
+        {
+            LaunchOptions.RequireWritableFolder("--screenshot", dir);
+            Assert.True(Directory.Exists(dir));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void RequireWritableFolder_RefusesAFile_AFolderInsideAFile_AndAFolderThatTakesNoFiles()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var cases = new List<(string Path, string Problem)> { (file, "is a file"), (Path.Combine(file, "shots"), "cannot be created") };
+            // procfs takes no new entries, even from root, so it stands in for an unwritable folder.
+            if (OperatingSystem.IsLinux() && Directory.Exists("/proc/self")) cases.Add(("/proc/inkhole-shots", "cannot be"));
+            foreach (var (path, problem) in cases)
+            {
+                var error = Assert.Throws<FormatException>(() => LaunchOptions.RequireWritableFolder("--screenshot", path));
+                Assert.StartsWith($"--screenshot {path}: {problem}", error.Message);
+                Assert.DoesNotContain('\n', error.Message);
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

@@ -13,7 +13,7 @@ public class HudInTheRealGameTests
     [Fact]
     public void CollectingPhase_ShowsTheHud_FollowsTheHole_AndHandsOverToTheDrawing()
     {
-        using var game = new RealGame();
+        using var game = new RealGame(development: true);
         var panel = Assert.IsType<GameUI>(UIManager.Instance.GameUI);
         var player = game.Engine.FindFirstActive<PlayerUI>()!;
         var hole = game.Engine.FindFirstActive<Hole>()!;
@@ -41,9 +41,9 @@ public class HudInTheRealGameTests
         Assert.InRange(timer.Y - texts.Y, 100f, 400f);
         Assert.InRange(timer.Y, -960f, 960f);
 
-        game.Input.Press(Key.S);
+        game.Input.Press(DevelopmentKeys.GrowHole);
         game.Frames(1);
-        game.Input.Release(Key.S);
+        game.Input.Release(DevelopmentKeys.GrowHole);
         // The development key grows the hole while collecting: the notice pops (its punch has already begun).
         Assert.InRange(player._sizeUpText!.Transform.LocalScale.X, 1f, 1.25f);
 

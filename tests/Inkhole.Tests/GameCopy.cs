@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace Inkhole.Tests;
+
+/// <summary>
+/// A private copy of the built game (program, libraries and content) in a temp folder, so a test can break its content
+/// and run it as a player would. The game finds the content folder next to the program.
+/// </summary>
+public sealed class GameCopy : IDisposable
+{
+    // A hang guard only: a healthy run of a few headless frames ends in well under a second.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    private static readonly string Built = Path.Combine(AppContext.BaseDirectory, "Game");
+
+    public GameCopy()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "inkhole-game-tests", Guid.NewGuid().ToString("N"));
+        CopyFolder(Built, Root);
+        Directory.CreateDirectory(Scratch);
+    }
+
+    public string Root { get; }
+
+    public string Content => Path.Combine(Root, "content");
+
+    /// <summary>A folder for saves, screenshots and other files of the runs.</summary>
+    public string Scratch => Path.Combine(Root, "scratch");
+
+    /// <summary>Puts the shipped content back, undoing every edit.</summary>
+    public void RestoreContent()
+    {
+        Directory.Delete(Content, recursive: true);
+        CopyFolder(Path.Combine(Built, "content"), Content);
+    }
+
+    /// <summary>Rewrites one JSON content file (a path under content/) through <paramref name="edit"/>.</summary>
+    public void Edit(string file, Action<JsonNode> edit)
+    {
+        var path = Path.Combine(Content, file);
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        edit(node);
+        File.WriteAllText(path, node.ToJsonString());
+    }
+
+    /// <summary>Runs the copied game with <paramref name="args"/> and waits for it to end.</summary>
+    public Run Start(params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Scratch,
+        };
+        info.ArgumentList.Add(Path.Combine(Root, "Inkhole.dll"));
+        foreach (var arg in args) info.ArgumentList.Add(arg);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"inkhole {string.Join(' ', args)} did not end within {Timeout.TotalSeconds} s");
+        }
+        return new Run(process.ExitCode, output.Result, error.Result);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless; never fail a test over cleanup.
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
+
+/// <summary>What one run of the game left: its exit code and the text it wrote.</summary>
+public sealed record Run(int ExitCode, string Output, string Error)
+{
+    public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>Fails unless the run stopped with exit code 2 and plain lines only: no trace, no runtime crash text.</summary>
+    public void AssertCleanStop()
+    {
+        Assert.True(ExitCode == 2, $"exit code {ExitCode}, not 2; stderr:\n{Error}");
+        Assert.DoesNotContain("Unhandled exception", Error);
+        Assert.DoesNotContain("   at ", Error);
+        Assert.All(ErrorLines, line => Assert.StartsWith("inkhole: ", line.Replace("usage: ", "inkhole: ")));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text.Json.Nodes;
+
+namespace Inkhole.Tests.Robustness;
+
+/// <summary>
+/// The built game met with bad flags and broken content: one plain line naming the flag or the file and field (and a
+/// hint), exit code 2, never a stack trace.
+/// </summary>
+public sealed class BadInputTests : IClassFixture<GameCopy>
+{
+    private readonly GameCopy _game;
+
+    public BadInputTests(GameCopy game)
+    {
+        _game = game;
+        _game.RestoreContent();
+    }
+
+    private string Saves => Path.Combine(_game.Scratch, "saves");
+
+    [Fact]
+    public void IntactCopy_RunsHeadlessAndExitsZero()
+    {
+        var run = _game.Start("--headless", "--frames", "5", "--data", Saves);
+        Assert.True(run.ExitCode == 0, run.Error);
+    }
+
+    public static TheoryData<string[], string> BadFlags => new()
+    {
+        { ["--data", ""], "inkhole: --data needs a folder" },
+        { ["--screenshot", " "], "inkhole: --screenshot needs a folder" },
+        { ["--frames", "3", "--frames", "4"], "inkhole: --frames is given twice" },
+        { ["--data", "a", "--data", "b"], "inkhole: --data is given twice" },
+        { ["--screenshot", "{file}"], "inkhole: --screenshot {file}: is a file" },
+        { ["--screenshot", "{file}/shots"], "inkhole: --screenshot {file}/shots: cannot be created" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFlags))]
+    public void BadFlag_OneLineNamingTheFlag_ExitsTwo(string[] args, string firstLine)
+    {
+        var file = Path.Combine(_game.Scratch, "a-file.txt");
+        File.WriteAllText(file, "not a folder");
+        string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal);
+
+        var run = _game.Start(["--headless", "--frames", "1", .. args.Select(Fill)]);
+
+        run.AssertCleanStop();
+        Assert.StartsWith(Fill(firstLine), run.ErrorLines[0]);
+        Assert.StartsWith("usage: ", run.ErrorLines[^1]);
+    }
+
+    public static TheoryData<string, string> BrokenContent => new()
+    {
+        { "missing field", "game.json: hole.moveSpeed: is missing" },
+        { "wrong type", "game.json: upgrades.size[1]: expected a number" },
+        { "empty table", "game.json: upgrades.timer: needs at least one entry" },
+        { "unknown kind", "collectibles.json: kinds[1].kind: 'Brush' is not one of" },
+        { "unknown portrait", "collectibles.json: kinds[0].portrait: 'brush' is not one of the icons" },
+        { "bad stroke colour", "collectibles.json: kinds[2].variants[0].strokeColor: 'yellowish' is not a colour" },
+        { "unknown variant in a level", "01-first-doodles.json: groups[0].variants[0]: no collectible variant is named 'Crayon purple'" },
+        { "level not JSON", "02-crayon-box.json: not valid JSON" },
+        { "file replaced by a folder", "collectibles.json: cannot be read" },
+        { "no sound file", "audio.json: cannot be read" },
+        { "ring off the table", "01-first-doodles.json: groups[2]: lays 10 of its 10 items off the 12×24 table" },
+        { "too many items", "03-pencil-spiral.json: groups[0].count: brings the level to 5000 items" },
+        { "sound key missing", "audio.json: sounds: has no sound with the key 'Drawing_Complete'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void BrokenContent_OneLineNamingFileAndField_ExitsTwo(string label, string firstLine)
+    {
+        Break(label);
+
+        var run = _game.Start("--headless", "--frames", "1", "--data", Saves);
+
+        run.AssertCleanStop();
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.StartsWith("inkhole: " + firstLine, run.ErrorLines[0]);
+        Assert.Contains(_game.Content, run.ErrorLines[1]); // the hint says where the content was read from
+    }
+
+    private void Break(string label)
+    {
+        switch (label)
+        {
+            case "missing field": _game.Edit("game.json", root => root["hole"]!.AsObject().Remove("moveSpeed")); break;
+            case "wrong type": _game.Edit("game.json", root => root["upgrades"]!["size"]![1] = "big"); break;
+            case "empty table": _game.Edit("game.json", root => root["upgrades"]!["timer"] = new JsonArray()); break;
+            case "unknown kind": _game.Edit("collectibles.json", root => root["kinds"]![1]!["kind"] = "Brush"); break;
+            case "unknown portrait": _game.Edit("collectibles.json", root => root["kinds"]![0]!["portrait"] = "brush"); break;
+            case "bad stroke colour": _game.Edit("collectibles.json", root => root["kinds"]![2]!["variants"]![0]!["strokeColor"] = "yellowish"); break;
+            case "unknown variant in a level": _game.Edit("levels/01-first-doodles.json", root => root["groups"]![0]!["variants"]![0] = "Crayon purple"); break;
+            case "level not JSON": File.WriteAllText(Path.Combine(_game.Content, "levels", "02-crayon-box.json"), "{ \"name\": "); break;
+            case "file replaced by a folder":
+                File.Delete(Path.Combine(_game.Content, "collectibles.json"));
+                Directory.CreateDirectory(Path.Combine(_game.Content, "collectibles.json"));
+                break;
+            case "no sound file": File.Delete(Path.Combine(_game.Content, "audio.json")); break;
+            case "ring off the table": _game.Edit("levels/01-first-doodles.json", root => root["groups"]![2]!["radius"] = 60); break;
+            case "too many items":
+                _game.Edit("levels/03-pencil-spiral.json", root =>
+                {
+                    var first = root["groups"]![0]!;
+                    first["shape"] = "heap";
+                    first["count"] = 5000;
+                });
+                break;
+            case "sound key missing":
+                _game.Edit("audio.json", root =>
+                {
+                    var sounds = root["sounds"]!.AsArray();
+                    sounds.Remove(sounds.First(s => s!["key"]!.GetValue<string>() == "Drawing_Complete"));
+                });
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(label), label, "no such breakage");
+        }
+    }
+}
