@@ -83,8 +83,8 @@ public class SplineDrawingManagerTests
         Assert.Equal(new Vector3(0f, -0.5f, -0.1f), segment.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, segment.Transform.LocalRotation);
         Assert.Equal(0, segment.DrawingProgress);
-        // The saved index is read, never written.
-        Assert.Equal(saved, GameData.CurrentDrawingIndex);
+        // The saved index is read, never written: the stored value stays as it was, even out of range.
+        Assert.Equal(saved, rig.World.Prefs.GetInt(GameData.currentDrawingIndexKey));
     }
 
     [Fact]
