@@ -51,6 +51,7 @@ public static class DesktopHost
         }
         engine.InputSource = new RaylibInput();
         var devices = attachDevices?.Invoke(engine);
+        var statistics = FrameStatisticsOverlay.For(engine);
         var ui = new UiRenderer();
         var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
         var renderer = new RaylibRenderer(e =>
@@ -58,6 +59,7 @@ public static class DesktopHost
             ui.Draw(e);
             particles.DrawScreenSpace(e);
             drawOverlay?.Invoke(e);
+            statistics?.Draw();
         })
         {
             AfterDraw = () => screenshots?.Capture(),
@@ -72,6 +74,7 @@ public static class DesktopHost
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 var now = clock.Elapsed.TotalSeconds;
+                statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
                 engine.Tick(now - last);
                 last = now;
                 frames++;
