@@ -120,8 +120,19 @@ public sealed class RibbonRenderer : Component
     /// <summary>The generated mesh (null until the first build), shared with the object's <see cref="MeshRenderer"/>.</summary>
     public Mesh? Mesh { get; private set; }
 
-    /// <summary>The renderer that draws the stroke.</summary>
-    public MeshRenderer? MeshRenderer => _renderer;
+    /// <summary>
+    /// The renderer that draws the stroke: the object's own, or one added on the "Drawing" layer with an unlit
+    /// material when it has none. Made on first use, so it is there to configure even before Awake (while a template
+    /// is being built).
+    /// </summary>
+    public MeshRenderer MeshRenderer
+    {
+        get
+        {
+            EnsureRenderer();
+            return _renderer!;
+        }
+    }
 
     /// <summary>Times the geometry was written; a rebuild that found nothing to do does not count.</summary>
     public int BuildCount { get; private set; }
