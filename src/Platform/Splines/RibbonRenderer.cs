@@ -140,11 +140,16 @@ public sealed class RibbonRenderer : Component
     /// <summary>Asks for a rebuild in the next LateUpdate.</summary>
     public void Rebuild() => _rebuildRequested = true;
 
-    /// <summary>Rebuilds now (the spline first, when its samples are stale).</summary>
+    /// <summary>
+    /// Brings the stroke up to date now (the spline first, when its samples are stale). The geometry depends only on
+    /// the spline, the settings, the spline's placement relative to this object and, for a self-orienting stroke, the
+    /// camera; when none of them changed since the last build there is nothing to write and nothing is done, so a
+    /// drawing that rebuilds every stroke while it moves pays only for the strokes that really change.
+    /// </summary>
     public void RebuildImmediate()
     {
         _rebuildRequested = false;
-        Build();
+        if (Mesh is null || NeedsBuild()) Build();
     }
 
     protected internal override void Awake()

@@ -99,6 +99,8 @@ public class RibbonUpdateTests
         world.Transform.Position = new Vector3(0, 5, 0);
         world.Transform.LocalScale = new Vector3(2f);
         rig.Frame();
+        // Nothing the geometry depends on changed, so even an explicit rebuild writes nothing.
+        local.RebuildImmediate();
 
         Assert.Equal(localBuilds, local.BuildCount);
         // Drawn at its object's matrix, the world stroke still runs from (0, 0, 0) to (4, 0, 0); its width, in local
@@ -132,6 +134,25 @@ public class RibbonUpdateTests
         Assert.True(ribbon.Mesh!.SubMeshes[0].IndexCount > 0);
         Assert.Same(existing, second.MeshRenderer);
         Assert.Single(owned.Components.OfType<MeshRenderer>());
+    }
+
+    [Fact]
+    public void RibbonNotBuiltOnAwake_HasNoMeshUntilItsFirstLateUpdate()
+    {
+        using var rig = new SplineRig();
+        RibbonRenderer ribbon = null!;
+        rig.World.Engine.Build(() =>
+        {
+            var obj = rig.World.Create("late");
+            obj.AddComponent<Spline>().SetPoints(SplineRig.UnevenStraight(4f));
+            ribbon = obj.AddComponent<RibbonRenderer>();
+            ribbon.BuildOnAwake = false;
+        });
+
+        Assert.Null(ribbon.Mesh);
+        rig.Frame();
+        Assert.True(ribbon.Mesh!.SubMeshes[0].IndexCount > 0);
+        Assert.Same(ribbon.Mesh, ribbon.MeshRenderer.Mesh);
     }
 
     [Fact]
