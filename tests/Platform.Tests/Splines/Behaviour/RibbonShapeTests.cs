@@ -55,6 +55,25 @@ public class RibbonShapeTests
     }
 
     [Fact]
+    public void SeeThroughStroke_CoversEachSpotOnce_AlongSmoothBendsBothWays()
+    {
+        using var rig = new SplineRig();
+        // A quarter circle turning left, then one turning right, radius 2 (handles 0.5523 of the radius).
+        const float k = 0.5523f * 2f;
+        var ribbon = rig.MakeStroke("s-bend",
+            new SplinePoint(Vector3.Zero, Vector3.Zero, new Vector3(k, 0, 0)),
+            new SplinePoint(new Vector3(2, 2, 0), new Vector3(0, -k, 0), new Vector3(0, k, 0)),
+            new SplinePoint(new Vector3(4, 4, 0), new Vector3(-k, 0, 0), Vector3.Zero));
+        var half = ribbon.Width / 2f;
+        var exact = ribbon.Spline!.CalculateLength() * ribbon.Width + MathF.PI * half * half;
+
+        var painted = SplineRig.Triangles(ribbon.Mesh!).Sum(t => Vector3.Cross(t.B - t.A, t.C - t.A).Length() / 2.0);
+
+        // Pieces overlapping on the inside of every bend would paint about half a width squared times the turn again.
+        Assert.InRange(painted, exact - 0.002, exact + 0.001);
+    }
+
+    [Fact]
     public void Corner_IsJoinedRound_NotMitred()
     {
         using var rig = new SplineRig();
