@@ -17,6 +17,9 @@ internal sealed class RibbonGeometry
     public const int HalfTurnSteps = 12;
 
     private const float StepAngle = MathF.PI / HalfTurnSteps;
+    private static readonly float StepSin = MathF.Sin(StepAngle);
+    private static readonly float StepCos = MathF.Cos(StepAngle);
+    private static readonly float StepAngleCos = MathF.Cos(StepAngle);
 
     // Per polyline point: position, plane normal, distance along the stroke.
     private Vector3[] _points = Array.Empty<Vector3>();
@@ -104,7 +107,7 @@ internal sealed class RibbonGeometry
         {
             var n = _normals[0];
             var side = Vector3.Cross(n, Flatten(dotDirection, n, Perpendicular(n)));
-            Fan(_points[0], _points[0], n, side, MathF.Tau, half, 0f, Vector3.Zero, width);
+            Fan(_points[0], _points[0], n, side, side, MathF.Tau, half, 0f, Vector3.Zero, width);
             mesh.SetActiveCounts(_vertices, _indices);
             return;
         }
@@ -123,7 +126,7 @@ internal sealed class RibbonGeometry
             var sa = Vector3.Cross(na, da);
             var sb = Vector3.Cross(nb, db);
 
-            if (j == 0) Fan(a, a, na, sa, MathF.PI, half, _along[0], da, width);
+            if (j == 0) Fan(a, a, na, sa, -sa, MathF.PI, half, _along[0], da, width);
             else Bend(j, half, width);
 
             // Corners: right and left at the start, right and left at the end; a joined bend moves the inner one.
@@ -149,7 +152,7 @@ internal sealed class RibbonGeometry
             Triangle(v, v + 1, v + 2);
             Triangle(v, v + 2, v + 3);
 
-            if (j == _count - 2) Fan(b, b, nb, -sb, MathF.PI, half, _along[j + 1], db, width);
+            if (j == _count - 2) Fan(b, b, nb, -sb, sb, MathF.PI, half, _along[j + 1], db, width);
         }
         mesh.SetActiveCounts(_vertices, _indices);
     }
@@ -176,11 +179,16 @@ internal sealed class RibbonGeometry
         var normal = _normals[j];
         var incoming = _endDirections[j - 1];
         var outgoing = _startDirections[j];
-        var turn = MathF.Atan2(Vector3.Dot(Vector3.Cross(incoming, outgoing), normal), Vector3.Dot(incoming, outgoing));
+        var sin = Vector3.Dot(Vector3.Cross(incoming, outgoing), normal);
+        var cos = Vector3.Dot(incoming, outgoing);
+        // The turn's size matters only when a bend needs more than one fan step; a gentle one keeps its sine, which
+        // is smaller than one step and carries the direction.
+        var turn = cos >= StepAngleCos ? sin : MathF.Atan2(sin, cos);
         _turns[j] = turn;
         _joined[j] = false;
-        if (MathF.Abs(turn) < 1e-4f || MathF.Abs(turn) > MathF.PI * 2f / 3f) return;
-        var setBack = half * MathF.Tan(MathF.Abs(turn) / 2f);
+        if (MathF.Abs(sin) < 1e-4f && cos > 0f) return;
+        if (cos < -0.5f) return;
+        var setBack = half * MathF.Abs(sin) / (1f + cos);
         if (setBack > 0.45f * MathF.Min(_lengths[j - 1], _lengths[j])) return;
         var sideIn = Vector3.Cross(normal, incoming);
         var sideOut = Vector3.Cross(normal, outgoing);
@@ -202,27 +210,30 @@ internal sealed class RibbonGeometry
         var sideIn = Vector3.Cross(normal, incoming);
         var sideOut = Vector3.Cross(normal, outgoing);
         // A left turn opens the right edge, a right turn the left; either way the fan turns counter-clockwise.
-        if (turn > 0) Fan(centre, hub, normal, -sideIn, turn, half, _along[j], incoming, width);
-        else Fan(centre, hub, normal, sideOut, -turn, half, _along[j], incoming, width);
+        if (turn > 0) Fan(centre, hub, normal, -sideIn, -sideOut, turn, half, _along[j], incoming, width);
+        else Fan(centre, hub, normal, sideOut, sideIn, -turn, half, _along[j], incoming, width);
     }
 
-    // A fan of rim points on the circle about centre, from the unit edge direction 'from', turning counter-clockwise
-    // about the normal by 'angle'; its triangles meet at 'hub' (the centre, or a joined bend's inner corner).
-    private void Fan(Vector3 centre, Vector3 hubPosition, Vector3 normal, Vector3 from, float angle, float half, float along, Vector3 direction, float width)
+    // A fan of rim points on the circle about centre, from the unit edge direction 'from' to 'to', turning
+    // counter-clockwise about the normal by 'angle'; its triangles meet at 'hub' (the centre, or a joined bend's inner
+    // corner). The rim turns by a fixed rotation per step, and a gentle bend takes a single step, so a stroke's many
+    // small bends cost no trigonometry.
+    private void Fan(Vector3 centre, Vector3 hubPosition, Vector3 normal, Vector3 from, Vector3 to, float angle, float half, float along, Vector3 direction, float width)
     {
         if (angle <= 0f) return;
-        var steps = Math.Clamp((int)MathF.Ceiling(angle / StepAngle - 1e-3f), 1, 2 * HalfTurnSteps);
+        var steps = angle <= StepAngle ? 1 : Math.Clamp((int)MathF.Ceiling(angle / StepAngle - 1e-3f), 1, 2 * HalfTurnSteps);
+        var (sin, cos) = steps == 1 ? (0f, 1f) : steps == HalfTurnSteps ? (StepSin, StepCos) : MathF.SinCos(angle / steps);
         var side = Vector3.Cross(normal, direction);
         var hub = _vertices;
         var offset = hubPosition - centre;
         Vertex(hubPosition, normal, along + Vector3.Dot(offset, direction), Vector3.Dot(offset, side), width);
-        var perpendicular = Vector3.Cross(normal, from);
+        var edge = from;
         for (var i = 0; i <= steps; i++)
         {
-            var phi = angle * i / steps;
-            var rim = (from * MathF.Cos(phi) + perpendicular * MathF.Sin(phi)) * half;
+            var rim = (i == steps ? to : edge) * half;
             Vertex(centre + rim, normal, along + Vector3.Dot(rim, direction), Vector3.Dot(rim, side), width);
             if (i > 0) Triangle(hub, hub + i, hub + i + 1);
+            edge = edge * cos + Vector3.Cross(normal, edge) * sin;
         }
     }
 
