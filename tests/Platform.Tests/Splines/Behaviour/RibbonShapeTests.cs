@@ -134,6 +134,32 @@ public class RibbonShapeTests
     }
 
     [Fact]
+    public void SelfOrientingStroke_FacesTheDeepestActiveCamera_OrTheOneItIsGiven()
+    {
+        using var rig = new SplineRig();
+        var above = rig.World.Create("above").AddComponent<Rendering.Camera>();
+        above.Transform.Position = new Vector3(2, 10, 0);
+        var front = rig.World.Create("front").AddComponent<Rendering.Camera>();
+        front.Transform.Position = new Vector3(2, 0, -10);
+        front.Depth = 5;
+        var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
+        ribbon.AutoOrient = true;
+        var half = ribbon.Width / 2f;
+        rig.Frame();
+
+        Assert.Equal(half, ribbon.Mesh!.BoundsMax.Y, 2);
+
+        ribbon.Camera = above;
+        rig.Frame();
+        Assert.Equal(half, ribbon.Mesh.BoundsMax.Z, 2);
+
+        ribbon.Camera = null;
+        front.SceneObject.SetActive(false);
+        rig.Frame();
+        Assert.Equal(half, ribbon.Mesh.BoundsMax.Z, 2);
+    }
+
+    [Fact]
     public void SinglePoint_OrCoincidentPoints_DrawARoundDot()
     {
         using var rig = new SplineRig();
