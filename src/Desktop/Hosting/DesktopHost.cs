@@ -93,6 +93,7 @@ public static class DesktopHost
         }
         engine.InputSource = new RaylibInput();
         var devices = attachDevices?.Invoke(engine);
+        var statistics = FrameStatisticsOverlay.For(engine);
         var ui = new UiRenderer();
         var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
         var renderer = new RaylibRenderer(e =>
@@ -100,6 +101,7 @@ public static class DesktopHost
             ui.Draw(e);
             particles.DrawScreenSpace(e);
             drawOverlay?.Invoke(e);
+            statistics?.Draw();
         })
         {
             AfterDraw = () => screenshots?.Capture(),
@@ -114,6 +116,7 @@ public static class DesktopHost
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 var now = clock.Elapsed.TotalSeconds;
+                statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
                 engine.Tick(now - last);
                 last = now;
                 frames++;

@@ -30,6 +30,9 @@ public sealed partial class RaylibRenderer
     /// <summary>Renderers drawn on the "Drawing" layer in the latest frame.</summary>
     public int DrawingLayerCountLastFrame { get; private set; }
 
+    /// <summary>Vertex buffers made for Drawing-layer meshes so far; a mesh changed in place makes none.</summary>
+    public int DrawingBuffersCreated { get; private set; }
+
     private bool CollectDrawingLayer(MeshRenderer renderer, Vector3 viewPosition)
     {
         if (!string.Equals(renderer.SortingLayer, DrawingLayerName, StringComparison.Ordinal)) return false;
@@ -105,6 +108,7 @@ public sealed partial class RaylibRenderer
             _dynamicMeshes.Remove(mesh);
         }
         var created = new DynamicMesh(mesh) { LastUsedFrame = _drawingFrame };
+        DrawingBuffersCreated++;
         _dynamicMeshes[mesh] = created;
         return created;
     }

@@ -120,8 +120,19 @@ public sealed class RibbonRenderer : Component
     /// <summary>The generated mesh (null until the first build), shared with the object's <see cref="MeshRenderer"/>.</summary>
     public Mesh? Mesh { get; private set; }
 
-    /// <summary>The renderer that draws the stroke.</summary>
-    public MeshRenderer? MeshRenderer => _renderer;
+    /// <summary>
+    /// The renderer that draws the stroke: the object's own, or one added on the "Drawing" layer with an unlit
+    /// material when it has none. Made on first use, so it is there to configure even before Awake (while a template
+    /// is being built).
+    /// </summary>
+    public MeshRenderer MeshRenderer
+    {
+        get
+        {
+            EnsureRenderer();
+            return _renderer!;
+        }
+    }
 
     /// <summary>Times the geometry was written; a rebuild that found nothing to do does not count.</summary>
     public int BuildCount { get; private set; }
@@ -129,11 +140,16 @@ public sealed class RibbonRenderer : Component
     /// <summary>Asks for a rebuild in the next LateUpdate.</summary>
     public void Rebuild() => _rebuildRequested = true;
 
-    /// <summary>Rebuilds now (the spline first, when its samples are stale).</summary>
+    /// <summary>
+    /// Brings the stroke up to date now (the spline first, when its samples are stale). The geometry depends only on
+    /// the spline, the settings, the spline's placement relative to this object and, for a self-orienting stroke, the
+    /// camera; when none of them changed since the last build there is nothing to write and nothing is done, so a
+    /// drawing that rebuilds every stroke while it moves pays only for the strokes that really change.
+    /// </summary>
     public void RebuildImmediate()
     {
         _rebuildRequested = false;
-        Build();
+        if (Mesh is null || NeedsBuild()) Build();
     }
 
     protected internal override void Awake()

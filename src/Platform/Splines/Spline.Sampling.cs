@@ -203,19 +203,24 @@ public sealed partial class Spline
         return 3f * mt * mt * (_controls[c + 1] - _controls[c]) + 6f * mt * ft * (_controls[c + 2] - _controls[c + 1]) + 3f * ft * ft * (_controls[c + 3] - _controls[c + 2]);
     }
 
-    // The tangent, also where the speed vanishes (a point without handles): the curve then leaves along its second
-    // derivative, which a short step along the curve finds; a segment with no extent at all falls back to its chord.
+    // The tangent, also where the speed vanishes (an end without a handle): next to such a point the velocity grows
+    // along the second derivative (backwards from the end of a segment), or the third where that vanishes too; a
+    // segment with no extent at all falls back to its chord.
     private Vector3 DirectionAt(double u)
     {
         var d = Derivative(u);
         if (d.LengthSquared() > 1e-12f) return d;
+        if (_linear) return _controls[Locate(u).Segment * 4 + 3] - _controls[Locate(u).Segment * 4];
         var (segment, t) = Locate(u);
-        var step = 1e-3;
-        var ahead = PositionAt(segment + Math.Min(1, t + step));
-        var behind = PositionAt(segment + Math.Max(0, t - step));
-        d = ahead - behind;
-        if (d.LengthSquared() > 1e-20f) return d;
-        return _controls[segment * 4 + 3] - _controls[segment * 4];
+        var c = segment * 4;
+        var ft = (float)t;
+        var a = _controls[c + 2] - 2f * _controls[c + 1] + _controls[c];
+        var b = _controls[c + 3] - 2f * _controls[c + 2] + _controls[c + 1];
+        var second = 6f * ((1f - ft) * a + ft * b);
+        if (second.LengthSquared() > 1e-12f) return t < 0.5 ? second : -second;
+        var third = 6f * (b - a);
+        if (third.LengthSquared() > 1e-12f) return third;
+        return _controls[c + 3] - _controls[c];
     }
 
     private Vector3 ToWorldPoint(Vector3 point) => _space == SplineSpace.Local ? Transform.TransformPoint(point) : point;

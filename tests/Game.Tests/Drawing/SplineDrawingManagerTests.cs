@@ -273,4 +273,42 @@ public class SplineDrawingManagerTests
         rig.World.Frames(3);
         Assert.True(statistics.Visible);
     }
+
+    [Theory]
+    // saved drawing index, the drawing placed, its surface
+    [InlineData(0, "Sun", DrawingSurfaceType.Canvas)]
+    [InlineData(6, "Cat", DrawingSurfaceType.Blackboard)]
+    [InlineData(40, "Ice cream", DrawingSurfaceType.Blackboard)]
+    public void TheRealGameScene_PlacesTheSavedDrawingOnItsSurface_AndMovesItForTheDrawingPhase(int saved, string name, DrawingSurfaceType surface)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.currentDrawingIndexKey, saved);
+        using var game = new RealGame(prefs);
+        game.Frames(2);
+        var manager = SplineDrawingManager.Instance;
+        var segment = manager.CurrentDrawingSegment!;
+        Assert.Equal("Drawing: " + name, segment.Name);
+        Assert.Equal(surface, segment.DrawingSurface);
+        Assert.Equal(surface == DrawingSurfaceType.Canvas, manager.DrawingSurfaces[0]!.ActiveSelf);
+        Assert.Equal(surface == DrawingSurfaceType.Blackboard, manager.DrawingSurfaces[1]!.ActiveSelf);
+        Assert.NotNull(manager._drawingSegmentParent!.FindChild("Hand")?.FindChild("Index finger"));
+        Assert.All(segment.SplineDrawings, s => Assert.Equal(0.0, s.splineRibbon!.ClipTo));
+
+        GameManager.Instance.SetGameState(GameState.Game);
+        GameManager.Instance.SetGameState(GameState.EndOfLevel);
+        var hole = game.Engine.FindFirstActive<Hole>()!;
+        Assert.Equal(hole.Transform.Position + new Vector3(0f, 5.5f, 10f), manager._drawingSegmentParent.Transform.Position);
+        Assert.Equal(LevelManager.Instance.GetRequiredPower(), segment.RequiredPower);
+
+        // A landing's worth of power reveals the first strokes over the next frames, in list order.
+        segment.AddAnticipatedPower(segment.RequiredPower * 0.3f);
+        segment.AddPower(segment.RequiredPower * 0.3f);
+        game.Frames(60);
+        Assert.InRange(segment.DrawingProgress, 0.29, 0.3);
+        var clips = segment.SplineDrawings.Select(s => s.splineRibbon!.ClipTo).ToArray();
+        var frontier = Array.FindIndex(clips, c => c < 1.0);
+        Assert.True(frontier >= 0 && clips[0] > 0.0, "the drawing is begun but not finished");
+        Assert.All(clips.Take(frontier), c => Assert.Equal(1.0, c));
+        Assert.All(clips.Skip(frontier + 1), c => Assert.Equal(0.0, c));
+    }
 }

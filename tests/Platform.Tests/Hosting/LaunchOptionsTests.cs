@@ -96,4 +96,27 @@ public class LaunchOptionsTests
             File.Delete(file);
         }
     }
+
+    [Theory]
+    [InlineData("3", 3, 1f)]
+    [InlineData("1:0", 1, 0f)]
+    [InlineData("8:0.5", 8, 0.5f)]
+    public void ShowDrawing_TakesTheDrawingNumberAndTheShareInDevelopmentMode(string value, int number, float progress)
+    {
+        var o = LaunchOptions.Parse(new[] { "--dev", "--show-drawing", value });
+        Assert.Equal((number, progress), o.ShowDrawing);
+    }
+
+    [Theory]
+    [InlineData("--dev", "--show-drawing", "0")]
+    [InlineData("--dev", "--show-drawing", "2:1.5")]
+    [InlineData("--dev", "--show-drawing", "2:x")]
+    [InlineData("--dev", "--show-drawing", "2:0.5:1")]
+    [InlineData("--show-drawing", "2")] // a development aid only
+    public void ShowDrawing_RejectsBadValuesAndUseWithoutDev_WithOneLine(params string[] args)
+    {
+        var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Contains("--show-drawing", error.Message);
+    }
 }
