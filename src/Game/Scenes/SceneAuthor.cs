@@ -64,7 +64,7 @@ public static partial class SceneAuthor
         var hole = BuildHole(scene, content);
         if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
         BuildCamera(scene, tuning, hole, managers);
-        BuildInterface(scene, content, hole);
+        BuildInterface(scene, content, hole, autoplay);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)

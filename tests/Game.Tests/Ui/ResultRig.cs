@@ -28,9 +28,9 @@ public sealed class ResultRig : IDisposable
     public int ShownTotal => int.Parse(Panel._totalCoinsEarnedText!.Text, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Plays a level whose collecting phase reached <paramref name="percent"/> % and ends it as told.</summary>
-    public static ResultRig Show(int percent, bool complete, IPreferenceStore? prefs = null)
+    public static ResultRig Show(int percent, bool complete, IPreferenceStore? prefs = null, bool autoplay = false)
     {
-        var game = new RealGame(prefs);
+        var game = new RealGame(prefs, autoplay: autoplay);
         var levels = LevelManager.Instance;
         var manager = GameManager.Instance;
         manager.SetGameState(GameState.Game);
