@@ -44,6 +44,7 @@ public static class Program
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
+        if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
         if (options.Headless)
         {
             GameSetup.Install(engine, autoplay: options.Autoplay);

@@ -85,6 +85,7 @@ public sealed partial class RaylibRenderer : IRenderer
             Collect(engine.Scenes.Persistent, camera.Transform.Position);
             DrawBatches();
             DrawShadows();
+            DrawDrawingLayer();
             DrawWorldEffects?.Invoke(engine, camera);
             DrawTransparent();
 
@@ -120,6 +121,7 @@ public sealed partial class RaylibRenderer : IRenderer
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) continue;
             if (renderer.CastBlobShadow) AddShadow(renderer);
+            if (CollectDrawingLayer(renderer, viewPosition)) continue;
             var transparent = false;
             foreach (var m in renderer.SharedMaterials) transparent |= m.Transparent;
             if (transparent)
@@ -337,6 +339,7 @@ public sealed partial class RaylibRenderer : IRenderer
         }
         _meshes.Clear();
         Raylib.UnloadMesh(_shadowMesh);
+        DisposeDrawingLayer();
         _single.Dispose();
         _instanced.Dispose();
     }

@@ -25,9 +25,10 @@ public sealed class GameContent
     private readonly Dictionary<string, Template<Collectible>> _collectibleTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (CollectibleModel Model, Quaternion Resting)> _models = new(StringComparer.Ordinal);
 
-    private GameContent(string root, GameTuning tuning, CollectibleCatalog catalog, IReadOnlyList<LevelLayout> levels)
+    private GameContent(string root, GameTuning tuning, CollectibleCatalog catalog, IReadOnlyList<LevelLayout> levels, DrawingLibrary drawings)
     {
         Root = root;
+        Drawings = drawings;
         Tuning = tuning;
         Catalog = catalog;
         Levels = levels;
@@ -50,17 +51,19 @@ public sealed class GameContent
 
     public Template<Level>[] LevelTemplates { get; }
 
+    public DrawingLibrary Drawings { get; }
+
     public static GameContent Load(string root)
     {
         var tuning = GameTuning.Load(root);
         var catalog = CollectibleCatalog.Load(root);
         var levels = LevelLayout.LoadAll(root, catalog);
         if (levels.Count == 0) throw new Platform.Diagnostics.ContentException("levels/", "", "holds no level files");
-        return new GameContent(root, tuning, catalog, levels);
+        return new GameContent(root, tuning, catalog, levels, DrawingLibrary.Load(root));
     }
 
     /// <summary>The same content playing other levels in place of the authored ones (benchmarks and tools).</summary>
-    public GameContent WithLevels(IReadOnlyList<LevelLayout> levels) => new(Root, Tuning, Catalog, levels);
+    public GameContent WithLevels(IReadOnlyList<LevelLayout> levels) => new(Root, Tuning, Catalog, levels, Drawings);
 
     public PhysicsLayers PhysicsLayers() => new(Tuning.Physics.Layers, Tuning.Physics.Ignore);
 

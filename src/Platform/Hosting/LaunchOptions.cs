@@ -27,6 +27,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Development aid: show drawing number N (one-based, in file order) revealed to a share 0..1, in front of the camera.</summary>
+    public (int Number, float Progress)? ShowDrawing { get; init; }
+
     public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--seed N] [--data DIR] [--screenshot DIR] [--dev]";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message.</summary>
@@ -54,10 +57,24 @@ public sealed record LaunchOptions
                     break;
                 case "--data": options = options with { DataDirectory = Value(args, ref i, arg) }; break;
                 case "--screenshot": options = options with { ScreenshotDirectory = Value(args, ref i, arg) }; break;
+                case "--show-drawing": options = options with { ShowDrawing = ParseDrawing(Value(args, ref i, arg)) }; break;
                 default: throw new FormatException($"unknown argument '{arg}'");
             }
         }
+        if (options.ShowDrawing is not null && !options.Development) throw new FormatException("--show-drawing is a development aid; add --dev");
         return options;
+    }
+
+    private static (int Number, float Progress) ParseDrawing(string text)
+    {
+        var parts = text.Split(':');
+        if (parts.Length > 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1
+            || (parts.Length == 2 && (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var share) || !(share >= 0f && share <= 1f))))
+        {
+            throw new FormatException($"--show-drawing needs N or N:P, a drawing number from 1 and a share 0..1, not '{text}'");
+        }
+        return (number, parts.Length == 2 ? float.Parse(parts[1], CultureInfo.InvariantCulture) : 1f);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name)

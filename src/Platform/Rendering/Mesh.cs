@@ -28,6 +28,7 @@ public sealed class Mesh
         Uvs = uvs;
         Indices = indices;
         SubMeshes = subMeshes.Length == 0 ? new[] { new SubMesh(0, indices.Length) } : subMeshes;
+        ActiveVertexCount = positions.Length;
         RecalculateBounds();
     }
 
@@ -56,6 +57,27 @@ public sealed class Mesh
     /// <summary>Rises when the geometry was changed in place and must be uploaded again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Vertices in use, from the start of the arrays; the rest is spare capacity. All of them unless
+    /// <see cref="SetActiveCounts"/> says otherwise.
+    /// </summary>
+    public int ActiveVertexCount { get; private set; }
+
+    /// <summary>
+    /// A mesh rebuilt in place every so often (a ribbon) keeps arrays of a fixed capacity and uses only their start:
+    /// the single sub-mesh then covers <paramref name="indexCount"/> indices and the bounds the first
+    /// <paramref name="vertexCount"/> vertices. Marks the mesh changed.
+    /// </summary>
+    public void SetActiveCounts(int vertexCount, int indexCount)
+    {
+        if ((uint)vertexCount > (uint)Positions.Length) throw new ArgumentOutOfRangeException(nameof(vertexCount), vertexCount, $"The mesh holds {Positions.Length} vertices.");
+        if ((uint)indexCount > (uint)Indices.Length || indexCount % 3 != 0) throw new ArgumentOutOfRangeException(nameof(indexCount), indexCount, $"Whole triangles of the {Indices.Length} indices only.");
+        if (SubMeshes.Length != 1) throw new InvalidOperationException("Only a mesh of one part can be used in part.");
+        ActiveVertexCount = vertexCount;
+        SubMeshes[0] = new SubMesh(0, indexCount);
+        MarkChanged();
+    }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {
@@ -65,13 +87,13 @@ public sealed class Mesh
 
     private void RecalculateBounds()
     {
-        if (Positions.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        if (ActiveVertexCount == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in Positions)
+        for (var i = 0; i < ActiveVertexCount; i++)
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, Positions[i]);
+            max = Vector3.Max(max, Positions[i]);
         }
         BoundsMin = min;
         BoundsMax = max;

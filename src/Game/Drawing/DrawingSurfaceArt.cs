@@ -1,0 +1,137 @@
+using System.Numerics;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Scenes;
+
+namespace Inkhole.Game.Drawing;
+
+/// <summary>
+/// The two surfaces a drawing stands on, built from simple solids: a white canvas in a wooden frame on an easel, and
+/// a dark green blackboard in a wooden frame with a chalk ledge. Both face the viewer on their -z side, their front
+/// at z = 0 and their centre at the drawing's default place; their top edges meet the hand that holds them.
+/// </summary>
+public static class DrawingSurfaceArt
+{
+    /// <summary>Half the outer size of either surface's frame.</summary>
+    public const float HalfWidth = 4.6f;
+
+    public const float HalfHeight = 4.45f;
+
+    public const float FrameWidth = 0.34f;
+
+    /// <summary>The height of the frames' top edge above the drawing's centre, where the hand holds them.</summary>
+    public static float TopEdge => HalfHeight;
+
+    public static readonly Vector4 CanvasWhite = ColorUtil.Hex("#FFFDF8");
+    public static readonly Vector4 BoardGreen = ColorUtil.Hex("#2F4F3F");
+    public static readonly Vector4 FrameWood = ColorUtil.Hex("#C98B4F");
+    public static readonly Vector4 EaselWood = ColorUtil.Hex("#DDA46A");
+    public static readonly Vector4 ChalkWhite = ColorUtil.Hex("#F4F1EA");
+    public static readonly Vector4 ChalkPink = ColorUtil.Hex("#F7C6D9");
+    public static readonly Vector4 ChalkBlue = ColorUtil.Hex("#BFD9F7");
+
+    /// <summary>The canvas on its easel.</summary>
+    public static SceneObject BuildCanvas(Scene scene, Transform parent)
+    {
+        var root = scene.CreateObject("Canvas", parent);
+        var b = new MeshBuilder();
+
+        // The canvas itself: a thick white board whose front is the drawing's paper.
+        b.AddBox(new Vector3(0f, 0f, 0.15f), new Vector3(2f * (HalfWidth - FrameWidth) + 0.1f, 2f * (HalfHeight - FrameWidth) + 0.1f, 0.3f));
+        b.NextPart();
+        AddFrame(b, HalfWidth, HalfHeight, FrameWidth, depth: 0.42f, front: -0.08f);
+        b.NextPart();
+        // The easel: two legs splaying from behind the top of the canvas to the floor, a back leg and a ledge under the canvas.
+        AddBeam(b, new Vector3(-0.5f, HalfHeight + 0.9f, 0.45f), new Vector3(-HalfWidth + 0.4f, -HalfHeight - 3.2f, 0.7f), 0.32f);
+        AddBeam(b, new Vector3(0.5f, HalfHeight + 0.9f, 0.45f), new Vector3(HalfWidth - 0.4f, -HalfHeight - 3.2f, 0.7f), 0.32f);
+        AddBeam(b, new Vector3(0f, HalfHeight + 0.7f, 0.55f), new Vector3(0f, -HalfHeight - 3.2f, 3.2f), 0.28f);
+        b.AddBox(new Vector3(0f, -HalfHeight - 0.18f, 0.05f), new Vector3(2f * HalfWidth + 0.5f, 0.36f, 0.9f));
+        b.AddBox(new Vector3(0f, -HalfHeight + 0.05f, -0.3f), new Vector3(2f * HalfWidth + 0.5f, 0.3f, 0.14f));
+        // A crossbar between the legs below the ledge.
+        b.AddBox(new Vector3(0f, -HalfHeight - 1.8f, 0.6f), new Vector3(2f * HalfWidth - 1.4f, 0.26f, 0.2f));
+        var mesh = b.Build("Easel and canvas");
+
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[]
+        {
+            new Material("Canvas", Shading.Toon, CanvasWhite),
+            new Material("Canvas frame", Shading.Toon, FrameWood),
+            new Material("Easel", Shading.Toon, EaselWood),
+        };
+        return root;
+    }
+
+    /// <summary>The blackboard in its frame, with a chalk ledge and three sticks of chalk.</summary>
+    public static SceneObject BuildBlackboard(Scene scene, Transform parent)
+    {
+        var root = scene.CreateObject("Blackboard", parent);
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 0f, 0.15f), new Vector3(2f * (HalfWidth - FrameWidth) + 0.1f, 2f * (HalfHeight - FrameWidth) + 0.1f, 0.3f));
+        b.NextPart();
+        AddFrame(b, HalfWidth, HalfHeight, FrameWidth + 0.06f, depth: 0.46f, front: -0.1f);
+        // The chalk ledge along the bottom.
+        b.AddBox(new Vector3(0f, -HalfHeight + 0.05f, -0.35f), new Vector3(2f * HalfWidth - 0.6f, 0.22f, 0.55f));
+        b.NextPart();
+        AddChalk(b, new Vector3(-2.6f, -HalfHeight + 0.26f, -0.38f), 0.9f);
+        b.NextPart();
+        AddChalk(b, new Vector3(-1.2f, -HalfHeight + 0.26f, -0.42f), 0.7f);
+        b.NextPart();
+        AddChalk(b, new Vector3(2.4f, -HalfHeight + 0.26f, -0.36f), 0.8f);
+        var mesh = b.Build("Framed blackboard");
+
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[]
+        {
+            new Material("Blackboard", Shading.Toon, BoardGreen),
+            new Material("Blackboard frame", Shading.Toon, FrameWood),
+            new Material("Chalk", Shading.Toon, ChalkWhite),
+            new Material("Pink chalk", Shading.Toon, ChalkPink),
+            new Material("Blue chalk", Shading.Toon, ChalkBlue),
+        };
+        return root;
+    }
+
+    // A frame of four bars with rounded outer corners (a ball at each corner softens the look).
+    private static void AddFrame(MeshBuilder b, float halfWidth, float halfHeight, float width, float depth, float front)
+    {
+        var z = front + depth / 2f;
+        b.AddBox(new Vector3(0f, halfHeight - width / 2f, z), new Vector3(2f * halfWidth, width, depth));
+        b.AddBox(new Vector3(0f, -halfHeight + width / 2f, z), new Vector3(2f * halfWidth, width, depth));
+        b.AddBox(new Vector3(-halfWidth + width / 2f, 0f, z), new Vector3(width, 2f * halfHeight - 2f * width, depth));
+        b.AddBox(new Vector3(halfWidth - width / 2f, 0f, z), new Vector3(width, 2f * halfHeight - 2f * width, depth));
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            b.AddSphere(new Vector3(x * (halfWidth - width / 2f), y * (halfHeight - width / 2f), z), width * 0.62f, 12, 8);
+        }
+    }
+
+    // A square beam from one point to another, drawn as a stretched box.
+    private static void AddBeam(MeshBuilder b, Vector3 from, Vector3 to, float thickness)
+    {
+        var axis = to - from;
+        var length = axis.Length();
+        var up = Vector3.Normalize(axis);
+        var rotation = RotationFromY(up);
+        var saved = b.Placement;
+        b.Placement = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation((from + to) / 2f) * saved;
+        b.AddBox(Vector3.Zero, new Vector3(thickness, length, thickness));
+        b.Placement = saved;
+    }
+
+    private static void AddChalk(MeshBuilder b, Vector3 center, float length)
+    {
+        var saved = b.Placement;
+        b.Placement = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(center) * saved;
+        b.AddCylinder(-length / 2f, length / 2f, 0.11f, 12);
+        b.Placement = saved;
+    }
+
+    private static Quaternion RotationFromY(Vector3 direction)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, direction);
+        var dot = Math.Clamp(Vector3.Dot(Vector3.UnitY, direction), -1f, 1f);
+        if (axis.LengthSquared() < 1e-8f) return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+}

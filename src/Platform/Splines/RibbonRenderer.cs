@@ -1,0 +1,282 @@
+using System.Numerics;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Scenes;
+
+namespace Inkhole.Platform.Splines;
+
+/// <summary>
+/// Draws a <see cref="Splines.Spline"/> as a flat stroke of even <see cref="Width"/>, the way a marker or a stick of
+/// chalk would: round ends, round bends, no cracks and no folded pieces however sharp the turn.
+/// <para>Only the part between <see cref="ClipFrom"/> and <see cref="ClipTo"/> (fractions of the spline, as
+/// <see cref="Spline.EvaluatePosition"/> reads them) is drawn, and the leading end sits exactly at the evaluated point,
+/// so a stroke being revealed moves like a pen tip rather than jumping from sample to sample.</para>
+/// <para>The mesh lives in this object's local space and is drawn by its <see cref="MeshRenderer"/> (added on Awake
+/// when missing, on the "Drawing" sorting layer with an unlit material). Its arrays are sized once for the spline's
+/// samples and rewritten in place, so moving the clip every frame allocates nothing. The colour is a renderer
+/// override: changing it never touches the geometry.</para>
+/// <para>Rebuilds happen in LateUpdate (after the frame's updates have moved the clip or the spline): with
+/// <see cref="AutoUpdate"/> whenever the spline's <see cref="Spline.Version"/>, a setting, the spline's placement
+/// relative to this object or, with <see cref="AutoOrient"/>, the camera changed; always after <see cref="Rebuild"/>.</para>
+/// </summary>
+public sealed class RibbonRenderer : Component
+{
+    /// <summary>The sorting layer drawn strokes use.</summary>
+    public const string DrawingLayer = "Drawing";
+
+    private readonly RibbonGeometry _geometry = new();
+    private readonly MaterialOverrides _colorOverride = new();
+    private Spline? _spline;
+    private MeshRenderer? _renderer;
+    private float _width = 0.15f;
+    private Vector4 _color = Vector4.One;
+    private double _clipFrom;
+    private double _clipTo = 1;
+    private bool _autoOrient = true;
+    private Vector3 _normal = Vector3.UnitZ;
+    private bool _settingsChanged = true;
+    private bool _rebuildRequested;
+    private int _builtSplineVersion = -1;
+    private Spline? _builtSpline;
+    private Matrix4x4 _builtPlacement;
+    private Vector3 _builtCamera;
+    private int _samplesPerPoint = 1;
+
+    /// <summary>The curve to draw; found on this object on Awake (and at each rebuild while none is set).</summary>
+    public Spline? Spline
+    {
+        get => _spline;
+        set { if (!ReferenceEquals(_spline, value)) { _spline = value; _settingsChanged = true; } }
+    }
+
+    /// <summary>Width in this object's local units (world units at scale 1); 0.15 unless set.</summary>
+    public float Width
+    {
+        get => _width;
+        set
+        {
+            var width = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            if (_width != width) { _width = width; _settingsChanged = true; }
+        }
+    }
+
+    /// <summary>The stroke's colour, drawn exactly (alpha blends). Setting it never rebuilds the geometry.</summary>
+    public Vector4 Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            ApplyColor();
+        }
+    }
+
+    /// <summary>Fraction of the spline where the stroke begins (0..1; NaN counts as 0).</summary>
+    public double ClipFrom
+    {
+        get => _clipFrom;
+        set { var v = Clamp01(value); if (_clipFrom != v) { _clipFrom = v; _settingsChanged = true; } }
+    }
+
+    /// <summary>Fraction of the spline up to which the stroke is drawn: 0 draws nothing, 1 all of it (0..1; NaN counts as 0).</summary>
+    public double ClipTo
+    {
+        get => _clipTo;
+        set { var v = Clamp01(value); if (_clipTo != v) { _clipTo = v; _settingsChanged = true; } }
+    }
+
+    /// <summary>
+    /// True (the default): the stroke turns its face to the camera at every point. False: it lies flat in the plane
+    /// whose normal is <see cref="Normal"/>.
+    /// </summary>
+    public bool AutoOrient
+    {
+        get => _autoOrient;
+        set { if (_autoOrient != value) { _autoOrient = value; _settingsChanged = true; } }
+    }
+
+    /// <summary>The face direction of a flat stroke, in this object's local space: +Z unless set (a viewer on the +Z side sees it).</summary>
+    public Vector3 Normal
+    {
+        get => _normal;
+        set
+        {
+            var n = value.LengthSquared() > 1e-12f && float.IsFinite(value.X + value.Y + value.Z) ? Vector3.Normalize(value) : Vector3.UnitZ;
+            if (_normal != n) { _normal = n; _settingsChanged = true; }
+        }
+    }
+
+    /// <summary>The camera a self-orienting stroke faces; null (the default) faces the main camera (the active one of highest depth).</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>EveryFrame (the default): LateUpdate brings the stroke up to date; Manual: only an explicit rebuild does.</summary>
+    public SplineUpdateMode UpdateMode { get; set; } = SplineUpdateMode.EveryFrame;
+
+    /// <summary>Rebuild by itself when the spline or a setting changes (true unless set).</summary>
+    public bool AutoUpdate { get; set; } = true;
+
+    /// <summary>Build the stroke on Awake, so it is right from the first drawn frame (true unless set).</summary>
+    public bool BuildOnAwake { get; set; } = true;
+
+    /// <summary>The generated mesh (null until the first build), shared with the object's <see cref="MeshRenderer"/>.</summary>
+    public Mesh? Mesh { get; private set; }
+
+    /// <summary>The renderer that draws the stroke.</summary>
+    public MeshRenderer? MeshRenderer => _renderer;
+
+    /// <summary>Times the geometry was written; a rebuild that found nothing to do does not count.</summary>
+    public int BuildCount { get; private set; }
+
+    /// <summary>Asks for a rebuild in the next LateUpdate.</summary>
+    public void Rebuild() => _rebuildRequested = true;
+
+    /// <summary>Rebuilds now (the spline first, when its samples are stale).</summary>
+    public void RebuildImmediate()
+    {
+        _rebuildRequested = false;
+        Build();
+    }
+
+    protected internal override void Awake()
+    {
+        _spline ??= GetComponent<Spline>();
+        EnsureRenderer();
+        if (BuildOnAwake) Build();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_rebuildRequested)
+        {
+            RebuildImmediate();
+            return;
+        }
+        if (UpdateMode == SplineUpdateMode.Manual || !AutoUpdate) return;
+        if (NeedsBuild()) Build();
+    }
+
+    private bool NeedsBuild()
+    {
+        if (_settingsChanged || !ReferenceEquals(_builtSpline, _spline ?? GetComponent<Spline>())) return true;
+        if (_spline is null) return false;
+        if (_spline.Version != _builtSplineVersion || _spline.IsStale) return true;
+        if (!PlacementIsIdentity(_spline) && SplineToLocal(_spline) != _builtPlacement) return true;
+        if (_autoOrient && FindCamera() is { } camera)
+        {
+            var local = Transform.InverseTransformPoint(camera.Transform.Position);
+            var tolerance = MathF.Max(_width, 1e-3f) * 1e-3f;
+            if (Vector3.DistanceSquared(local, _builtCamera) > tolerance * tolerance) return true;
+        }
+        return false;
+    }
+
+    private void Build()
+    {
+        _spline ??= GetComponent<Spline>();
+        EnsureRenderer();
+        _settingsChanged = false;
+        _builtSpline = _spline;
+        BuildCount++;
+        var spline = _spline;
+        if (spline is null || spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f)
+        {
+            _builtSplineVersion = spline?.Version ?? -1;
+            EnsureMesh(0);
+            Mesh!.SetActiveCounts(0, 0);
+            return;
+        }
+
+        spline.RebuildImmediate();
+        _builtSplineVersion = spline.Version;
+        var identity = PlacementIsIdentity(spline);
+        var placement = identity ? Matrix4x4.Identity : SplineToLocal(spline);
+        _builtPlacement = placement;
+
+        var camera = _autoOrient ? FindCamera() : null;
+        var cameraLocal = camera is null ? Vector3.Zero : Transform.InverseTransformPoint(camera.Transform.Position);
+        _builtCamera = cameraLocal;
+
+        // The polyline: the evaluated start, the samples strictly inside the clip, the evaluated end.
+        var samples = spline.SampleCount;
+        EnsureMesh(samples);
+        _geometry.Clear();
+        var merge = MathF.Max(_width, 1e-4f) * 1e-4f;
+        var u0 = spline.GetParameterAt(_clipFrom);
+        var u1 = spline.GetParameterAt(_clipTo);
+        Add(spline.EvaluateAtParameter(u0), identity, placement, camera is not null, cameraLocal, merge);
+        if (samples > 0)
+        {
+            var stride = spline.SamplesPerSegmentInUse;
+            var first = (int)Math.Floor(u0 * stride) + 1;
+            for (var k = first; k < samples; k += _samplesPerPoint)
+            {
+                if (spline.GetSampleParameter(k) >= u1) break;
+                Add(spline.GetSamplePosition(k), identity, placement, camera is not null, cameraLocal, merge);
+            }
+        }
+        Add(spline.EvaluateAtParameter(u1), identity, placement, camera is not null, cameraLocal, merge);
+
+        var direction = spline.EvaluateDirectionAtParameter(u1);
+        if (!identity) direction = Vector3.TransformNormal(direction, placement);
+        _geometry.Write(Mesh!, _width, direction);
+    }
+
+    private void Add(Vector3 point, bool identity, in Matrix4x4 placement, bool facing, Vector3 cameraLocal, float merge)
+    {
+        if (!identity) point = Vector3.Transform(point, placement);
+        var normal = _normal;
+        if (facing)
+        {
+            var toCamera = cameraLocal - point;
+            if (toCamera.LengthSquared() > 1e-12f) normal = Vector3.Normalize(toCamera);
+        }
+        _geometry.Add(point, normal, merge);
+    }
+
+    // Sized for the spline's samples once; grows only when the spline gains samples. Very long splines skip samples
+    // so that the mesh stays within 16-bit indices.
+    private void EnsureMesh(int samples)
+    {
+        _samplesPerPoint = 1;
+        while (RibbonGeometry.Capacity(samples / _samplesPerPoint + 3).Vertices > ushort.MaxValue) _samplesPerPoint++;
+        var polylinePoints = samples / _samplesPerPoint + 3;
+        var (vertices, indices) = RibbonGeometry.Capacity(polylinePoints);
+        _geometry.EnsurePointCapacity(polylinePoints);
+        if (Mesh is not null && Mesh.Positions.Length >= vertices && Mesh.Indices.Length >= indices) return;
+        Mesh = new Mesh($"{Name} ribbon", new Vector3[vertices], new Vector3[vertices], null, new Vector2[vertices], new ushort[indices], new[] { new SubMesh(0, 0) });
+        Mesh.SetActiveCounts(0, 0);
+        if (_renderer is not null) _renderer.Mesh = Mesh;
+    }
+
+    private void EnsureRenderer()
+    {
+        if (_renderer is not null && !_renderer.IsDestroyed) return;
+        _renderer = GetComponent<MeshRenderer>();
+        if (_renderer is null)
+        {
+            _renderer = SceneObject.AddComponent<MeshRenderer>();
+            _renderer.SortingLayer = DrawingLayer;
+        }
+        if (_renderer.SharedMaterial is null)
+        {
+            _renderer.SharedMaterial = new Material($"{Name} stroke", Shading.Unlit, Vector4.One) { Transparent = true, UseVertexColors = false };
+        }
+        if (Mesh is not null) _renderer.Mesh = Mesh;
+        ApplyColor();
+    }
+
+    private void ApplyColor()
+    {
+        if (_renderer is null) return;
+        _colorOverride.SetColor(Material.BaseColor, _color);
+        _renderer.SetOverrides(0, _colorOverride);
+    }
+
+    private bool PlacementIsIdentity(Spline spline) =>
+        ReferenceEquals(spline.SceneObject, SceneObject) && spline.Space == SplineSpace.Local;
+
+    private Matrix4x4 SplineToLocal(Spline spline) => spline.SpaceToWorldMatrix * Transform.WorldToLocalMatrix;
+
+    private Camera? FindCamera() => Camera is { IsActiveAndEnabled: true } chosen ? chosen : MainCamera.Find(Engine);
+
+    private static double Clamp01(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+}
