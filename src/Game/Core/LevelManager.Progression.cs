@@ -1,3 +1,4 @@
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Upgrades;
 
 namespace Inkhole.Game.Core;
@@ -36,8 +37,7 @@ public sealed partial class LevelManager
         if (GameData.CurrentDrawingIndex >= drawingCount) GameData.CurrentDrawingIndex = Engine.Random.Range(0, drawingCount);
     }
 
-    // Until the drawing manager holds the drawing templates, the game has none to choose from.
-    private static int DrawingTemplateCount() => 0;
+    private static int DrawingTemplateCount() => SplineDrawingManager.Instance.DrawingSegmentPrefabs.Length;
 
     private int NextLevelTemplate(int savedLevel, int templateCount, int justPlayed)
     {

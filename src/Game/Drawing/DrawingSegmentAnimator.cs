@@ -121,6 +121,13 @@ public sealed class DrawingSegmentAnimator : Singleton<DrawingSegmentAnimator>
             SpinSeconds)
         .SetTarget(Transform);
 
-    // The ribbons stop turning to the camera and follow the moving drawing on every update of a sequence.
-    private static Action PrepareDrawing() => static () => { };
+    // The ribbons stop turning to the camera and follow the moving drawing on every update of a sequence; the segment
+    // is the one in place when the sequence is built.
+    private static Action PrepareDrawing()
+    {
+        var manager = SplineDrawingManager.Instance;
+        manager.DisableSplineRibbonAutoOrient();
+        var segment = manager.CurrentDrawingSegment;
+        return segment is null ? static () => { } : segment.RebuildSplineRibbonsImmediate;
+    }
 }

@@ -1,5 +1,6 @@
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Audio;
 
@@ -159,6 +160,6 @@ public sealed class AudioManager : Singleton<AudioManager>
         PlayCollectibleSFX();
     }
 
-    // Until the drawing manager is in the scene there is no drawing to read: landings always swell the loop.
-    private static double CurrentDrawingProgress() => 0.0;
+    // Without a drawing (a bare test scene) nothing is near done, so landings swell the loop.
+    private static double CurrentDrawingProgress() => SplineDrawingManager.Instance.CurrentDrawingSegment?.DrawingProgress ?? 0.0;
 }

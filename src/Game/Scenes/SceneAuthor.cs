@@ -61,7 +61,7 @@ public static partial class SceneAuthor
         var light = scene.CreateObject("Light");
         light.AddComponent<RenderSettings>();
 
-        BuildDrawing(scene, content, managers);
+        BuildOutcomeSequences(scene, BuildDrawing(scene, content, managers));
         var hole = BuildHole(scene, content);
         if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
         BuildCamera(scene, tuning, hole, managers);

@@ -1,4 +1,5 @@
 using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Prefs;
@@ -17,13 +18,18 @@ public class LevelProgressionTests
         }))
         .ToArray();
 
-    private static GameWorld World(int levelTemplates, IPreferenceStore? prefs = null, bool development = false) =>
+    private static Template<DrawingSegment>[] Drawings(int count) => Enumerable.Range(0, count)
+        .Select(i => new Template<DrawingSegment>("D" + i, (scene, parent) => scene.CreateObject("D" + i, parent).AddComponent<DrawingSegment>()))
+        .ToArray();
+
+    private static GameWorld World(int levelTemplates, IPreferenceStore? prefs = null, bool development = false, int drawingTemplates = 4) =>
         new(scene =>
         {
             var managers = scene.CreateObject("Managers");
             managers.AddComponent<GameManager>();
             managers.AddComponent<LevelManager>().LevelPrefabs = Templates(levelTemplates);
             managers.AddComponent<UpgradesManager>();
+            managers.AddComponent<SplineDrawingManager>().DrawingSegmentPrefabs = Drawings(drawingTemplates);
         }, prefs: prefs, development: development);
 
     /// <summary>Plays one level to its completion and loads the next scene; returns the template the new scene placed.</summary>
@@ -109,5 +115,42 @@ public class LevelProgressionTests
         Assert.Equal(1, prefs.GetInt(GameData.currentDrawingIndexKey));
         Assert.Equal(4, prefs.GetInt(GameData.currentLevelAttemptKey));
         Assert.Equal(0, prefs.GetInt(UpgradesManager.sizeKey));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    public void Drawing_AdvancesByOne_WithinTheList(int current, int next)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.currentDrawingIndexKey, current);
+        using var world = World(levelTemplates: 3, prefs);
+        world.Frame();
+        LevelManager.Instance.SetLevelComplete();
+        Assert.Equal(next, GameData.CurrentDrawingIndex);
+    }
+
+    [Fact]
+    public void Drawing_PastTheEnd_JumpsToAnyTemplate_ThenAdvancesFromThere()
+    {
+        using var world = World(levelTemplates: 3, drawingTemplates: 4);
+        world.Frame();
+        var seen = new List<int> { GameData.CurrentDrawingIndex };
+        for (var i = 0; i < 60; i++)
+        {
+            CompleteAndReload(world);
+            seen.Add(GameData.CurrentDrawingIndex);
+            // The next scene places the drawing the progress names.
+            Assert.Equal("D" + GameData.CurrentDrawingIndex, SplineDrawingManager.Instance.CurrentDrawingSegment!.SceneObject.Name);
+        }
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen.Take(4));
+        for (var i = 1; i < seen.Count; i++)
+        {
+            // Either one step on, or a jump made because the step ran past the last template.
+            Assert.True(seen[i] == seen[i - 1] + 1 || seen[i - 1] == 3, $"{seen[i - 1]} → {seen[i]}");
+        }
+        var afterTheLast = seen.Where((d, i) => i > 0 && seen[i - 1] == 3).Distinct().Order().ToArray();
+        Assert.Equal(new[] { 0, 1, 2, 3 }, afterTheLast); // any template may follow, the last one included
     }
 }

@@ -1,6 +1,7 @@
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Feedback;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Audio;
@@ -53,6 +54,29 @@ public class LandingSpikeTests
         rig.Audio.OnCollectibleDestroyedCallback((Collectible.CollectibleTypes)7); // no kind: the swell, no splat
         Assert.Equal(0.75f, rig.DrawingVolume);
         Assert.Equal(2, rig.Played.Count);
+    }
+
+    // The swell stops once the drawing is all but done; the splat does not.
+    [Theory]
+    [InlineData(0.98, 0.25f)]
+    [InlineData(0.99, 0f)]
+    [InlineData(0.995, 0f)]
+    public void NearlyFinishedDrawing_SplatsWithoutSwelling(double progress, float volume)
+    {
+        using var world = new GameWorld();
+        var rig = AudioRig.Place(world);
+        world.Engine.Build(() => world.Create("Drawings").AddComponent<SplineDrawingManager>());
+        world.Create("Drawing").AddComponent<DrawingSegment>();
+        world.Frame(0);
+        world.Frame(0);
+        GameManager.Instance.SetGameState(GameState.EndOfLevel);
+        SplineDrawingManager.Instance.CurrentDrawingSegment!.DrawingProgress = progress;
+        rig.Clear();
+
+        rig.Audio.OnCollectibleDestroyedCallback(Collectible.CollectibleTypes.Crayon);
+
+        Assert.Equal(volume, rig.DrawingVolume);
+        Assert.Equal(new[] { "Paint_Hit" }, rig.Played);
     }
 
     [Fact]
