@@ -8,7 +8,7 @@ namespace Inkhole.Game.Collect;
 /// A scripted player for demos and smoke runs (<c>--autoplay</c>): it starts the level after a short look at the menu
 /// and steers the hole towards the nearest item still on the table.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     public PlayerInput? input;
 

@@ -17,6 +17,9 @@ public sealed record GameTuning(UpgradeTables Upgrades, HoleTuning Hole, CameraT
 {
     public const string FileName = "game.json";
 
+    /// <summary>The launcher and the drawing cameras (the "launcher" and "drawingCamera" sections).</summary>
+    public DrawingPhaseTuning DrawingPhase { get; init; } = DrawingPhaseTuning.Default;
+
     public static GameTuning Load(string contentRoot) => Read(JsonFields.Load(Path.Combine(contentRoot, FileName)));
 
     public static GameTuning Parse(string text) => Read(JsonFields.Parse(FileName, text));
@@ -70,6 +73,9 @@ public sealed record GameTuning(UpgradeTables Upgrades, HoleTuning Hole, CameraT
             new PhysicsTuning(layers, ignore),
             root.Int("baseCoinsReward", 1000, min: 0, max: 1_000_000),
             root.Float("hapticDelay", 0.125f, min: 0f, max: 5f),
-            root.Bool("hapticsDisabled", false));
+            root.Bool("hapticsDisabled", false))
+        {
+            DrawingPhase = DrawingPhaseTuning.Read(root),
+        };
     }
 }

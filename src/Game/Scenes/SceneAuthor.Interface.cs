@@ -30,7 +30,7 @@ public static partial class SceneAuthor
         BuildPlayerHud(canvas, hole);
         var mainMenu = BuildMainMenu(canvas.Transform, joystick);
         var gameUi = BuildGameHud(canvas.Transform);
-        var drawing = BuildDrawingPlaceholder(canvas.Transform, content);
+        var drawing = BuildDrawingPanel(canvas.Transform);
         var complete = BuildLevelComplete(scene, canvas.Transform);
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
@@ -107,29 +107,5 @@ public static partial class SceneAuthor
         upgrade.priceText = price;
         upgrade._button = button;
         upgrade._upgradeType = type;
-    }
-
-    private static UIPanel BuildDrawingPlaceholder(Transform parent, GameContent content)
-    {
-        var root = UiKit.Stretch(parent, "Drawing");
-        root.SceneObject.AddComponent<CanvasGroup>();
-        var card = UiKit.Card(root.Transform, "Card", UiKit.Center, new Vector2(0, 80), new Vector2(860, 760), Palette.White, Palette.CardEdge);
-        UiKit.Label(card.Transform, "Title", "Time to draw!", 88f, Palette.Ink, UiKit.Top, new Vector2(0, -110), new Vector2(800, 120));
-        UiKit.Label(card.Transform, "Subtitle", "Supplies collected", 46f, Palette.InkSoft, UiKit.Top, new Vector2(0, -200), new Vector2(800, 70));
-        var kinds = content.Catalog.Kinds;
-        var summary = root.SceneObject.AddComponent<CollectedSummary>();
-        for (var i = 0; i < kinds.Count; i++)
-        {
-            var x = (i - (kinds.Count - 1) / 2f) * 150f;
-            var badge = UiKit.Image(card.Transform, kinds[i].Kind + " badge", Sprite.Circle, ColorUtil.Hex("#F3EEFF"), UiKit.Center, new Vector2(x, 40), new Vector2(130, 130));
-            UiKit.Image(badge.Transform, "Icon", Sprite.Icon(kinds[i].Portrait), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(96, 96));
-            var count = UiKit.Label(card.Transform, kinds[i].Kind + " count", "x0", 46f, Palette.Ink, UiKit.Center, new Vector2(x, -70), new Vector2(140, 60));
-            summary.Add(kinds[i].Kind, count);
-        }
-        var next = UiKit.Button(card.Transform, "Continue", "Continue", Palette.Primary, Palette.PrimaryEdge, UiKit.Bottom, new Vector2(0, 130), new Vector2(520, 150));
-        next.OnClick.AddListener(() => GameManager.Instance.ReloadGame());
-        var panel = root.SceneObject.AddComponent<UIPanel>();
-        root.SceneObject.SetActive(false);
-        return panel;
     }
 }

@@ -66,6 +66,7 @@ public static partial class SceneAuthor
         if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
         BuildCamera(scene, tuning, hole, managers);
         BuildInterface(scene, content, hole, autoplay);
+        BuildDrawingPhase(scene, content, hole, managers);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)
