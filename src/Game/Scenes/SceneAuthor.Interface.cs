@@ -14,7 +14,7 @@ namespace Inkhole.Game.Scenes;
 
 public static partial class SceneAuthor
 {
-    private static void BuildInterface(Scene scene, GameContent content, Hole hole, bool autoplay)
+    private static void BuildInterface(Scene scene, GameContent content, Hole hole)
     {
         var engine = scene.Engine;
         scene.CreateObject("Event system").AddComponent<UiEventSystem>();
@@ -38,7 +38,6 @@ public static partial class SceneAuthor
         manager.GameUI = gameUi;
         manager.DrawingUI = drawing;
         manager.LevelCompleteUI = complete;
-        if (autoplay) canvas.SceneObject.AddComponent<ResultAutopilot>().panel = complete;
     }
 
     private static MainMenuUI BuildMainMenu(Transform parent, FloatingJoystick joystick)

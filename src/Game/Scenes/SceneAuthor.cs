@@ -65,7 +65,7 @@ public static partial class SceneAuthor
         var hole = BuildHole(scene, content);
         if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
         BuildCamera(scene, tuning, hole, managers);
-        BuildInterface(scene, content, hole, autoplay);
+        BuildInterface(scene, content, hole);
         BuildDrawingPhase(scene, content, hole, managers);
     }
 

@@ -6,16 +6,15 @@ using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Tests.Collect;
 
-public class ResultAutopilotTests
+public class AutopilotResultTests
 {
-    public ResultAutopilotTests() => iPhoneXCompliance.ResetForTests();
+    public AutopilotResultTests() => iPhoneXCompliance.ResetForTests();
 
     [Fact]
     public void Autoplay_WaitsForTheClaimButton_ThenTapsItThroughThePointer_Once()
     {
         using var rig = ResultRig.Show(50, complete: true, autoplay: true);
         var engine = rig.Game.Engine;
-        Assert.IsType<AutopilotPointer>(engine.InputSource);
         var shown = rig.ShownTotal;
         var loads = engine.Scenes.LoadCount;
         var events = engine.FindFirstActive<UiEventSystem>()!;
@@ -33,6 +32,7 @@ public class ResultAutopilotTests
             pressedClaim |= events.PressedObject is { } pressed && pressed.GetComponentInParent<Button>() == rig.Panel._claimButton;
         }
 
+        Assert.IsType<AutopilotPointer>(engine.InputSource);
         Assert.True(pressedClaim, "the tap should land on the claim button through the event system");
         Assert.Equal(shown, GameData.CoinCount());
         Assert.Equal(loads + 1, engine.Scenes.LoadCount);
