@@ -67,6 +67,7 @@ public static partial class SceneAuthor
         BuildCamera(scene, tuning, hole, managers);
         BuildInterface(scene, content, hole);
         BuildDrawingPhase(scene, content, hole, managers);
+        BuildFinalDrawingCamera(scene, managers);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)
