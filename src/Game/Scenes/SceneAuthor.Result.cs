@@ -49,8 +49,9 @@ public static partial class SceneAuthor
         var percent = UiKit.Label(percentRow.Transform, "Value", "0%", 72f, Palette.White, new Vector2(1f, 0.5f), new Vector2(-150, 4), new Vector2(240, 96), TextAlignment.MiddleRight, shadow: true);
 
         var totalRow = UiKit.Rect(window.Transform, "Total coins", UiKit.Center, new Vector2(0, -165), new Vector2(720, 190));
-        UiKit.Image(totalRow.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Center, new Vector2(-210, 0), new Vector2(130, 130));
-        var total = UiKit.Label(totalRow.Transform, "Amount", "0", 110f, Palette.Coin, UiKit.Center, new Vector2(60, 4), new Vector2(460, 150), TextAlignment.MiddleLeft);
+        // The coin stands left of the number with a gap; the number grows to the right from a fixed edge.
+        UiKit.Image(totalRow.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Center, new Vector2(-200, 0), new Vector2(130, 130));
+        var total = UiKit.Label(totalRow.Transform, "Amount", "0", 110f, Palette.Coin, UiKit.Center, new Vector2(140, 4), new Vector2(460, 150), TextAlignment.MiddleLeft);
         total.OutlineColor = Palette.CoinRim;
         total.OutlineWidth = 5f;
 
