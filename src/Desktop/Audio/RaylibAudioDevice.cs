@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
@@ -6,41 +7,51 @@ using Raylib_cs;
 namespace Inkhole.Desktop.Audio;
 
 /// <summary>
-/// Sound through raylib. One-shots play from a sound per clip plus aliases sharing its samples, so a clip can overlap
-/// itself; loops play as music streams, which raylib wraps without a gap. Without an audio device every call is ignored
-/// and the game runs silent. Raylib audio is used from the thread that made the device only.
+/// Sound through raylib: one audio stream that raylib's sound thread fills from our own <see cref="SoundMixer"/>, so
+/// every voice passes through the mixer's headroom and soft limiter and the output never clips, however many cues
+/// pile up. Without an audio device every call is ignored and the game runs silent.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>How many voices of one clip may sound at once before the oldest gives way.</summary>
-    public const int DefaultVoicesPerClip = 8;
+    /// <summary>The stream's format: mono 16-bit at the clips' own rate, so nothing is resampled on our side.</summary>
+    public const int StreamSampleRate = Synth.SampleRate;
 
-    private const float MinPitch = 0.125f;
-    private const float MaxPitch = 8f;
+    // Raylib has one audio device per process and its stream callback carries no user pointer, so the mixer it
+    // reads is held here while the stream plays.
+    private static SoundMixer? s_streaming;
 
-    private readonly int _thread = Environment.CurrentManagedThreadId;
-    private readonly int _voicesPerClip;
-    private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, VoiceSlot> _voices = new();
-    private readonly List<VoiceSlot> _busy = new();
-    private int _nextVoice;
-    private long _plays;
+    private readonly SoundMixer _mixer;
+    private readonly AudioStream _stream;
     private bool _disposed;
 
-    public RaylibAudioDevice(DevLog log, int voicesPerClip = DefaultVoicesPerClip)
+    public RaylibAudioDevice(DevLog log, int voicesPerClip = SoundMixer.DefaultVoicesPerClip)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(voicesPerClip);
-        _voicesPerClip = voicesPerClip;
+        _mixer = new SoundMixer(StreamSampleRate, voicesPerClip: voicesPerClip);
         Raylib.InitAudioDevice();
-        IsAvailable = Raylib.IsAudioDeviceReady();
-        if (!IsAvailable) log.Once("audio.no-device", LogLevel.Warning, "No audio device found; the game runs silent.");
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Once("audio.no-device", LogLevel.Warning, "No audio device found; the game runs silent.");
+            return;
+        }
+        _stream = Raylib.LoadAudioStream(StreamSampleRate, 16, 1);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            Raylib.CloseAudioDevice();
+            log.Once("audio.no-stream", LogLevel.Warning, "The audio device would not take a sound stream; the game runs silent.");
+            return;
+        }
+        Volatile.Write(ref s_streaming, _mixer);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        IsAvailable = true;
     }
 
     public bool IsAvailable { get; }
 
-    /// <summary>Voices sounding now, as far as raylib has reported at the last <see cref="Update"/>.</summary>
-    public int LiveVoiceCount => _voices.Count;
+    /// <summary>Voices sounding now in the mixer, fading ones included.</summary>
+    public int LiveVoiceCount => _mixer.LiveVoiceCount;
 
     public void LoadClip(string key, short[] samples, int sampleRate)
     {
@@ -48,82 +59,31 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (!IsAvailable || _disposed) return;
-        CheckThread();
-        if (_clips.Remove(key, out var old)) Unload(old);
-        if (samples.Length == 0) return;
-
-        Sound sound;
-        fixed (short* data = samples)
-        {
-            // raylib copies the samples into its own buffer, so the pin may end with this block.
-            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        if (!Raylib.IsSoundValid(sound)) return;
-
-        var clip = new Clip(samples, sampleRate);
-        clip.Shots.Add(new VoiceSlot(isLoop: false) { Sound = sound });
-        _clips.Add(key, clip);
+        _mixer.LoadClip(key, samples, sampleRate);
     }
 
     public int Play(string key, float volume, float pitch, bool loop)
     {
+        ArgumentNullException.ThrowIfNull(key);
         if (!IsAvailable || _disposed) return -1;
-        CheckThread();
-        if (!_clips.TryGetValue(key, out var clip)) return -1;
-        var slot = loop ? TakeLoopSlot(clip) : TakeShotSlot(clip);
-        if (slot is null) return -1;
-
-        var voice = NextVoiceId();
-        slot.Voice = voice;
-        slot.Order = ++_plays;
-        _voices.Add(voice, slot);
-        _busy.Add(slot);
-
-        volume = Math.Clamp(volume, 0f, 1f);
-        pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
-        if (slot.IsLoop)
-        {
-            Raylib.SetMusicVolume(slot.Music, volume);
-            Raylib.SetMusicPitch(slot.Music, pitch);
-            Raylib.PlayMusicStream(slot.Music);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(slot.Sound, volume);
-            Raylib.SetSoundPitch(slot.Sound, pitch);
-            Raylib.PlaySound(slot.Sound);
-        }
-        return voice;
+        return _mixer.Play(key, volume, pitch, loop);
     }
 
     public void Stop(int voice)
     {
-        if (!IsAvailable || _disposed || !_voices.TryGetValue(voice, out var slot)) return;
-        CheckThread();
-        Halt(slot);
-        Free(slot);
+        if (!IsAvailable || _disposed) return;
+        _mixer.Stop(voice);
     }
 
     public void SetVoiceVolume(int voice, float volume)
     {
-        if (!IsAvailable || _disposed || !_voices.TryGetValue(voice, out var slot)) return;
-        CheckThread();
-        volume = Math.Clamp(volume, 0f, 1f);
-        if (slot.IsLoop) Raylib.SetMusicVolume(slot.Music, volume);
-        else Raylib.SetSoundVolume(slot.Sound, volume);
+        if (!IsAvailable || _disposed) return;
+        _mixer.SetVoiceVolume(voice, volume);
     }
 
+    /// <summary>Nothing to do each frame: raylib's sound thread pulls the mix as it needs it.</summary>
     public void Update()
     {
-        if (!IsAvailable || _disposed) return;
-        CheckThread();
-        for (var i = _busy.Count - 1; i >= 0; i--)
-        {
-            var slot = _busy[i];
-            if (slot.IsLoop) Raylib.UpdateMusicStream(slot.Music);
-            else if (!Raylib.IsSoundPlaying(slot.Sound)) Free(slot);
-        }
     }
 
     public void Dispose()
@@ -131,132 +91,29 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (_disposed) return;
         _disposed = true;
         if (!IsAvailable) return;
-        CheckThread();
-        foreach (var clip in _clips.Values) Unload(clip);
-        _clips.Clear();
+        // Once the stream is unloaded raylib no longer calls back, so the mixer can be let go after it.
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        Interlocked.CompareExchange(ref s_streaming, null, _mixer);
+        _mixer.Clear();
         Raylib.CloseAudioDevice();
     }
 
-    private VoiceSlot? TakeShotSlot(Clip clip)
+    // Runs on raylib's sound thread: fills the stream's next frames (mono 16-bit) from the mixer.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        var index = VoiceSlots.Pick(clip.Shots, _voicesPerClip);
-        if (index == clip.Shots.Count)
+        var output = new Span<short>(buffer, (int)frames);
+        try
         {
-            var alias = Raylib.LoadSoundAlias(clip.Shots[0].Sound);
-            if (!Raylib.IsSoundValid(alias)) return null;
-            clip.Shots.Add(new VoiceSlot(isLoop: false) { Sound = alias });
-            return clip.Shots[index];
+            var mixer = Volatile.Read(ref s_streaming);
+            if (mixer is null) output.Clear();
+            else mixer.Render(output);
         }
-        var slot = clip.Shots[index];
-        if (slot.IsBusy)
+        catch (Exception)
         {
-            Halt(slot);
-            Free(slot);
-        }
-        return slot;
-    }
-
-    private VoiceSlot? TakeLoopSlot(Clip clip)
-    {
-        var index = VoiceSlots.Pick(clip.Loops, _voicesPerClip);
-        if (index == clip.Loops.Count)
-        {
-            clip.EnsureWav();
-            Music music;
-            fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, clip.Wav, clip.WavSize);
-            if (!Raylib.IsMusicValid(music)) return null;
-            music.Looping = true;
-            clip.Loops.Add(new VoiceSlot(isLoop: true) { Music = music });
-            return clip.Loops[index];
-        }
-        var slot = clip.Loops[index];
-        if (slot.IsBusy)
-        {
-            Halt(slot);
-            Free(slot);
-        }
-        return slot;
-    }
-
-    private static void Halt(VoiceSlot slot)
-    {
-        if (slot.IsLoop) Raylib.StopMusicStream(slot.Music);
-        else Raylib.StopSound(slot.Sound);
-    }
-
-    private void Free(VoiceSlot slot)
-    {
-        _voices.Remove(slot.Voice);
-        slot.Voice = 0;
-        var at = _busy.IndexOf(slot);
-        if (at < 0) return;
-        _busy[at] = _busy[^1];
-        _busy.RemoveAt(_busy.Count - 1);
-    }
-
-    private void Unload(Clip clip)
-    {
-        foreach (var slot in clip.Loops)
-        {
-            if (slot.IsBusy) Free(slot);
-            Raylib.StopMusicStream(slot.Music);
-            Raylib.UnloadMusicStream(slot.Music);
-        }
-        // Aliases borrow the first sound's samples, so they go first.
-        for (var i = clip.Shots.Count - 1; i >= 0; i--)
-        {
-            var slot = clip.Shots[i];
-            if (slot.IsBusy) Free(slot);
-            Raylib.StopSound(slot.Sound);
-            if (i == 0) Raylib.UnloadSound(slot.Sound);
-            else Raylib.UnloadSoundAlias(slot.Sound);
-        }
-        clip.Loops.Clear();
-        clip.Shots.Clear();
-        clip.FreeWav();
-    }
-
-    private int NextVoiceId()
-    {
-        do
-        {
-            _nextVoice = _nextVoice == int.MaxValue ? 1 : _nextVoice + 1;
-        }
-        while (_voices.ContainsKey(_nextVoice));
-        return _nextVoice;
-    }
-
-    private void CheckThread()
-    {
-        if (Environment.CurrentManagedThreadId != _thread) throw new InvalidOperationException("Raylib audio may only be used from the thread that created the device.");
-    }
-
-    private sealed class Clip(short[] samples, int sampleRate)
-    {
-        public List<VoiceSlot> Shots { get; } = new();
-
-        public List<VoiceSlot> Loops { get; } = new();
-
-        /// <summary>The clip as a WAV file in native memory: music streams read it for as long as they live.</summary>
-        public byte* Wav { get; private set; }
-
-        public int WavSize { get; private set; }
-
-        public void EnsureWav()
-        {
-            if (Wav is not null) return;
-            var bytes = WavWriter.ToBytes(samples, sampleRate);
-            Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(Wav, bytes.Length));
-            WavSize = bytes.Length;
-        }
-
-        public void FreeWav()
-        {
-            if (Wav is null) return;
-            NativeMemory.Free(Wav);
-            Wav = null;
-            WavSize = 0;
+            // An exception may not cross into native code; a moment of silence is the safe answer.
+            output.Clear();
         }
     }
 }

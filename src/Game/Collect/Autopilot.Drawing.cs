@@ -8,7 +8,8 @@ namespace Inkhole.Game.Collect;
 /// <summary>
 /// The drawing half of the scripted player: once the panel has popped in, it holds the fire buttons one after another,
 /// left to right, through the buttons' own pointer handlers, as a finger would, until the inventory is empty or the
-/// drawing is complete.
+/// drawing is complete. With a screenshot folder it also asks for a picture of the drawing as the first items fly, at
+/// half way and at the end (Drawing-000, Drawing-050, Drawing-100).
 /// </summary>
 public sealed partial class Autopilot
 {
@@ -16,10 +17,9 @@ public sealed partial class Autopilot
     public float drawingPauseSeconds = 0.8f;
 
     private DrawingUI? _drawingPanel;
-    private IPointerDownHandler? _heldDown;
-    private IPointerUpHandler? _heldUp;
     private FireButton? _heldButton;
     private float _drawingTime;
+    private int _picturesTaken;
 
     protected override void LateUpdate()
     {
@@ -33,6 +33,7 @@ public sealed partial class Autopilot
 
         _drawingPanel ??= Engine.FindFirstActive<DrawingUI>();
         var segment = SplineDrawingManager.Instance.CurrentDrawingSegment;
+        if (segment is not null) TakePictures(segment);
         if (_drawingPanel is null || segment is null || segment.IsDrawingComplete)
         {
             LetGo();
@@ -49,12 +50,26 @@ public sealed partial class Autopilot
         }
     }
 
+    private void TakePictures(DrawingSegment segment)
+    {
+        var launcher = ItemLauncher.Instance;
+        var inventory = CollectibleManager.Instance;
+        if ((_picturesTaken & 1) == 0 && launcher.ItemsInFlight >= 3) Picture(1, "Drawing-000");
+        if ((_picturesTaken & 2) == 0 && segment.DrawingProgress >= 0.5 && launcher.ItemsInFlight > 0) Picture(2, "Drawing-050");
+        var over = inventory.CollectiblesUsed >= inventory.CollectiblesAvailbleCount && launcher.ItemsInFlight == 0;
+        if ((_picturesTaken & 4) == 0 && (segment.DrawingProgress >= 0.995 || over)) Picture(4, "Drawing-100");
+    }
+
+    private void Picture(int flag, string name)
+    {
+        _picturesTaken |= flag;
+        Engine.Screenshots.Request(name);
+    }
+
     private void Hold(FireButton button)
     {
         _heldButton = button;
-        _heldDown = button;
-        _heldUp = button;
-        _heldDown.OnPointerDown(PointerAt(button));
+        ((IPointerDownHandler)button).OnPointerDown(PointerAt(button));
     }
 
     private void LetGo()
@@ -62,9 +77,7 @@ public sealed partial class Autopilot
         if (_heldButton is null) return;
         var button = _heldButton;
         _heldButton = null;
-        if (!button.IsDestroyed) _heldUp?.OnPointerUp(PointerAt(button));
-        _heldDown = null;
-        _heldUp = null;
+        if (!button.IsDestroyed) ((IPointerUpHandler)button).OnPointerUp(PointerAt(button));
     }
 
     /// <summary>A touch on the middle of the button, in screen pixels and canvas units.</summary>

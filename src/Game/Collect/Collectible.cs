@@ -57,9 +57,46 @@ public sealed class Collectible : Component
         if (_rb is not null) _rb.SleepThreshold = SleepEnergy;
     }
 
+    /// <summary>Sideways pull (m/s²) on an item whose middle is over the opening, so it cannot bridge the opening.</summary>
+    public const float TipInPull = 4f;
+
+    private LayerSwitch? _nearSwitch;
+
     protected override void Update()
     {
         if (nearHole) _rb?.AddForce(new Vector3(0f, -NearHolePush * Clock.DeltaTime, 0f), ForceMode.Force);
+    }
+
+    // The push down alone cannot tip a stick that lies across the opening with its ends on the rim: it pulls the
+    // stick towards the middle of the opening and along its length, and an end drops off the rim into the pit.
+    protected override void FixedUpdate()
+    {
+        if (!nearHole || _nearSwitch is null || _rb is null || _rb.IsKinematic) return;
+        var centre = _nearSwitch.Transform.Position;
+        var radius = _nearSwitch.openingRadius * MathF.Abs(_nearSwitch.Transform.LossyScale.X);
+        var here = Transform.Position;
+        var toCentre = new Vector2(centre.X - here.X, centre.Z - here.Z);
+        if (toCentre.LengthSquared() >= radius * radius) return;
+        var axis = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
+        var along = new Vector2(axis.X, axis.Z);
+        along = along.LengthSquared() > 1e-6f ? Vector2.Normalize(along) : Vector2.Zero;
+        if (Vector2.Dot(along, toCentre) < 0f) along = -along;
+        var pull = toCentre / radius + along;
+        _rb.AddForce(new Vector3(pull.X, 0f, pull.Y) * TipInPull, ForceMode.Acceleration);
+    }
+
+    /// <summary>Called by the hole's layer switch as the item comes within its reach.</summary>
+    internal void EnterNearHole(LayerSwitch layerSwitch)
+    {
+        _nearSwitch = layerSwitch;
+        EnableNearHole();
+    }
+
+    /// <summary>Called by the hole's layer switch as the item leaves its reach.</summary>
+    internal void LeaveNearHole()
+    {
+        _nearSwitch = null;
+        DisableNearHole();
     }
 
     public float GetSize() => size;

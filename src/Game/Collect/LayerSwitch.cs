@@ -12,15 +12,18 @@ public sealed class LayerSwitch : Component
 
     public string exitLayer = "Collectible";
 
+    /// <summary>The opening's radius at scale 1, centred on this object: items whose middle is over it are tipped in.</summary>
+    public float openingRadius = 0.62f;
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         other.Layer = enterLayer;
-        other.GetComponent<Collectible>()?.EnableNearHole();
+        other.GetComponent<Collectible>()?.EnterNearHole(this);
     }
 
     protected override void OnTriggerExit(SceneObject other)
     {
         other.Layer = exitLayer;
-        other.GetComponent<Collectible>()?.DisableNearHole();
+        other.GetComponent<Collectible>()?.LeaveNearHole();
     }
 }

@@ -20,7 +20,10 @@ public sealed record DrawingLayout(string FileName, string Name, DrawingSurfaceT
     public static readonly Vector4 ChalkColor = Platform.Rendering.ColorUtil.Hex("#F4F1E8");
 
     /// <summary>Largest distance from the drawing's centre a point may lie at: the drawing must stay on its surface.</summary>
-    public const float MaxExtent = 4.2f;
+    public const float MaxExtent = 3.9f;
+
+    /// <summary>Opacity of a fill given as #RRGGBB: overlapping scribble rows show a little darker, like crayon.</summary>
+    public const float FillOpacity = 0.9f;
 
     public static Vector4 LineColorFor(DrawingSurfaceType surface) => surface == DrawingSurfaceType.Blackboard ? ChalkColor : InkColor;
 
@@ -66,9 +69,11 @@ public sealed record DrawingLayout(string FileName, string Name, DrawingSurfaceT
                     var angle = s.Float("angle", 0f, min: -180f, max: 180f);
                     var seed = ScribbleFill.SeedFor(root.File, i);
                     var points = ScribbleFill.Expand(area, angle, spacing, inset, seed);
-                    if (points.Length < 2) throw s.Fail("", "the area is too small to colour in once its inset is taken away");
+                    if (points.Length < 2) throw s.Fail("", "the area is flat: there is nothing inside it to colour in");
                     var order = s.Int("order", fills, min: 0, max: SplineDrawing.OutlineSortingOrder - 1);
-                    strokes.Add(new DrawingStroke($"Fill {i + 1}", true, order, s.Color("color"), points));
+                    var color = s.Color("color");
+                    if (s.String("color").Length == 7) color.W = FillOpacity;
+                    strokes.Add(new DrawingStroke($"Fill {i + 1}", true, order, color, points));
                     break;
                 default:
                     throw s.Fail("type", $"'{type}' is not one of outline, fill");

@@ -9,7 +9,7 @@ namespace Inkhole.Game.Content;
 public sealed record DrawingPhaseTuning(float FireRate, Vector3 SpawnOffset, Vector3 CameraOffset, Vector3 CameraLookOffset, float CameraFieldOfView)
 {
     /// <summary>What a game.json without the optional sections plays with.</summary>
-    public static DrawingPhaseTuning Default { get; } = new(0.15f, new Vector3(0f, 1f, -4f), new Vector3(0f, -1.2f, -19f), new Vector3(0f, -1.9f, 0f), 50f);
+    public static DrawingPhaseTuning Default { get; } = new(0.15f, new Vector3(0f, 1f, -4f), new Vector3(0f, -0.4f, -19.5f), new Vector3(0f, -0.9f, 0f), 50f);
 
     internal static DrawingPhaseTuning Read(JsonFields root)
     {

@@ -22,6 +22,18 @@ public sealed class GameContent
     public const string HoleWallsLayer = "HoleWalls";
     public const string TriggerLayer = "Trigger";
 
+    /// <summary>Where the hole waits on the table (x, z) when a level starts.</summary>
+    public static readonly Vector2 HoleStart = new(0f, -5f);
+
+    /// <summary>Share of a loose item's spin lost per second.</summary>
+    public const float CollectibleAngularDamping = 3f;
+
+    /// <summary>The reach of the hole's layer switch, in opening radii (the scene author builds it so).</summary>
+    public const float HoleReach = 1.54f;
+
+    /// <summary>Seconds an item lies still before it sleeps.</summary>
+    public const float CollectibleSleepDelay = 0.5f;
+
     private readonly Dictionary<string, Template<Collectible>> _collectibleTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (CollectibleModel Model, Quaternion Resting)> _models = new(StringComparer.Ordinal);
 
@@ -95,6 +107,10 @@ public sealed class GameContent
         // Contacts take the higher friction of the two: items grip the table, yet slide freely over the moving
         // rim of the hole, which is frictionless too, instead of being dragged along by it.
         body.Friction = 0f;
+        // Round sticks would roll on and on once nudged: they lose their spin quickly and doze off half a second
+        // after they stop, as a wax crayon does on a wooden table.
+        body.AngularDamping = CollectibleAngularDamping;
+        body.SleepDelay = CollectibleSleepDelay;
         AddCollider(obj, model);
 
         var collectible = obj.AddComponent<Collectible>();
@@ -154,24 +170,37 @@ public sealed class GameContent
         var renderer = table.AddComponent<MeshRenderer>();
         renderer.Mesh = Scenes.TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, 0.8f, layout.Planks);
         renderer.SharedMaterial = new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true };
+        var bounds = table.AddComponent<TableBounds>();
+        bounds.width = layout.TableWidth;
+        bounds.depth = layout.TableDepth;
         var floor = scene.CreateObject("Floor", table.Transform);
         floor.Layer = TableLayer;
         floor.AddComponent(new BoxCollider(new Vector3(layout.TableWidth, 1f, layout.TableDepth), new Vector3(0f, -0.5f, 0f))).Friction = 0.6f;
         BuildRails(scene, table.Transform, layout);
 
-        var random = new Random(7919 * (index + 1) + layout.Name.Length);
+        // Heaps are drawn from the run's seeded source: the same seed lays the same table.
+        var random = scene.Engine.Random;
         var items = scene.CreateObject("Collectibles", root.Transform);
+        // Nothing starts within the hole's reach (its layer switch, at the largest size it can start with): an item
+        // there would be in the hole's hands before the level begins.
+        var startScale = 1f + (Tuning.Upgrades.SizeUpgradeValues.Length > 0 ? Tuning.Upgrades.SizeUpgradeValues.Max() : 0f);
+        var spacing = new TableSpacing(layout.TableWidth, layout.TableDepth, HoleStart, HoleReach * Tuning.Hole.Radius * startScale);
         foreach (var group in layout.Groups)
         {
             var n = 0;
-            foreach (var (position, yaw, layer) in LevelLayout.Place(group, random))
+            // Every item lies on the table itself, the upper layers of a heap beside the lower ones: one dropped on
+            // another rolls off and away, and no item may start anywhere but at rest.
+            foreach (var (wanted, yaw, _) in LevelLayout.Place(group, random))
             {
                 var variant = Catalog[group.Variants[n++ % group.Variants.Length]];
                 var item = BuildCollectible(scene, items.Transform, variant);
                 var (model, rest) = _models[variant.Name];
-                var restHeight = RestHeight(model, rest);
-                item.Transform.LocalPosition = new Vector3(position.X, restHeight + layer * restHeight * 2f + 0.01f, position.Y);
+                var (lowest, footprint) = RestingExtent(model, rest);
+                var position = spacing.Lay(wanted, footprint, yaw);
+                item.Transform.LocalPosition = new Vector3(position.X, -lowest + RestGap, position.Y);
                 item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f) * rest;
+                // Laid at rest, it sleeps from the start: nothing stirs on the table until the hole or a neighbour does.
+                item.Body?.Sleep();
             }
         }
         return level;
@@ -199,17 +228,30 @@ public sealed class GameContent
         }
     }
 
-    /// <summary>Height of the body's origin above the table when the item lies at rest.</summary>
-    private static float RestHeight(CollectibleModel model, Quaternion rest)
+    /// <summary>The gap left under a new item: small enough that it settles at once instead of dropping.</summary>
+    private const float RestGap = 0f;
+
+    /// <summary>
+    /// For an item lying at rest (turned by <paramref name="rest"/>, before its yaw): the height of its lowest point
+    /// below its origin, and the half-size of its footprint along x and z. The collider decides both: it is what
+    /// touches the table and the neighbours.
+    /// </summary>
+    private static (float Lowest, Vector2 HalfFootprint) RestingExtent(CollectibleModel model, Quaternion rest)
     {
-        var lo = model.Mesh.BoundsMin;
-        var hi = model.Mesh.BoundsMax;
-        var lowest = float.MaxValue;
+        var half = model.ColliderSize / 2f;
+        var lo = model.ColliderCenter - half;
+        var hi = model.ColliderCenter + half;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (var i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            lowest = MathF.Min(lowest, Vector3.Transform(corner, rest).Y);
+            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), rest);
+            min = Vector3.Min(min, corner);
+            max = Vector3.Max(max, corner);
         }
-        return -lowest;
+        // The origin is the centre of mass, not the footprint's middle; the larger side keeps the footprint whole.
+        var x = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X));
+        var z = MathF.Max(MathF.Abs(min.Z), MathF.Abs(max.Z));
+        return (min.Y, new Vector2(x, z));
     }
 }

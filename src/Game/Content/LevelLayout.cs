@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Platform.Diagnostics;
 
 namespace Inkhole.Game.Content;
 
@@ -99,7 +100,7 @@ public sealed record LevelLayout(
     /// Where each collectible of a group lies on the table (x, z) and its turn about the vertical axis in degrees; the
     /// same seed always gives the same heap.
     /// </summary>
-    public static IEnumerable<(Vector2 Position, float Yaw, int Layer)> Place(CollectibleGroup group, Random random)
+    public static IEnumerable<(Vector2 Position, float Yaw, int Layer)> Place(CollectibleGroup group, GameRandom random)
     {
         var rotation = group.Angle * MathF.PI / 180f;
         Vector2 Turn(Vector2 v) => new(v.X * MathF.Cos(rotation) - v.Y * MathF.Sin(rotation), v.X * MathF.Sin(rotation) + v.Y * MathF.Cos(rotation));
@@ -111,7 +112,9 @@ public sealed record LevelLayout(
                     for (var c = 0; c < group.Columns; c++)
                     {
                         var local = new Vector2((c - (group.Columns - 1) / 2f) * group.Spacing.X, (r - (group.Rows - 1) / 2f) * group.Spacing.Y);
-                        yield return (group.Center + Turn(local), group.Angle, 0);
+                        // Side by side along a row, as in a box: each item lies across the row, along the group's
+                        // turned y axis (a yaw turns the other way round from the layout's angle).
+                        yield return (group.Center + Turn(local), -group.Angle - 90f, 0);
                     }
                 }
                 break;
@@ -151,8 +154,8 @@ public sealed record LevelLayout(
                     var shrink = 1f - 0.3f * layer / Math.Max(1, group.Layers);
                     var radius = group.Radius * shrink * MathF.Sqrt((k + 0.5f) / perLayer);
                     var a = k * 2.39996323f + layer * 0.7f;
-                    var jitter = new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.15f;
-                    yield return (group.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius + jitter, (float)random.NextDouble() * 360f, layer);
+                    var jitter = new Vector2(random.Value - 0.5f, random.Value - 0.5f) * 0.15f;
+                    yield return (group.Center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius + jitter, random.Value * 360f, layer);
                 }
                 break;
         }

@@ -19,7 +19,7 @@ public static class ScribbleFill
     /// <summary>Distance from the area's edge to the scribble's outer edge, measured to the centre of an outline on that edge.</summary>
     public const float DefaultInset = 0.1f;
 
-    /// <summary>How far each row's end wanders, in scene units.</summary>
+    /// <summary>How far each row's end wanders inward, in scene units.</summary>
     public const float EndJitter = 0.04f;
 
     /// <summary>How far a row's height wanders, as a share of the spacing.</summary>
@@ -44,7 +44,7 @@ public static class ScribbleFill
 
     /// <summary>
     /// The scribble's control points for a polygon area, rows running at <paramref name="angleDegrees"/> from the
-    /// x axis. Empty when the area is too small to hold a row.
+    /// x axis. An area too small for a row gets one dab across its middle; a flat area gets nothing.
     /// </summary>
     public static SplinePoint[] Expand(Vector2[] area, float angleDegrees, float spacing, float inset, int seed)
     {
@@ -70,21 +70,35 @@ public static class ScribbleFill
         var forward = true;
         for (var v = vMin + edge; v <= vMax - edge + 1e-4f; v += spacing)
         {
-            var row = v + (random.Value * 2f - 1f) * RowJitter * spacing;
-            row = Math.Clamp(row, vMin + edge, vMax - edge);
-            // A row must fit between the edges over the whole width of the stroke, not just along its centre.
-            if (!Span(local, row - halfWidth, out var a0, out var b0) || !Span(local, row, out var a1, out var b1) || !Span(local, row + halfWidth, out var a2, out var b2)) continue;
-            var start = MathF.Max(a0, MathF.Max(a1, a2)) + edge + bulge + (random.Value * 2f - 1f) * EndJitter;
-            var end = MathF.Min(b0, MathF.Min(b1, b2)) - edge - bulge + (random.Value * 2f - 1f) * EndJitter;
+            // The wobble only ever pulls a row inward, so the inset is the least gap left to the edge.
+            var tilt = (random.Value * 2f - 1f) * RowJitter * spacing;
+            var reach = edge + MathF.Abs(tilt);
+            if (vMax - vMin < 2f * reach) break;
+            var row = Math.Clamp(v + (random.Value * 2f - 1f) * RowJitter * spacing, vMin + reach, vMax - reach);
+            // Every point within the edge distance of the row must lie inside: the row keeps within the area's span
+            // over the whole band it and its margin cover (the narrowest of the band's ends and middle, for a convex area).
+            if (!Span(local, row - reach, out var a0, out var b0) || !Span(local, row, out var a1, out var b1) || !Span(local, row + reach, out var a2, out var b2)) continue;
+            var start = MathF.Max(a0, MathF.Max(a1, a2)) + edge + bulge + random.Value * EndJitter;
+            var end = MathF.Min(b0, MathF.Min(b1, b2)) - edge - bulge - random.Value * EndJitter;
             if (end - start < spacing) continue;
             var from = forward ? start : end;
             var to = forward ? end : start;
             var direction = forward ? 1f : -1f;
-            var tilt = (random.Value * 2f - 1f) * RowJitter * spacing;
             var handle = along * (direction * TurnHandle * spacing);
             points.Add(Point(along * from + across * (row - tilt), handle));
             points.Add(Point(along * to + across * (row + tilt), handle));
             forward = !forward;
+        }
+        if (points.Count == 0)
+        {
+            // Too small for a row: a single dab of colour across the middle, as short as the area needs.
+            var middle = (vMin + vMax) / 2f;
+            if (!Span(local, middle, out var a, out var b)) return Array.Empty<SplinePoint>();
+            var centre = (a + b) / 2f;
+            var half = MathF.Max(0.01f, (b - a) / 2f - edge);
+            var tangent = along * (half / 3f);
+            points.Add(Point(along * (centre - half) + across * middle, tangent));
+            points.Add(Point(along * (centre + half) + across * middle, tangent));
         }
         return points.ToArray();
     }

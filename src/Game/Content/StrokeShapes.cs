@@ -68,13 +68,15 @@ public static class StrokeShapes
     public static SplinePoint[] EllipsePoints(Vector2 center, Vector2 radii, float startDegrees)
     {
         var result = new SplinePoint[5];
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 4; i++)
         {
             var a = (startDegrees + 90f * i) * MathF.PI / 180f;
             var position = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
             var tangent = new Vector2(-MathF.Sin(a) * radii.X, MathF.Cos(a) * radii.Y) * QuarterCircleHandle;
             result[i] = Point(position, tangent);
         }
+        // The pen ends exactly where it began, so the outline closes without a seam.
+        result[4] = result[0];
         return result;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Platform.Cameras;
 using Inkhole.Platform.Time;
 using Inkhole.Platform.Tweening;
@@ -107,6 +108,15 @@ public sealed class CameraManager : Singleton<CameraManager>
         drawingCamera?.SceneObject.SetActive(false);
         drawingCinematicCamera?.SceneObject.SetActive(false);
         finalDrawingCamera?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Aims the drawing camera at the level's drawing, following it and facing it.</summary>
+    public void GetDrawingCameraTarget()
+    {
+        var segment = SplineDrawingManager.Instance.CurrentDrawingSegment;
+        if (drawingCamera is null || segment is null) return;
+        drawingCamera.Follow = segment.Transform;
+        drawingCamera.LookAt = segment.Transform;
     }
 
     public void OnGameStateChangedCallback(GameState newState)

@@ -25,7 +25,7 @@ public static partial class SceneAuthor
         var r = tuning.Radius;
         var depth = tuning.PitDepth;
         var root = scene.CreateObject("Hole");
-        root.Transform.Position = new Vector3(0f, 0f, -5f);
+        root.Transform.Position = new Vector3(GameContent.HoleStart.X, 0f, GameContent.HoleStart.Y);
         root.Layer = GameContent.HoleWallsLayer;
         root.AddComponent<Rigidbody>().IsKinematic = true;
 
@@ -48,10 +48,11 @@ public static partial class SceneAuthor
 
         var layerSwitchObject = scene.CreateObject("Layer switch", root.Transform);
         layerSwitchObject.Layer = GameContent.TriggerLayer;
-        layerSwitchObject.AddComponent(new CylinderCollider(r + collar * 0.6f, depth + 0.8f, new Vector3(0f, (0.8f - depth) / 2f, 0f)) { IsTrigger = true });
+        layerSwitchObject.AddComponent(new CylinderCollider(r * GameContent.HoleReach, depth + 0.8f, new Vector3(0f, (0.8f - depth) / 2f, 0f)) { IsTrigger = true });
         var layerSwitch = layerSwitchObject.AddComponent<LayerSwitch>();
         layerSwitch.enterLayer = GameContent.NearHoleLayer;
         layerSwitch.exitLayer = GameContent.CollectibleLayer;
+        layerSwitch.openingRadius = r;
 
         var eater = scene.CreateObject("Destroy trigger", root.Transform);
         eater.Layer = GameContent.TriggerLayer;
@@ -74,6 +75,7 @@ public static partial class SceneAuthor
         controller.PlayerInput = input;
         controller.moveSpeed = tuning.MoveSpeed;
         controller.speedIncreaseStep = tuning.SpeedIncreaseStep;
+        controller.openingRadius = r;
         var ink = scene.CreateObject("Ink burst", root.Transform);
         var burst = ink.AddComponent(ParticlePresets.InkBurst(ColorUtil.Hex("#8E6CF0")));
         burst.PlayOnEnable = false;

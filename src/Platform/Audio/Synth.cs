@@ -4,7 +4,9 @@ namespace Inkhole.Platform.Audio;
 /// Renders <see cref="ClipRecipe"/>s to mono 16-bit PCM at <see cref="SampleRate"/>. The same recipe always gives the
 /// same samples. Every layer starts and ends at silence; the mix is scaled (never clipped) to at most
 /// <see cref="PeakLimit"/> of full scale; one-shots fade their first and last milliseconds; loops render on a circle,
-/// so a layer crossing the end carries on from the start and the seam is as smooth as any other sample.
+/// so a layer crossing the end carries on from the start and the seam is as smooth as any other sample. A layer that
+/// fills a whole loop is held: it has no attack or release, runs <see cref="LoopCrossfadeSeconds"/> past the end and
+/// is blended into its own start, so the loop never dips or ticks where it meets itself.
 /// </summary>
 public static class Synth
 {
@@ -15,6 +17,9 @@ public static class Synth
 
     /// <summary>Length of the fades at both ends of a one-shot.</summary>
     public const float EdgeFadeSeconds = 0.003f;
+
+    /// <summary>How much of a held loop layer's end is blended into its start.</summary>
+    public const float LoopCrossfadeSeconds = 0.06f;
 
     /// <summary>The shortest attack or release a layer gets, whatever the recipe says, so no layer starts with a click.</summary>
     public const float MinEdgeSeconds = 0.002f;
@@ -58,6 +63,10 @@ public static class Synth
         var first = (int)Math.Round(layer.Start * rate);
         var count = (int)Math.Round(layer.Duration * rate);
         var envelope = new Envelope(layer);
+        var held = loop && count >= mix.Length - 1;
+        var crossfade = held ? Math.Min((int)Math.Round(LoopCrossfadeSeconds * rate), mix.Length / 2) : 0;
+        // Noise blends with itself in power (its two ends are unrelated); a tone adds in amplitude.
+        var powerBlend = layer.Wave is Waveform.Noise or Waveform.FilteredNoise;
 
         var frequency = (double)layer.Frequency;
         var endFrequency = (double)(layer.EndFrequency ?? layer.Frequency);
@@ -72,7 +81,7 @@ public static class Synth
         var postCoefficient = layer.LowPass is { } cutoff ? OnePole(cutoff) : 1.0;
         var noiseGain = layer.Wave == Waveform.Noise ? WhiteNoiseGain(layer.LowPass) : 1.0;
 
-        for (var j = 0; j < count; j++)
+        for (var j = 0; j < count + crossfade; j++)
         {
             var t = j / rate;
             var f = frequency;
@@ -120,7 +129,7 @@ public static class Synth
                 value = postState;
             }
 
-            var level = envelope.At(t) * layer.Amplitude;
+            var level = (held ? CrossfadeGain(j, count, crossfade, powerBlend) : envelope.At(t)) * layer.Amplitude;
             if (layer.Tremolo is { } tremolo) level *= 1.0 - tremolo.Depth * (0.5 + 0.5 * Math.Cos(2.0 * Math.PI * tremolo.Rate * t));
 
             var index = first + j;
@@ -131,6 +140,16 @@ public static class Synth
             phase = Fraction(phase + f / rate);
             frequency *= glidePerSample;
         }
+    }
+
+    // A held layer's gain: rising over its first samples, falling over the ones past its end, whole in between.
+    private static double CrossfadeGain(int j, int count, int crossfade, bool powerBlend)
+    {
+        double rise;
+        if (j < crossfade) rise = (j + 0.5) / crossfade;
+        else if (j >= count) rise = 1.0 - (j - count + 0.5) / crossfade;
+        else return 1.0;
+        return powerBlend ? Math.Sin(0.5 * Math.PI * rise) : 0.5 - 0.5 * Math.Cos(Math.PI * rise);
     }
 
     private static void FadeEdges(float[] mix)

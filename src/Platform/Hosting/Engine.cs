@@ -118,7 +118,8 @@ public sealed class Engine : IDisposable
         var step = Clock.FixedDeltaTime;
         _fixedAccumulator += Clock.DeltaTime;
         var steps = 0;
-        while (_fixedAccumulator + 1e-9 >= step && steps < Clock.MaxFixedStepsPerFrame)
+        // The slack absorbs single-precision rounding: a capped third of a second is twenty steps, not nineteen.
+        while (_fixedAccumulator + 1e-6 >= step && steps < Clock.MaxFixedStepsPerFrame)
         {
             Lifecycle.RunFixedUpdates();
             Scenes.ActiveScene.Simulation?.Step(step);

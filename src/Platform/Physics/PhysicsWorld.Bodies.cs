@@ -119,7 +119,6 @@ public sealed partial class PhysicsWorld
             var rigidbody = _queuedRigidbodies[i];
             if (rigidbody.InWorld && !rigidbody.IsDestroyed && rigidbody.Body!.Jitter is null) CreateBody(rigidbody.Body);
         }
-        _queuedRigidbodies.Clear();
         for (var i = 0; i < _queuedColliders.Count; i++)
         {
             var collider = _queuedColliders[i];
@@ -127,6 +126,11 @@ public sealed partial class PhysicsWorld
             if (collider.InWorld && !collider.IsDestroyed) Place(collider);
         }
         _queuedColliders.Clear();
+        for (var i = 0; i < _queuedRigidbodies.Count; i++)
+        {
+            if (_queuedRigidbodies[i] is { InWorld: true, Body.Jitter: { } jitter } rigidbody) rigidbody.SettleNewBody(jitter);
+        }
+        _queuedRigidbodies.Clear();
     }
 
     /// <summary>Puts a collider where it belongs now: a trigger volume, a shape on its Rigidbody, or its own static body.</summary>

@@ -34,7 +34,9 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
         _engine = scene.Engine;
         _layers = settings.Layers;
         _filter = new LayerFilter(_layers);
-        _world = new World { BroadPhaseFilter = _filter };
+        // Jitter's regular solver orders contacts by how its internal sets happen to be laid out, which differs from
+        // run to run even on one thread; the repeatable order is what lets a seeded run replay.
+        _world = new World { BroadPhaseFilter = _filter, SolveMode = SolveMode.Deterministic };
         _world.Gravity = settings.Gravity;
         MultiThreaded = settings.MultiThreaded;
         _dampingStep = _engine.Clock.FixedDeltaTime;
@@ -130,6 +132,26 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
     public long ShapeBuildCount { get; private set; }
 
     public bool IsDisposed => _disposed;
+
+    /// <summary>
+    /// A fingerprint of every body's position and orientation (FNV-1a over their bits, in the world's body order): two
+    /// runs that replay exactly give the same digest at the same step.
+    /// </summary>
+    public ulong PoseDigest()
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var body in _bodies)
+        {
+            if (body.Jitter is not { } jitter) continue;
+            Vector3 p = jitter.Position;
+            Quaternion q = jitter.Orientation;
+            hash = Mix(Mix(Mix(hash, p.X), p.Y), p.Z);
+            hash = Mix(Mix(Mix(Mix(hash, q.X), q.Y), q.Z), q.W);
+        }
+        return hash;
+
+        static ulong Mix(ulong hash, float value) => (hash ^ BitConverter.SingleToUInt32Bits(value)) * 1099511628211UL;
+    }
 
     /// <summary>Advances the world by one fixed step and reports the trigger changes of that step.</summary>
     public void Step(float fixedDeltaTime)

@@ -22,6 +22,9 @@ public sealed class Rigidbody : Component
     /// <summary>Mass-normalised kinetic energy (J/kg) equal to Jitter's default sleep speed of about 0.316 m/s.</summary>
     public const float DefaultSleepThreshold = 0.05f;
 
+    /// <summary>Seconds of rest before a body may sleep, Jitter's own default.</summary>
+    public const float DefaultSleepDelay = 1f;
+
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -32,6 +35,8 @@ public sealed class Rigidbody : Component
     private float _linearDamping = DefaultLinearDamping;
     private float _angularDamping = DefaultAngularDamping;
     private float _sleepThreshold = DefaultSleepThreshold;
+    private float _sleepDelay = DefaultSleepDelay;
+    private bool _startAsleep;
 
     internal PhysicsWorld? World;
     internal PhysicsBody? Body;
@@ -160,13 +165,39 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Seconds the body must stay below <see cref="SleepThreshold"/> before it may fall asleep (default 1).</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = PhysicsBody.CheckNonNegative(value, nameof(SleepDelay));
+            if (Jitter is { } body) body.DeactivationTime = TimeSpan.FromSeconds(value);
+        }
+    }
+
     /// <summary>True while the world has put the body to sleep; a sleeping body costs almost nothing per step.</summary>
     public bool IsSleeping => Jitter is { } body && !body.IsActive;
 
     private Jitter2.Dynamics.RigidBody? Jitter => Body?.Jitter;
 
     /// <summary>Wakes the body at the start of the next step.</summary>
-    public void WakeUp() => Jitter?.SetActivationState(true);
+    public void WakeUp()
+    {
+        _startAsleep = false;
+        Jitter?.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Puts a dynamic body to sleep: it stays where it is until something touches it, a force or impulse reaches it, or
+    /// it is woken. A body not yet in the world joins asleep, for things laid at rest that should stay so.
+    /// </summary>
+    public void Sleep()
+    {
+        if (_isKinematic) return;
+        if (Jitter is { } body) body.SetActivationState(false);
+        else _startAsleep = true;
+    }
 
     /// <summary>
     /// Adds a force, impulse, acceleration or velocity change (see <see cref="ForceMode"/>). Forces and accelerations
@@ -255,8 +286,17 @@ public sealed class Rigidbody : Component
         body.Friction = _friction;
         body.Restitution = _restitution;
         PhysicsBody.ApplySleepThreshold(body, _sleepThreshold);
+        body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         if (_isKinematic) return;
         body.Velocity = _velocity;
         body.AngularVelocity = _angularVelocity;
+    }
+
+    /// <summary>Once the new body has all its shapes (adding one wakes it): sends it to sleep if it was asked to.</summary>
+    internal void SettleNewBody(Jitter2.Dynamics.RigidBody body)
+    {
+        if (!_startAsleep || _isKinematic) return;
+        _startAsleep = false;
+        body.SetActivationState(false);
     }
 }

@@ -33,8 +33,18 @@ public sealed class Clock
     /// <summary>Length of one fixed physics step.</summary>
     public float FixedDeltaTime { get; set; } = 1f / 60f;
 
-    /// <summary>The most fixed steps one frame may run; the rest of a long frame is dropped, not owed.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 6;
+    private int? _maxFixedStepsPerFrame;
+
+    /// <summary>
+    /// The most fixed steps one frame may run; the rest of a stalled frame is dropped, not owed. Unless set, it is as
+    /// many steps as the longest frame (<see cref="MaxDeltaTime"/>) holds, so every frame's game time is simulated in
+    /// full and what moves with the fixed step keeps pace with timers and tweens.
+    /// </summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedStepsPerFrame ?? Math.Max(1, (int)Math.Ceiling(MaxDeltaTime / FixedDeltaTime - 1e-4));
+        set => _maxFixedStepsPerFrame = Math.Max(1, value);
+    }
 
     /// <summary>The frame rate the host aims at.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -129,8 +129,9 @@ public static class TransformTweens
     private static Tween Shake(Transform transform, TransformChannel channel, float duration, Vector3 strength, int vibrato, float randomness, Random? random)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        // Unseeded shakes differ every time; pass a seeded Random to replay one exactly.
-        return new ShakeTween(transform, channel, duration, strength, vibrato, randomness, random ?? new Random());
+        // Without a Random of its own a shake draws its seed from the engine's source, so a seeded run replays it.
+        random ??= new Random(Hosting.Engine.CurrentOrNull?.Random.Range(0, int.MaxValue) ?? 1);
+        return new ShakeTween(transform, channel, duration, strength, vibrato, randomness, random);
     }
 
     private static Tween Targeted<T, TMath>(Transform transform, Func<T> getter, Action<T> setter, T end, float duration)

@@ -112,7 +112,7 @@ public class ContentValidationTests
         {
             foreach (var group in level.Groups)
             {
-                var placed = LevelLayout.Place(group, new Random(3)).ToList();
+                var placed = LevelLayout.Place(group, new Inkhole.Platform.Diagnostics.GameRandom(3)).ToList();
                 Assert.Equal(group.Count, placed.Count);
                 Assert.All(placed, p =>
                 {

@@ -26,7 +26,8 @@ public class ClockTests
     [Theory]
     [InlineData(1.0 / 60, 1)]
     [InlineData(0.05, 3)]
-    [InlineData(1.0, 6)]   // a stalled frame runs at most six steps and owes nothing afterwards
+    [InlineData(0.25, 15)]
+    [InlineData(1.0, 20)]  // a stalled frame runs the third of a second its game time is capped at, and owes nothing afterwards
     public void FixedSteps_CatchUpWithTheClock_UpToTheCap(double frame, int steps)
     {
         using var world = new TestWorld(frame);

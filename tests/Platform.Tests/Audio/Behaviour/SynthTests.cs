@@ -142,6 +142,22 @@ public class SynthTests
     }
 
     [Theory]
+    [InlineData(Waveform.Noise)]
+    [InlineData(Waveform.FilteredNoise)]
+    [InlineData(Waveform.Sine)] // 1 kHz fits the half second a whole number of times
+    public void Render_Loop_HoldsALayerThatFillsTheLoop_StraightThroughTheSeam(Waveform wave)
+    {
+        // The fades a one-shot layer asks for would dip the loop every time round; a layer filling the loop skips them.
+        var recipe = new ClipRecipe(
+            [new ClipLayer { Wave = wave, Duration = 0.5f, Frequency = 1000f, Amplitude = 0.5f, Attack = 0.02f, Release = 0.02f }], length: 0.5f);
+
+        var samples = Synth.Render(recipe, loop: true);
+
+        Assert.InRange(SoundMeter.SeamDip(samples, Rate), -1.5, 1.5);
+        Assert.True(Math.Abs(samples[^1] - samples[0]) <= MaxStep(samples), "the loop jumps at its seam");
+    }
+
+    [Theory]
     [InlineData(Waveform.Sine, 440f, 440f, 880.0)]
     [InlineData(Waveform.Triangle, 300f, 300f, 600.0)]
     [InlineData(Waveform.SquareSoft, 300f, 300f, 600.0)]

@@ -6,7 +6,7 @@ namespace Inkhole.Platform.Tests.Physics.Robustness;
 public sealed class FixedStepCapTests
 {
     [Fact]
-    public void LongFrames_RunAtMostSixSteps_AndAFallingBodyDoesNotTunnelThroughAThinFloor()
+    public void LongFrames_RunTheStepsOfTheirCappedTimeOnly_AndAFallingBodyDoesNotTunnelThroughAThinFloor()
     {
         using var scene = new PhysicsScene();
         scene.Floor(thickness: 0.2f);
@@ -18,7 +18,7 @@ public sealed class FixedStepCapTests
         {
             var before = world.StepCount;
             scene.Engine.Tick(1.0);
-            Assert.Equal(6, world.StepCount - before);
+            Assert.Equal(20, world.StepCount - before); // a third of a second at 60 steps a second
         }
 
         Assert.InRange(box.Transform.Position.Y, 0.17f, 0.21f);
