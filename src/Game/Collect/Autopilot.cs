@@ -33,6 +33,11 @@ public sealed partial class Autopilot : Component
             if (_menuTime >= menuSeconds) game.SetGameState(GameState.Game);
             return;
         }
+        if (game.State == GameState.LevelComplete)
+        {
+            ClaimResult();
+            return;
+        }
         if (game.State != GameState.Game || input is null) return;
 
         var here = Transform.Position;

@@ -51,13 +51,25 @@ public sealed partial class GameManager : Singleton<GameManager>
         CurrentLevelIndex = GameData.CurrentSavedLevelIndex;
     }
 
-    public void SubscribeEvents() => SubscribePhaseRules();
+    public void SubscribeEvents()
+    {
+        SubscribePhaseRules();
+        SubscribeOutcomeRules();
+    }
 
-    public void UnsubscribeEvents() => UnsubscribePhaseRules();
+    public void UnsubscribeEvents()
+    {
+        UnsubscribePhaseRules();
+        UnsubscribeOutcomeRules();
+    }
 
     partial void SubscribePhaseRules();
 
     partial void UnsubscribePhaseRules();
+
+    partial void SubscribeOutcomeRules();
+
+    partial void UnsubscribeOutcomeRules();
 
     /// <summary>Changes the phase: Menu is always announced; any other state only when it differs from the current one.</summary>
     public void SetGameState(GameState newState)
@@ -73,11 +85,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (!Enum.IsDefined(newState)) throw new ArgumentOutOfRangeException(nameof(newState), newState, "Not a game state.");
         State = newState;
         RunEntryWork(newState);
+        RunOutcomeEntryWork(newState);
         OnGameStateChanged?.Invoke(State);
     }
 
     // The entry work of a state happens before its subscribers hear of the change.
     partial void RunEntryWork(GameState state);
+
+    partial void RunOutcomeEntryWork(GameState state);
 
     /// <summary>Changes the phase after <paramref name="delay"/> seconds of real time.</summary>
     public void SetGameStateWithDelay(GameState newState, float delay) => StartDelayedStateChange(newState, delay);

@@ -1,5 +1,6 @@
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Audio;
 
@@ -29,6 +30,12 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>The category whose volume shapes the drawing loop.</summary>
     public const string DrawingCategory = "Drawing SFX";
 
+    /// <summary>How much each landing raises the drawing loop's volume.</summary>
+    public const float DrawingSpike = 0.25f;
+
+    /// <summary>From this drawing progress on, landings no longer swell the loop.</summary>
+    public const double QuietDrawingProgress = 0.99;
+
     /// <summary>True while the drawing loop runs; the per-frame decay runs only then.</summary>
     public bool isPlayingDrawingSFX;
 
@@ -36,6 +43,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     private readonly Action _playHoleGrow;
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action<UpgradeTypes> _playUpgradePurchased;
+    private readonly Action<Collectible.CollectibleTypes> _onCollectibleDestroyed;
 
     public AudioManager()
     {
@@ -43,6 +51,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         _playHoleGrow = PlayHoleGrowSFX;
         _onGameStateChanged = OnGameStateChangedCallback;
         _playUpgradePurchased = PlayUpgradePurchasedSFX;
+        _onCollectibleDestroyed = OnCollectibleDestroyedCallback;
     }
 
     /// <summary>The run's audio toolkit; without one (a bare test engine) every cue is silently skipped.</summary>
@@ -58,6 +67,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         UpgradesManager.OnSizeUpgraded += _playHoleGrow;
         GameManager.OnGameStateChanged += _onGameStateChanged;
         UpgradesManager.OnUpgradePurchased += _playUpgradePurchased;
+        Collectible.OnCollectibleDestroyed += _onCollectibleDestroyed;
     }
 
     public void UnsubscribeEvents()
@@ -66,6 +76,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         UpgradesManager.OnSizeUpgraded -= _playHoleGrow;
         GameManager.OnGameStateChanged -= _onGameStateChanged;
         UpgradesManager.OnUpgradePurchased -= _playUpgradePurchased;
+        Collectible.OnCollectibleDestroyed -= _onCollectibleDestroyed;
     }
 
     protected override void Update()
@@ -120,6 +131,23 @@ public sealed class AudioManager : Singleton<AudioManager>
         else StopDrawingSFX();
     }
 
+    /// <summary>
+    /// Swells the drawing loop by <see cref="DrawingSpike"/> at a landing, until the drawing is all but done. No upper
+    /// limit here: fast landings stack beyond 1, and the toolkit plays anything above 1 as full volume.
+    /// </summary>
+    public void SpikeDrawingVolume()
+    {
+        if (Toolkit is not { } toolkit || CurrentDrawingProgress() >= QuietDrawingProgress) return;
+        toolkit.SetCategoryVolume(DrawingCategory, toolkit.GetCategoryVolume(DrawingCategory) + DrawingSpike);
+    }
+
+    /// <summary>A launched item landed on the drawing: the loop swells, then the splat.</summary>
+    public void OnCollectibleDestroyedCallback(Collectible.CollectibleTypes type)
+    {
+        SpikeDrawingVolume();
+        if (Enum.IsDefined(type)) PlayPaintHitSFX();
+    }
+
     /// <summary>Each kind's fall cue (the names do not follow the kinds), then the pop every eaten item makes.</summary>
     public void OnCollectibleEatenCallback(Collectible collectible)
     {
@@ -131,4 +159,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
         PlayCollectibleSFX();
     }
+
+    // Without a drawing (a bare test scene) nothing is near done, so landings swell the loop.
+    private static double CurrentDrawingProgress() => SplineDrawingManager.Instance.CurrentDrawingSegment?.DrawingProgress ?? 0.0;
 }

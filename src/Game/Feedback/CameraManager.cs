@@ -97,6 +97,8 @@ public sealed class CameraManager : Singleton<CameraManager>
     {
         yield return Wait.Seconds(CinematicHandOver);
         if (drawingCamera is null || drawingCinematicCamera is null) yield break;
+        // A drawing finished within the first moments already has the final camera live; it keeps the view alone.
+        if (finalDrawingCamera is { SceneObject.ActiveSelf: true }) yield break;
         drawingCinematicCamera.Transform.Position = drawingCamera.Transform.Position;
         drawingCinematicCamera.Transform.Rotation = drawingCamera.Transform.Rotation;
         drawingCamera.SceneObject.SetActive(false);

@@ -1,16 +1,21 @@
 using Inkhole.Game.Content;
 using Inkhole.Game.Feedback;
+using Inkhole.Platform.Analytics;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Physics;
+using Inkhole.Platform.Prefs;
 
 namespace Inkhole.Game.Scenes;
 
 /// <summary>Puts the game into an engine: its run-wide services, its scenes, then the start-up scene.</summary>
 public static class GameSetup
 {
-    /// <summary>Installs the game; <paramref name="audioDevice"/> is the speakers (silent when null).</summary>
-    public static void Install(Engine engine, IAudioDevice? audioDevice = null, string? contentRoot = null, bool autoplay = false)
+    /// <summary>
+    /// Installs the game; <paramref name="audioDevice"/> is the speakers (silent when null). Analytics notices go to
+    /// <paramref name="analytics"/>, or to analytics.jsonl beside the saved progress when the store is a file.
+    /// </summary>
+    public static void Install(Engine engine, IAudioDevice? audioDevice = null, string? contentRoot = null, bool autoplay = false, IAnalyticsService? analytics = null)
     {
         var (content, bank) = LoadContent(contentRoot ?? ContentPaths.Root());
         Install(engine, content, bank, audioDevice, autoplay);
@@ -31,6 +36,7 @@ public static class GameSetup
         engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
         var toolkit = new AudioToolkit(bank, audioDevice ?? new SilentAudioDevice(), () => engine.Clock.RealTime, engine.Random, engine.Log);
         engine.Services.Set(toolkit);
+        engine.Services.Set(analytics ?? new LocalAnalytics(AnalyticsPath(engine), engine.Log));
 
         SceneAuthor.Register(engine, content, autoplay);
         engine.Scenes.LoadImmediately(SceneAuthor.StartupSceneIndex);
@@ -39,4 +45,8 @@ public static class GameSetup
         pump.AddComponent<AudioPump>();
         engine.DontDestroyOnLoad(pump);
     }
+
+    // Notices live with the saved progress, in the one data folder; a store in memory keeps them in memory too.
+    private static string? AnalyticsPath(Engine engine) =>
+        engine.Prefs is FilePreferenceStore file ? Path.Combine(file.DirectoryPath, LocalAnalytics.FileName) : null;
 }

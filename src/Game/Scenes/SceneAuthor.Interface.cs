@@ -31,22 +31,13 @@ public static partial class SceneAuthor
         var mainMenu = BuildMainMenu(canvas.Transform, joystick);
         var gameUi = BuildGameHud(canvas.Transform);
         var drawing = BuildDrawingPanel(canvas.Transform);
-        var complete = EmptyPanel<UIPanel>(canvas.Transform, "Level complete");
+        var complete = BuildLevelComplete(scene, canvas.Transform);
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.MainMenuUI = mainMenu;
         manager.GameUI = gameUi;
         manager.DrawingUI = drawing;
         manager.LevelCompleteUI = complete;
-    }
-
-    private static T EmptyPanel<T>(Transform parent, string name) where T : UIPanel, new()
-    {
-        var rect = UiKit.Stretch(parent, name);
-        rect.SceneObject.AddComponent<CanvasGroup>();
-        var panel = rect.SceneObject.AddComponent<T>();
-        rect.SceneObject.SetActive(false);
-        return panel;
     }
 
     private static MainMenuUI BuildMainMenu(Transform parent, FloatingJoystick joystick)

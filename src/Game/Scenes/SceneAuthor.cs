@@ -3,6 +3,7 @@ using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Feedback;
+using Inkhole.Game.Publisher;
 using Inkhole.Game.Ui;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Cameras;
@@ -30,7 +31,8 @@ public static partial class SceneAuthor
 
     private static void BuildStartup(Scene scene)
     {
-        scene.CreateObject("Startup").AddComponent<StartupLoader>();
+        // The analytics bridge is all the start-up scene holds; it loads the game scene once the service is ready.
+        scene.CreateObject("SDK").AddComponent<SDKHandler>();
     }
 
     /// <summary>The game scene as the player meets it at the start of every level.</summary>
@@ -59,12 +61,13 @@ public static partial class SceneAuthor
         var light = scene.CreateObject("Light");
         light.AddComponent<RenderSettings>();
 
-        BuildDrawing(scene, content, managers);
+        BuildOutcomeSequences(scene, BuildDrawing(scene, content, managers));
         var hole = BuildHole(scene, content);
         if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
         BuildCamera(scene, tuning, hole, managers);
         BuildInterface(scene, content, hole);
         BuildDrawingPhase(scene, content, hole, managers);
+        BuildFinalDrawingCamera(scene, managers);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)

@@ -1,0 +1,52 @@
+using Inkhole.Game.Drawing;
+using Inkhole.Game.Upgrades;
+
+namespace Inkhole.Game.Core;
+
+/// <summary>Marking the level complete and choosing the next level and drawing.</summary>
+public sealed partial class LevelManager
+{
+    /// <summary>
+    /// Marks the level complete (once per scene), advances the saved level, picks the next level and drawing and clears
+    /// the attempt counter, except in development mode; the upgrades bought in the menu are reset in every case.
+    /// </summary>
+    public void SetLevelComplete()
+    {
+        if (IsLevelComplete) return;
+        IsLevelComplete = true;
+        if (!isDebug)
+        {
+            GameData.CurrentSavedLevelIndex = GameData.CurrentSavedLevelIndex + 1;
+            DetermineNextLevelToLoad();
+            GameData.CurrentLevelAttempt = 0;
+        }
+        UpgradesManager.Instance.ResetUpgrades();
+    }
+
+    /// <summary>
+    /// Run after the saved level has advanced. Levels follow their template order; once each has been played, a random
+    /// template other than the one just played comes next. Drawings advance by one and jump to a random template when
+    /// they run past the end.
+    /// </summary>
+    public void DetermineNextLevelToLoad()
+    {
+        GameData.CurrentLevelToLoadIndex = NextLevelTemplate(GameData.CurrentSavedLevelIndex, LevelPrefabs.Length, GameData.CurrentLevelToLoadIndex);
+
+        var drawingCount = DrawingTemplateCount();
+        GameData.CurrentDrawingIndex = GameData.CurrentDrawingIndex + 1;
+        if (GameData.CurrentDrawingIndex >= drawingCount) GameData.CurrentDrawingIndex = Engine.Random.Range(0, drawingCount);
+    }
+
+    private static int DrawingTemplateCount() => SplineDrawingManager.Instance.DrawingSegmentPrefabs.Length;
+
+    private int NextLevelTemplate(int savedLevel, int templateCount, int justPlayed)
+    {
+        if (savedLevel < templateCount) return savedLevel;
+        // With one template (or none) there is no other to pick: the single template stays.
+        if (templateCount < 2) return 0;
+        int next;
+        do next = Engine.Random.Range(0, templateCount);
+        while (next == justPlayed);
+        return next;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Inkhole.Platform.Rendering.Animation;
+
+/// <summary>
+/// A pose of an animated object: for each named child transform (a path of names below the animator's object, joined
+/// by '/'), where it sits. Children a pose does not name are left alone.
+/// </summary>
+public sealed class AnimatorPose
+{
+    private readonly List<string> _paths = new();
+    private readonly List<TransformPose> _poses = new();
+
+    public int Count => _paths.Count;
+
+    public string PathAt(int index) => _paths[index];
+
+    public TransformPose PoseAt(int index) => _poses[index];
+
+    /// <summary>Sets (or replaces) where the child at <paramref name="path"/> sits.</summary>
+    public AnimatorPose Set(string path, TransformPose pose)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var index = IndexOf(path);
+        if (index >= 0)
+        {
+            _poses[index] = pose;
+        }
+        else
+        {
+            _paths.Add(path);
+            _poses.Add(pose);
+        }
+        return this;
+    }
+
+    public int IndexOf(string path) => _paths.IndexOf(path);
+
+    public bool TryGet(string path, out TransformPose pose)
+    {
+        var index = IndexOf(path);
+        pose = index >= 0 ? _poses[index] : default;
+        return index >= 0;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Inkhole.Platform.Analytics;
+using Inkhole.Platform.Diagnostics;
+
+namespace Inkhole.Platform.Tests.Analytics;
+
+public sealed class LocalAnalyticsTests : IDisposable
+{
+    private static readonly DateTimeOffset Noon = new(2026, 12, 3, 12, 0, 0, TimeSpan.Zero);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "inkhole-analytics-tests", Guid.NewGuid().ToString("N"));
+    private readonly DevLog _log = new() { Writer = null };
+
+    private string FilePath => Path.Combine(_folder, LocalAnalytics.FileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private LocalAnalytics Open(string? path = null) => new(path ?? FilePath, _log, () => Noon);
+
+    [Fact]
+    public void Notices_AreAppendedAsJsonLines_InTheDataFolder_AndSurviveAReopen()
+    {
+        using (var analytics = Open())
+        {
+            analytics.Initialize();
+            analytics.NotifyLevelStarted(1);
+            analytics.NotifyLevelFailed(1);
+        }
+        using (var again = Open())
+        {
+            again.Initialize();
+            again.NotifyLevelStarted(1);
+            again.NotifyLevelCompleted(1);
+        }
+
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(4, lines.Length);
+        var parsed = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(new[] { "level_started", "level_failed", "level_started", "level_completed" }, parsed.Select(e => e.GetProperty("event").GetString()));
+        Assert.All(parsed, e => Assert.Equal(1L, e.GetProperty("level").GetInt64()));
+        Assert.Equal("2026-12-03T12:00:00.000Z", parsed[0].GetProperty("time").GetString());
+    }
+
+    [Fact]
+    public void Ready_ComesAtTheFirstUpdateAfterInitialize_Once()
+    {
+        using var analytics = Open(path: null);
+        var calls = 0;
+        analytics.AddReadyListener(() => calls++);
+        analytics.Update();
+        Assert.Equal(0, calls); // not started yet
+
+        analytics.Initialize();
+        Assert.Equal(0, calls); // never from inside Initialize
+        Assert.False(analytics.IsReady);
+        analytics.Update();
+        analytics.Update();
+        Assert.Equal(1, calls);
+        Assert.True(analytics.IsReady);
+    }
+
+    [Fact]
+    public void FolderThatCannotBeWritten_KeepsTheNoticesInMemory_AndSaysSoOnce()
+    {
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        using var analytics = Open(Path.Combine(blocker, LocalAnalytics.FileName));
+
+        analytics.Initialize();
+        analytics.NotifyLevelStarted(3);
+        analytics.NotifyLevelCompleted(3);
+
+        Assert.Null(analytics.FilePath);
+        Assert.Equal(2, analytics.Lines.Count);
+        Assert.Contains("\"level\":3", analytics.Lines[1]);
+        Assert.Equal(1, _log.Count(LogLevel.Warning));
+    }
+}
