@@ -18,7 +18,7 @@ public static class GameSetup
     public static void Install(Engine engine, IAudioDevice? audioDevice = null, string? contentRoot = null, bool autoplay = false, IAnalyticsService? analytics = null)
     {
         var (content, bank) = LoadContent(contentRoot ?? ContentPaths.Root());
-        Install(engine, content, bank, audioDevice, autoplay);
+        Install(engine, content, bank, audioDevice, autoplay, analytics);
     }
 
     /// <summary>Reads and checks every content file; the first problem throws a ContentException naming file and field.</summary>
@@ -31,7 +31,7 @@ public static class GameSetup
     }
 
     /// <summary>Installs the game from content already loaded.</summary>
-    public static void Install(Engine engine, GameContent content, SoundBank bank, IAudioDevice? audioDevice = null, bool autoplay = false)
+    public static void Install(Engine engine, GameContent content, SoundBank bank, IAudioDevice? audioDevice = null, bool autoplay = false, IAnalyticsService? analytics = null)
     {
         engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
         var toolkit = new AudioToolkit(bank, audioDevice ?? new SilentAudioDevice(), () => engine.Clock.RealTime, engine.Random, engine.Log);
