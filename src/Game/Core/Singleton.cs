@@ -46,6 +46,11 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     protected sealed override void OnDestroy()
     {
         m_ShuttingDown = true;
+        // A destroyed manager is let go at once: held here, it would keep its whole unloaded scene alive.
+        lock (m_Lock)
+        {
+            if (ReferenceEquals(m_Instance, this)) m_Instance = null;
+        }
         OnManagerDestroyed();
     }
 

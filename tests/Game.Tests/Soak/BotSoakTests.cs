@@ -1,0 +1,107 @@
+using System.Globalization;
+using Inkhole.Game.Core;
+using Inkhole.Game.Tests.Support;
+using Inkhole.Game.Ui;
+using Inkhole.Game.Upgrades;
+using Inkhole.Platform.Hosting;
+using Xunit.Abstractions;
+
+namespace Inkhole.Game.Tests.Soak;
+
+/// <summary>
+/// The real game from its start-up scene, played by the autopilot level after level as fast as the headless host
+/// runs. Between levels a player spends the coins on the menu's upgrades, so the run gets past the hard levels and
+/// sees every level template, wins and losses alike. After every reload nothing of the old scene may be left: no
+/// handler added to a static or engine event for good, no object of the unloaded scene still reachable, and memory
+/// late in the run no higher than early on.
+/// </summary>
+public class BotSoakTests
+{
+    private readonly ITestOutputHelper _output;
+
+    /// <summary>A level of the bot's takes about 50 s of game time; this is a generous ceiling.</summary>
+    private const int MaxFramesPerLevel = 6 * 60 * 60;
+
+    private static readonly UpgradeTypes[] Upgrades = [UpgradeTypes.Size, UpgradeTypes.Timer, UpgradeTypes.Power];
+
+    public BotSoakTests(ITestOutputHelper output)
+    {
+        _output = output;
+        iPhoneXCompliance.ResetForTests();
+    }
+
+    [Fact]
+    public void Soak_LevelAfterLevel_RunsClean_AndEachReloadLeavesNothingBehind()
+    {
+        using var game = new RealGame(seed: 5, autoplay: true);
+        using var invariants = new GameInvariants(game);
+        var levels = SoakLength.Levels;
+        var reference = SoakLength.ReferenceLevel;
+        SortedDictionary<string, int>? firstStatic = null, firstEngine = null;
+        var templatesPlayed = new HashSet<string>();
+        var wins = 0;
+        long referenceBytes = 0, lastBytes = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        for (var level = 1; level <= levels; level++)
+        {
+            templatesPlayed.Add(PlacedTemplate());
+            BuyUpgrades();
+            var tracked = LeakProbe.TrackActiveScene(game.Engine);
+            var won = PlayToTheNextReload(game, invariants, level);
+            if (won) wins++;
+
+            // The new scene has run a frame: its components have subscribed, the old scene is gone.
+            var alive = LeakProbe.StillAlive(tracked);
+            Assert.True(alive.Length == 0, $"level {level}: still reachable after the reload: {string.Join(", ", alive)}");
+            var statics = LeakProbe.StaticHandlers();
+            var engineEvents = LeakProbe.EngineHandlers(game.Engine);
+            firstStatic ??= statics;
+            firstEngine ??= engineEvents;
+            Assert.True(statics.SequenceEqual(firstStatic), $"level {level}: static event handlers changed across reloads: {LeakProbe.Differences(firstStatic, statics)}");
+            Assert.True(engineEvents.SequenceEqual(firstEngine), $"level {level}: engine event handlers changed across reloads: {LeakProbe.Differences(firstEngine, engineEvents)}");
+
+            if (level == reference) referenceBytes = LeakProbe.CollectAndMeasure();
+            if (level == levels) lastBytes = LeakProbe.CollectAndMeasure();
+        }
+
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{levels} levels ({wins} won, templates {string.Join(", ", templatesPlayed.Order())}) in {clock.Elapsed.TotalSeconds:F1} s; managed memory after level {reference}: {referenceBytes / 1024.0:F0} KiB, after level {levels}: {lastBytes / 1024.0:F0} KiB ({100.0 * (lastBytes - referenceBytes) / referenceBytes:+0.0;-0.0} %)"));
+        Assert.InRange(lastBytes, 0, referenceBytes * 1.10);
+        // The run went through the whole game, not one level over and over.
+        Assert.InRange(wins, 2, levels);
+        Assert.True(templatesPlayed.Count >= 3, $"only {string.Join(", ", templatesPlayed)} were played");
+        Assert.Superset(new HashSet<GameState> { GameState.Menu, GameState.Game, GameState.EndOfLevel, GameState.LevelComplete }, invariants.StatesReached);
+        Assert.True(invariants.OutcomeReached);
+    }
+
+    /// <summary>Runs frames until the autopilot has claimed the result and the next scene has run one frame; true for a win.</summary>
+    private static bool PlayToTheNextReload(RealGame game, GameInvariants invariants, int level)
+    {
+        var scenes = game.Engine.Scenes;
+        var loads = scenes.LoadCount;
+        var won = false;
+        for (var frame = 0; scenes.LoadCount == loads; frame++)
+        {
+            if (frame > MaxFramesPerLevel) Assert.Fail($"level {level} did not end within {MaxFramesPerLevel / 3600} minutes of game time; it is in {GameManager.Instance.State}");
+            game.Frames(1);
+            if (scenes.LoadCount == loads) won = LevelManager.Instance.IsLevelComplete;
+            invariants.AfterFrame();
+        }
+        game.Frames(1);
+        invariants.AfterFrame();
+        return won;
+    }
+
+    // What a player does on the menu: the first upgrade it can afford, in turn.
+    private static void BuyUpgrades()
+    {
+        var shop = UpgradesManager.Instance;
+        foreach (var upgrade in Upgrades)
+        {
+            if (shop.CanAffordUpgrade(upgrade)) shop.PurchaseUpgrade(upgrade);
+        }
+    }
+
+    private static string PlacedTemplate() => LevelManager.Instance.currentLevel!.SceneObject.Name.Split(": ", 2)[^1];
+}
