@@ -94,7 +94,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     partial void RunOutcomeEntryWork(GameState state);
 
-    /// <summary>Changes the phase after <paramref name="delay"/> seconds of real time.</summary>
+    /// <summary>Changes the phase after <paramref name="delay"/> seconds of real time, unless it has moved past it by then.</summary>
     public void SetGameStateWithDelay(GameState newState, float delay) => StartDelayedStateChange(newState, delay);
 
     private void StartDelayedStateChange(GameState newState, float delay) => StartRoutine(DelayedStateChange(newState, delay));
@@ -102,6 +102,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     private IEnumerator<object?> DelayedStateChange(GameState newState, float delay)
     {
         yield return Wait.RealSeconds(delay);
+        // The level moves on meanwhile (a countdown run again with the development keys ends on the result screen):
+        // a change that would take it back is dropped. Menu keeps its own rule: it is always announced.
+        if (newState != GameState.Menu && newState < State) yield break;
         SetGameState(newState);
     }
 

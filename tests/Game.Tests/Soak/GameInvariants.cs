@@ -38,6 +38,7 @@ internal sealed class GameInvariants : IDisposable
         game.Engine.Log.Writer = _errors;
         game.Engine.Log.WriterLevel = LogLevel.Error;
         if (game.Engine.Log.Count(LogLevel.Error) > 0) _faults.Add("errors logged while the game started");
+        StatesReached.Add(GameManager.Instance.State); // the scene opens on the menu without announcing it
         _onStateChanged = OnStateChanged;
         _onOutcome = () =>
         {
