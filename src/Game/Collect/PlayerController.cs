@@ -89,10 +89,11 @@ public sealed class PlayerController : Component
     }
 
     // A growth tween overshoots the new size for a moment, after this frame's steps have run: the opening is put
-    // back on the table before the frame is drawn (a move of a few millimetres).
+    // back on the table before the frame is drawn (a move of a few millimetres). Also once time is up and the hole
+    // stands still: an item still falling in grows it against the edge.
     protected override void LateUpdate()
     {
-        if (!canMove) return;
+        if (!canMove && GameManager.Instance.State != GameState.Game) return;
         var here = Transform.Position;
         var kept = KeepOnTable(here);
         if (kept != here) Transform.Position = kept;
