@@ -38,6 +38,7 @@ public class BotSoakTests
         var levels = SoakLength.Levels;
         var reference = SoakLength.ReferenceLevel;
         SortedDictionary<string, int>? firstStatic = null, firstEngine = null;
+        int? firstPersistent = null;
         var templatesPlayed = new HashSet<string>();
         var wins = 0;
         long referenceBytes = 0, lastBytes = 0;
@@ -60,6 +61,10 @@ public class BotSoakTests
             firstEngine ??= engineEvents;
             Assert.True(statics.SequenceEqual(firstStatic), $"level {level}: static event handlers changed across reloads: {LeakProbe.Differences(firstStatic, statics)}");
             Assert.True(engineEvents.SequenceEqual(firstEngine), $"level {level}: engine event handlers changed across reloads: {LeakProbe.Differences(firstEngine, engineEvents)}");
+            // What outlives the scenes (the audio pump, the publisher's bridge) is made once, not once a level.
+            var persistent = game.Engine.Scenes.Persistent.Roots.Count;
+            firstPersistent ??= persistent;
+            Assert.Equal(firstPersistent, persistent);
 
             if (level == reference) referenceBytes = LeakProbe.CollectAndMeasure();
             if (level == levels) lastBytes = LeakProbe.CollectAndMeasure();
