@@ -8,9 +8,9 @@ namespace Inkhole.Game.Core;
 /// <summary>
 /// Asks for a screenshot named after each game state as it is entered, and for one at a telling moment of each phase
 /// of the level, once per level: <see cref="Menu"/> once the menu has settled (the scene opens on it without a state
-/// change), <see cref="Collecting"/> a quarter of the way into the countdown (items still on the table), <see cref="Drawing"/> while
-/// the supplies fly, <see cref="Outcome"/> in the middle of the success or failure sequence and <see cref="Result"/>
-/// once the result window has popped in. A no-op without a screenshot folder.
+/// change), <see cref="Collecting"/> a quarter of the way into the countdown (items still on the table),
+/// <see cref="Drawing"/> while the supplies fly, <see cref="Outcome"/> in the middle of the success or failure
+/// sequence and <see cref="Result"/> once the result window has popped in. A no-op without a screenshot folder.
 /// </summary>
 public sealed class StateScreenshots : Component
 {
