@@ -179,5 +179,9 @@ public class WindowShapeTests
             }
             panel.SceneObject.SetActive(false);
         }
+
+        ui.GameUI.SceneObject.SetActive(true);
+        var resting = ScreenBox(banner.GetComponent<RectTransform>()!);
+        Assert.True(resting.Right < 0f || resting.Left > width, $"the time-up banner waits in view at {resting}");
     }
 }
