@@ -147,6 +147,9 @@ public static partial class SceneAuthor
         upgrade.priceText = price;
         upgrade._button = button;
         upgrade._upgradeType = type;
+        // A finished upgrade turns violet and stays bright; a locked one greys.
+        upgrade.maxedSprite = Sprite.RoundedRect(48).WithColor(Palette.Secondary);
+        upgrade.maxedEdge = new UiBottomEdge(Palette.SecondaryEdge, 16f);
     }
 
     private static UIPanel BuildDrawingPlaceholder(Transform parent, GameContent content)
