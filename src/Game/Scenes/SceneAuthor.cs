@@ -23,6 +23,9 @@ public static partial class SceneAuthor
     public const int StartupSceneIndex = 0;
     public const int GameSceneIndex = 1;
 
+    /// <summary>The shape the interface and the camera are composed for: 1080×1920.</summary>
+    public const float PortraitAspect = 1080f / 1920f;
+
     public static void Register(Engine engine, GameContent content, bool autoplay = false)
     {
         engine.Scenes.Register(StartupSceneIndex, "Startup", BuildStartup);
@@ -75,6 +78,8 @@ public static partial class SceneAuthor
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = tuning.Camera.FieldOfView;
+        // A window narrower than the phone shape keeps the phone's width of table in view rather than cutting it.
+        camera.MinAspect = PortraitAspect;
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.DefaultBlendSeconds = tuning.Camera.BlendSeconds;
 

@@ -23,6 +23,12 @@ public sealed class PlayerUI : Component
     /// <summary>Where the size-up notice rests, invisible, between growth steps.</summary>
     public static readonly Vector2 SizeUpRestPosition = new(0f, 110f);
 
+    /// <summary>Canvas units between the side-by-side lanes the "+N" texts rise in: about the width of a "+1.25".</summary>
+    public const float FloatingTextLaneSpacing = 240f;
+
+    // Texts of items eaten together would pile up on one spot; each new one takes the free lane nearest the middle.
+    private static readonly int[] FloatingTextLanes = [0, 1, -1, 2, -2];
+
     public Canvas? _parentCanvas;
     public SceneObject? _timerAnchor;
     public SceneObject? _floatingTextAnchor;
@@ -109,11 +115,42 @@ public sealed class PlayerUI : Component
     public void SpawnFloatingPointsText(float amountAwarded)
     {
         if (_floatingPointsTextPrefab is null || _floatingTextParent is null) return;
+        var lane = FreeLane(_floatingTextParent.Transform);
         var text = Engine.Instantiate(_floatingPointsTextPrefab, parent: _floatingTextParent.Transform);
         // Behind the texts still rising, so the newest never covers the one being read.
         text.Transform.SetAsFirstSibling();
         text.Transform.LocalScale = Vector3.One;
         text.InitText(amountAwarded);
+        if (text._rectTransform is { } rect) rect.AnchoredPosition = new Vector2(lane, rect.AnchoredPosition.Y);
+    }
+
+    /// <summary>
+    /// The x of the lane for a new text: the first lane from the middle outward that no rising text uses; when all are
+    /// taken, the one whose newest text has risen the most.
+    /// </summary>
+    private static float FreeLane(Transform parent)
+    {
+        var best = 0f;
+        var bestLowest = float.MinValue;
+        foreach (var lane in FloatingTextLanes)
+        {
+            var x = lane * FloatingTextLaneSpacing;
+            var lowest = float.MaxValue;
+            var children = parent.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].SceneObject;
+                if (child.IsDestroyPending || child.IsDestroyed || child.GetComponent<FloatingPointsText>()?._rectTransform is not { } rect) continue;
+                if (MathF.Abs(rect.AnchoredPosition.X - x) < 1f) lowest = MathF.Min(lowest, rect.AnchoredPosition.Y);
+            }
+            if (lowest == float.MaxValue) return x;
+            if (lowest > bestLowest)
+            {
+                bestLowest = lowest;
+                best = x;
+            }
+        }
+        return best;
     }
 
     /// <summary>Whole seconds as minutes and seconds, two digits each at least: 65 gives "01:05".</summary>

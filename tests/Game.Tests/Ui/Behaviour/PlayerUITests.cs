@@ -96,6 +96,44 @@ public class PlayerUITests
         Assert.Equal(new[] { "+3", "+1.5" }, rig.FloatingTexts().Select(t => t._valueText!.Text));
     }
 
+    [Fact]
+    public void ItemsEatenTogether_RiseSideBySide_AndTheMiddleIsReusedOnceFree()
+    {
+        using var world = new GameWorld();
+        var rig = HudRig.Build(world);
+        world.Frame();
+
+        foreach (var worth in new[] { 1.5f, 0.8f, 1.25f, 3f })
+        {
+            rig.Hole.OnCollectableEatenCallback(rig.Item(worth));
+        }
+
+        // At the game's 72-unit size, bold digits and signs run up to about 0.7 em each: no two texts may share any of
+        // their width.
+        var spans = rig.FloatingTexts().Select(t =>
+        {
+            var x = t._rectTransform!.AnchoredPosition.X;
+            var half = t._valueText!.Text.Length * 0.7f * 72f / 2f;
+            return (Text: t._valueText.Text, Left: x - half, Right: x + half);
+        }).ToArray();
+        Assert.Equal(4, spans.Length);
+        for (var i = 0; i < spans.Length; i++)
+        {
+            for (var j = i + 1; j < spans.Length; j++)
+            {
+                Assert.True(spans[i].Right <= spans[j].Left || spans[j].Right <= spans[i].Left, $"{spans[i]} overlaps {spans[j]}");
+            }
+        }
+        // The first of them rises in the middle, over the hole.
+        Assert.Equal(0f, rig.FloatingTexts().Single(t => t._valueText!.Text == "+1.5")._rectTransform!.AnchoredPosition.X);
+
+        world.Frame(0.5); // risen
+        world.Frame(0.5); // faded and gone
+        Assert.Empty(rig.FloatingTexts());
+        rig.Hole.OnCollectableEatenCallback(rig.Item(2f));
+        Assert.Equal(0f, Assert.Single(rig.FloatingTexts())._rectTransform!.AnchoredPosition.X);
+    }
+
     [Theory]
     [InlineData(3f, ".", "+3")]
     [InlineData(1.5f, ".", "+1.5")]
