@@ -26,8 +26,12 @@ public sealed class PlayerUI : Component
     /// <summary>Canvas units between the side-by-side lanes the "+N" texts rise in: about the width of a "+1.25".</summary>
     public const float FloatingTextLaneSpacing = 240f;
 
+    /// <summary>How far below the newest text of a busy lane a further one starts, so the two rise one after the other.</summary>
+    public const float FloatingTextQueueGap = 90f;
+
     // Texts of items eaten together would pile up on one spot; each new one takes the free lane nearest the middle.
-    private static readonly int[] FloatingTextLanes = [0, 1, -1, 2, -2];
+    // Three lanes stay on screen over a hole anywhere on the narrowest window.
+    private static readonly int[] FloatingTextLanes = [0, 1, -1];
 
     public Canvas? _parentCanvas;
     public SceneObject? _timerAnchor;
@@ -121,16 +125,17 @@ public sealed class PlayerUI : Component
         text.Transform.SetAsFirstSibling();
         text.Transform.LocalScale = Vector3.One;
         text.InitText(amountAwarded);
-        if (text._rectTransform is { } rect) rect.AnchoredPosition = new Vector2(lane, rect.AnchoredPosition.Y);
+        // The rise is relative and starts on the next frame, so it starts from here.
+        if (text._rectTransform is { } rect) rect.AnchoredPosition = lane;
     }
 
     /// <summary>
-    /// The x of the lane for a new text: the first lane from the middle outward that no rising text uses; when all are
-    /// taken, the one whose newest text has risen the most.
+    /// Where a new text starts: in the first lane from the middle outward that no rising text uses; when all are taken,
+    /// below the newest text of the lane where that one has risen the most.
     /// </summary>
-    private static float FreeLane(Transform parent)
+    private static Vector2 FreeLane(Transform parent)
     {
-        var best = 0f;
+        var best = Vector2.Zero;
         var bestLowest = float.MinValue;
         foreach (var lane in FloatingTextLanes)
         {
@@ -143,11 +148,11 @@ public sealed class PlayerUI : Component
                 if (child.IsDestroyPending || child.IsDestroyed || child.GetComponent<FloatingPointsText>()?._rectTransform is not { } rect) continue;
                 if (MathF.Abs(rect.AnchoredPosition.X - x) < 1f) lowest = MathF.Min(lowest, rect.AnchoredPosition.Y);
             }
-            if (lowest == float.MaxValue) return x;
+            if (lowest == float.MaxValue) return new Vector2(x, 0f);
             if (lowest > bestLowest)
             {
                 bestLowest = lowest;
-                best = x;
+                best = new Vector2(x, MathF.Min(0f, lowest - FloatingTextQueueGap));
             }
         }
         return best;

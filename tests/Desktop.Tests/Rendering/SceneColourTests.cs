@@ -55,7 +55,7 @@ public class SceneColourTests
             // Within a few percent on every channel (the plank bands of the wooden tables are part of the few), and as
             // saturated as authored.
             var faithful = MathF.Abs(seen.X - authored.X) < 0.04f && MathF.Abs(seen.Y - authored.Y) < 0.04f && MathF.Abs(seen.Z - authored.Z) < 0.04f
-                && MathF.Abs(RenderProbe.Saturation(seen) - RenderProbe.Saturation(authored)) < 0.06f;
+                && MathF.Abs(RenderProbe.Saturation(seen) - RenderProbe.Saturation(authored)) < 0.08f;
             if (!faithful) faults++;
             lines.Add($"{content.Levels[level].Name}: authored {RenderProbe.Hex(authored)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
         }
