@@ -147,6 +147,9 @@ public sealed class GameContent
             case ColliderShape.Sphere:
                 obj.AddComponent(new SphereCollider(size.X / 2f, model.ColliderCenter));
                 break;
+            case ColliderShape.Prism:
+                obj.AddComponent(new PrismCollider(model.ColliderSides, size.X / 2f, size.Y, model.ColliderCenter));
+                break;
             case ColliderShape.Capsule:
                 obj.AddComponent(new CapsuleCollider(size.X / 2f, size.Y, model.ColliderCenter));
                 break;
@@ -196,8 +199,9 @@ public sealed class GameContent
                 var position = spacing.Lay(wanted, footprint, yaw);
                 item.Transform.LocalPosition = new Vector3(position.X, -lowest + RestGap, position.Y);
                 item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f) * rest;
-                // Laid at rest, it sleeps from the start: nothing stirs on the table until the hole or a neighbour does.
-                item.Body?.Sleep();
+                // Laid at rest, it sleeps from the start: nothing stirs on the table until the hole or a neighbour does. The
+                // collectible finds its body only once the level is in the scene, so ask the object itself.
+                item.GetComponent<Rigidbody>()?.Sleep();
             }
         }
         return level;
@@ -236,19 +240,37 @@ public sealed class GameContent
     private static (float Lowest, Vector2 HalfFootprint) RestingExtent(CollectibleModel model, Quaternion rest)
     {
         var half = model.ColliderSize / 2f;
-        var lo = model.ColliderCenter - half;
-        var hi = model.ColliderCenter + half;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
+        if (model.Shape == ColliderShape.Prism)
         {
-            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), rest);
-            min = Vector3.Min(min, corner);
-            max = Vector3.Max(max, corner);
+            // A prism's corners: it rests on a side, lower than its bounding box's corners would say.
+            var corner = half.X / MathF.Cos(MathF.PI / model.ColliderSides);
+            for (var k = 0; k < 2 * model.ColliderSides; k++)
+            {
+                var angle = MathF.PI * (2 * (k / 2) + 1) / model.ColliderSides;
+                var local = new Vector3(-MathF.Cos(angle) * corner, k % 2 == 0 ? -half.Y : half.Y, MathF.Sin(angle) * corner);
+                Extend(Vector3.Transform(model.ColliderCenter + local, rest));
+            }
+        }
+        else
+        {
+            var lo = model.ColliderCenter - half;
+            var hi = model.ColliderCenter + half;
+            for (var i = 0; i < 8; i++)
+            {
+                Extend(Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), rest));
+            }
         }
         // The origin is the centre of mass, not the footprint's middle; the larger side keeps the footprint whole.
         var x = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X));
         var z = MathF.Max(MathF.Abs(min.Z), MathF.Abs(max.Z));
         return (min.Y, new Vector2(x, z));
+
+        void Extend(Vector3 point)
+        {
+            min = Vector3.Min(min, point);
+            max = Vector3.Max(max, point);
+        }
     }
 }
