@@ -31,6 +31,9 @@ public sealed class GameContent
     /// <summary>The reach of the hole's layer switch, in opening radii (the scene author builds it so).</summary>
     public const float HoleReach = 1.54f;
 
+    /// <summary>Chamfer of a stick collider's ends.</summary>
+    public const float StickEndBevel = 0.02f;
+
     /// <summary>Seconds an item lies still before it sleeps.</summary>
     public const float CollectibleSleepDelay = 0.5f;
 
@@ -114,6 +117,7 @@ public sealed class GameContent
         collectible.CollectibleType = variant.Kind;
         collectible.size = variant.Size;
         collectible.launchScale = variant.LaunchScale;
+        collectible.halfLength = model.ColliderSize.Y / 2f;
         var changer = obj.AddComponent<CollectibleColorChanger>();
         changer._meshRenderer = renderer;
         changer.MaterialSettings = model.RecolorSlots.Select(slot => new MaterialSettings
@@ -148,7 +152,8 @@ public sealed class GameContent
                 obj.AddComponent(new SphereCollider(size.X / 2f, model.ColliderCenter));
                 break;
             case ColliderShape.Prism:
-                obj.AddComponent(new PrismCollider(model.ColliderSides, size.X / 2f, size.Y, model.ColliderCenter));
+                // Chamfered ends ride over the seams between the hole's rim segments instead of catching on them.
+                obj.AddComponent(new PrismCollider(model.ColliderSides, size.X / 2f, size.Y, model.ColliderCenter, StickEndBevel));
                 break;
             case ColliderShape.Capsule:
                 obj.AddComponent(new CapsuleCollider(size.X / 2f, size.Y, model.ColliderCenter));
