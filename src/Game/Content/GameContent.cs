@@ -31,6 +31,9 @@ public sealed class GameContent
     /// <summary>The reach of the hole's layer switch, in opening radii (the scene author builds it so).</summary>
     public const float HoleReach = 1.54f;
 
+    /// <summary>Chamfer of a stick collider's ends.</summary>
+    public const float StickEndBevel = 0.02f;
+
     /// <summary>Seconds an item lies still before it sleeps.</summary>
     public const float CollectibleSleepDelay = 0.5f;
 
@@ -117,6 +120,7 @@ public sealed class GameContent
         collectible.CollectibleType = variant.Kind;
         collectible.size = variant.Size;
         collectible.launchScale = variant.LaunchScale;
+        collectible.halfLength = model.ColliderSize.Y / 2f;
         var changer = obj.AddComponent<CollectibleColorChanger>();
         changer._meshRenderer = renderer;
         changer.MaterialSettings = model.RecolorSlots.Select(slot => new MaterialSettings
@@ -149,6 +153,10 @@ public sealed class GameContent
                 break;
             case ColliderShape.Sphere:
                 obj.AddComponent(new SphereCollider(size.X / 2f, model.ColliderCenter));
+                break;
+            case ColliderShape.Prism:
+                // Chamfered ends ride over the seams between the hole's rim segments instead of catching on them.
+                obj.AddComponent(new PrismCollider(model.ColliderSides, size.X / 2f, size.Y, model.ColliderCenter, StickEndBevel));
                 break;
             case ColliderShape.Capsule:
                 obj.AddComponent(new CapsuleCollider(size.X / 2f, size.Y, model.ColliderCenter));
@@ -199,8 +207,9 @@ public sealed class GameContent
                 var position = spacing.Lay(wanted, footprint, yaw);
                 item.Transform.LocalPosition = new Vector3(position.X, -lowest + RestGap, position.Y);
                 item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f) * rest;
-                // Laid at rest, it sleeps from the start: nothing stirs on the table until the hole or a neighbour does.
-                item.Body?.Sleep();
+                // Laid at rest, it sleeps from the start: nothing stirs on the table until the hole or a neighbour does. The
+                // collectible finds its body only once the level is in the scene, so ask the object itself.
+                item.GetComponent<Rigidbody>()?.Sleep();
             }
         }
         return level;
@@ -239,19 +248,37 @@ public sealed class GameContent
     private static (float Lowest, Vector2 HalfFootprint) RestingExtent(CollectibleModel model, Quaternion rest)
     {
         var half = model.ColliderSize / 2f;
-        var lo = model.ColliderCenter - half;
-        var hi = model.ColliderCenter + half;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
+        if (model.Shape == ColliderShape.Prism)
         {
-            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), rest);
-            min = Vector3.Min(min, corner);
-            max = Vector3.Max(max, corner);
+            // A prism's corners: it rests on a side, lower than its bounding box's corners would say.
+            var corner = half.X / MathF.Cos(MathF.PI / model.ColliderSides);
+            for (var k = 0; k < 2 * model.ColliderSides; k++)
+            {
+                var angle = MathF.PI * (2 * (k / 2) + 1) / model.ColliderSides;
+                var local = new Vector3(-MathF.Cos(angle) * corner, k % 2 == 0 ? -half.Y : half.Y, MathF.Sin(angle) * corner);
+                Extend(Vector3.Transform(model.ColliderCenter + local, rest));
+            }
+        }
+        else
+        {
+            var lo = model.ColliderCenter - half;
+            var hi = model.ColliderCenter + half;
+            for (var i = 0; i < 8; i++)
+            {
+                Extend(Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), rest));
+            }
         }
         // The origin is the centre of mass, not the footprint's middle; the larger side keeps the footprint whole.
         var x = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X));
         var z = MathF.Max(MathF.Abs(min.Z), MathF.Abs(max.Z));
         return (min.Y, new Vector2(x, z));
+
+        void Extend(Vector3 point)
+        {
+            min = Vector3.Min(min, point);
+            max = Vector3.Max(max, point);
+        }
     }
 }

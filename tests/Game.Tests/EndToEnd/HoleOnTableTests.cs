@@ -64,7 +64,8 @@ public class HoleOnTableTests
         var before = hole.Transform.Position;
         game.Seconds(0.5);
         var after = hole.Transform.Position;
-        Assert.Equal(0.5f * speed * 0.5f, after.X - before.X, 2);
+        // Within half a centimetre: rounding to two places would fail 1.62500012 against 1.625.
+        Assert.Equal(0.5f * speed * 0.5f, after.X - before.X, 0.005f);
         Assert.Equal(edgeZ, after.Z, 3);
         input.ChangeInputAxis(Vector2.Zero);
         game.Frames(5);
