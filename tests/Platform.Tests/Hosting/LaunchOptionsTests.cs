@@ -19,6 +19,22 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void Parse_BotFlags_UpgradesImplyAutoplay_BalanceRunsHeadless()
+    {
+        var upgrades = LaunchOptions.Parse(new[] { "--autoplay-upgrades" });
+        Assert.True(upgrades.Autoplay);
+        Assert.True(upgrades.AutoplayUpgrades);
+        Assert.False(upgrades.Balance);
+
+        var balance = LaunchOptions.Parse(new[] { "--balance", "--runs", "25", "--seed", "4" });
+        Assert.True(balance.Balance);
+        Assert.True(balance.Headless);
+        Assert.Equal(25, balance.Runs);
+        Assert.Equal(4, balance.Seed);
+        Assert.Null(LaunchOptions.Parse(new[] { "--balance" }).Runs);
+    }
+
+    [Fact]
     public void Parse_Defaults_ToAPortraitWindowThatRunsUntilClosed()
     {
         var o = LaunchOptions.Parse(Array.Empty<string>());
@@ -43,6 +59,9 @@ public class LaunchOptionsTests
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("--data", "/tmp/a", "--data", "/tmp/a")] // even the same value twice: the second is a slip
     [InlineData("--dev", "--dev")]
+    [InlineData("--runs", "0", "--balance")]
+    [InlineData("--runs", "1001", "--balance")]
+    [InlineData("--runs", "3")] // the runs of nothing: --balance is missing
     public void Parse_RejectsBadArguments_WithOneLine(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
