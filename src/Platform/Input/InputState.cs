@@ -29,7 +29,8 @@ public sealed class InputState
     private Vector2 _previousGamepadAxis;
     private Vector2 _parkedGamepadAxis;
     private bool _parked;
-    private bool _wasFocused = true;
+    private bool _wasFocused;
+    private bool _focusKnown;
 
     /// <summary>The pointer's position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -69,7 +70,10 @@ public sealed class InputState
     /// <summary>True while the window has the keyboard focus (always, without a window).</summary>
     public bool IsFocused { get; private set; } = true;
 
-    /// <summary>True only in the frame in which the window lost the focus.</summary>
+    /// <summary>
+    /// True only in the frame in which the window lost the focus it had in the frame before. A window that opens
+    /// without the focus has lost nothing.
+    /// </summary>
     public bool FocusLost => !IsFocused && _wasFocused;
 
     /// <summary>Whether a gamepad is plugged in.</summary>
@@ -134,7 +138,7 @@ public sealed class InputState
         Array.Copy(_pointerHeld, _pointerWasHeld, _pointerHeld.Length);
         Array.Copy(_padHeld, _padWasHeld, _padHeld.Length);
         _previousGamepadAxis = GamepadAxis;
-        _wasFocused = IsFocused;
+        _wasFocused = _focusKnown && IsFocused;
         Wheel = 0;
     }
 
@@ -165,7 +169,11 @@ public sealed class InputState
         _previousGamepadAxis = _parkedGamepadAxis != Vector2.Zero ? _parkedGamepadAxis : GamepadAxis;
     }
 
-    public void SetFocused(bool focused) => IsFocused = focused;
+    public void SetFocused(bool focused)
+    {
+        IsFocused = focused;
+        _focusKnown = true;
+    }
 
     /// <summary>Sets the gamepad's presence and its left stick (x right, y up); without a pad the stick rests.</summary>
     public void SetGamepad(bool connected, Vector2 stick)
