@@ -72,6 +72,7 @@ public static partial class SceneAuthor
         BuildInterface(scene, content, hole);
         BuildDrawingPhase(scene, content, hole, managers);
         BuildFinalDrawingCamera(scene, managers);
+        BuildPause(scene);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)

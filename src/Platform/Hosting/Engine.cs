@@ -12,7 +12,9 @@ namespace Inkhole.Platform.Hosting;
 /// The engine: clock, input, scenes, the frame loop and the services every component may reach.
 /// One frame runs, in this order: input is read; fixed physics steps catch up with the clock (triggers after each step);
 /// Start for components new since the last frame; Update; timed routines; tweens; LateUpdate; objects destroyed during
-/// the frame are removed; a requested scene load happens. The host renders after <see cref="Tick"/>.
+/// the frame are removed; a requested scene load happens. The host renders after <see cref="Tick"/>. A frame that begins
+/// with the clock paused reads input and runs only the components marked <see cref="RunsWhilePausedAttribute"/>: no
+/// fixed steps, no timed routines, no tweens.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -99,15 +101,18 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         Clock.Advance(realSeconds);
+        // A frame is paused or played as a whole: a pause or a resume asked for during it starts with the next one.
+        var paused = Clock.IsPaused;
         Input.BeginFrame();
         InputSource.Poll(Input);
+        Input.CarryThroughPause(paused);
 
-        RunFixedSteps();
-        Lifecycle.RunStarts();
-        Lifecycle.RunUpdates();
-        Routines.Tick();
-        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        Lifecycle.RunLateUpdates();
+        if (!paused) RunFixedSteps();
+        Lifecycle.RunStarts(paused);
+        Lifecycle.RunUpdates(paused);
+        if (!paused) Routines.Tick();
+        if (!paused) Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates(paused);
         FlushDestroyed();
         Scenes.CarryOutPendingLoad();
         Lifecycle.Compact();
