@@ -15,7 +15,7 @@ namespace Inkhole.Desktop.Rendering;
 /// no overrides are drawn in one instanced call), soft blob shadows, transparent meshes back to front, then the
 /// interface. Meshes are uploaded on first use and again when they change.
 /// </summary>
-public sealed partial class RaylibRenderer : IRenderer
+public sealed partial class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<PlatformMesh, UploadedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> _batches = new();

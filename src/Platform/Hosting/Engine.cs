@@ -85,9 +85,6 @@ public sealed class Engine : IDisposable
     /// <summary>Raised as an object leaves the world, so facilities (tweens, physics) can let go of it.</summary>
     public event Action<SceneObject>? ObjectDestroyed;
 
-    /// <summary>Raised after each fixed step; the physics world reports its triggers from here.</summary>
-    public event Action<float>? FixedStepped;
-
     public void MakeCurrent()
     {
         _current = this;
@@ -123,7 +120,6 @@ public sealed class Engine : IDisposable
         {
             Lifecycle.RunFixedUpdates();
             Scenes.ActiveScene.Simulation?.Step(step);
-            FixedStepped?.Invoke(step);
             _fixedAccumulator -= step;
             steps++;
         }
