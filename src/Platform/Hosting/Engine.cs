@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Time;
 using Inkhole.Platform.Tweening;
@@ -37,6 +38,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(Clock, Log);
         Tweens = new TweenRunner();
         Scenes = new SceneManager(this);
+        MainCamera = new MainCamera(this);
         Input.SetScreenSize(new Vector2(settings.ScreenWidth, settings.ScreenHeight));
         MakeCurrent();
     }
@@ -63,6 +65,9 @@ public sealed class Engine : IDisposable
     public RoutineRunner Routines { get; }
 
     public TweenRunner Tweens { get; }
+
+    /// <summary>The camera the scene is drawn from, as the renderer, the strokes and the interface pick it.</summary>
+    public MainCamera MainCamera { get; }
 
     public IScreenshotService Screenshots { get; set; } = new NullScreenshotService();
 
