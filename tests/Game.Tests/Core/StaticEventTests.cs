@@ -152,4 +152,34 @@ public class StaticEventTests
         Assert.Equal(0, first.Heard);
         Assert.Equal(1, second.Heard);
     }
+
+    [Fact]
+    public void ANewWorld_DropsHandlersAndManagersThatAnEarlierTestLeftBehind()
+    {
+        var leaked = 0;
+        using (new GameWorld())
+        {
+            // What a test that failed before its clean-up leaves: a handler still subscribed and a stored manager.
+            GameManager.OnGameStateChanged += _ => leaked++;
+            _ = GameManager.Instance;
+            Assert.NotNull(GameManager.StoredInstance);
+        }
+
+        using var world = new GameWorld();
+        Assert.Null(GameManager.StoredInstance);
+        GameManager.Instance.SetGameState(GameState.Game);
+        Assert.Equal(0, leaked);
+        Assert.Same(world.Scene, GameManager.Instance.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void TheRealGame_StartsWithoutHandlersThatAnEarlierTestLeftBehind()
+    {
+        var leaked = 0;
+        using (new GameWorld()) GameManager.OnGameStateChanged += _ => leaked++;
+
+        using var game = new RealGame();
+        GameManager.Instance.SetGameState(GameState.Menu);
+        Assert.Equal(0, leaked);
+    }
 }
