@@ -5,6 +5,7 @@ using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Ui;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.EndToEnd;
 
@@ -27,7 +28,7 @@ public class MainMenuTests
     [Fact]
     public void WithoutCoins_CardsAreGreyed_TheDevelopmentKeyUnlocksThem_AndAClickBuys()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder("menu");
         Vector2 timerCard;
         using (var prefs = new FilePreferenceStore(dir.Path, new Platform.Diagnostics.DevLog { Writer = null }))
         using (var game = new RealGame(prefs, development: true))
@@ -70,14 +71,5 @@ public class MainMenuTests
             Assert.Equal("Timer lvl. 2", Card(game, UpgradeTypes.Timer).infoText!.Text);
             Assert.Equal(34, UpgradesManager.Instance.GetCurrentTimerUpgradeValue());
         }
-    }
-
-    private sealed class TempDir : IDisposable
-    {
-        public TempDir() => Directory.CreateDirectory(Path);
-
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "inkhole-menu-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }
