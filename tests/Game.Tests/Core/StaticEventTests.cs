@@ -1,6 +1,7 @@
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Scenes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Core;
 
@@ -181,5 +182,18 @@ public class StaticEventTests
         using var game = new RealGame();
         GameManager.Instance.SetGameState(GameState.Menu);
         Assert.Equal(0, leaked);
+    }
+
+    [Fact]
+    public void ARecorder_HearsOnlyWhileItIsOpen()
+    {
+        using var world = new GameWorld();
+        var states = EventRecorder.Of<GameState>(h => GameManager.OnGameStateChanged += h, h => GameManager.OnGameStateChanged -= h);
+        GameManager.Instance.SetGameState(GameState.Game);
+        states.Dispose();
+        states.Dispose();
+        GameManager.Instance.SetGameState(GameState.Menu);
+
+        Assert.Equal(new[] { GameState.Game }, states);
     }
 }

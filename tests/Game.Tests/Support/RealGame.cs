@@ -14,6 +14,7 @@ namespace Inkhole.Game.Tests.Support;
 public sealed class RealGame : IDisposable
 {
     private static readonly Lazy<string> ContentRoot = new(ContentPaths.Root);
+    private static readonly Lazy<GameTuning> ShippedTuning = new(() => GameTuning.Load(ContentRoot.Value));
 
     public RealGame(IPreferenceStore? prefs = null, int seed = 11, int width = 540, int height = 960, bool autoplay = false, bool development = false)
     {
@@ -25,6 +26,9 @@ public sealed class RealGame : IDisposable
         Host = new HeadlessHost(Engine);
         Host.RunFrames(2); // the start-up scene hands over to the game scene
     }
+
+    /// <summary>The shipped game.json, so a test reads prices and timers from it rather than copying them.</summary>
+    public static GameTuning Tuning => ShippedTuning.Value;
 
     public Engine Engine { get; }
 
