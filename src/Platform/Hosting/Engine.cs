@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Time;
 using Inkhole.Platform.Tweening;
@@ -39,6 +40,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(Clock, Log);
         Tweens = new TweenRunner();
         Scenes = new SceneManager(this);
+        MainCamera = new MainCamera(this);
         Input.SetScreenSize(new Vector2(settings.ScreenWidth, settings.ScreenHeight));
         MakeCurrent();
     }
@@ -66,6 +68,9 @@ public sealed class Engine : IDisposable
 
     public TweenRunner Tweens { get; }
 
+    /// <summary>The camera the scene is drawn from, as the renderer, the strokes and the interface pick it.</summary>
+    public MainCamera MainCamera { get; }
+
     public IScreenshotService Screenshots { get; set; } = new NullScreenshotService();
 
     /// <summary>Development mode (<c>--dev</c>): what the game treats as running inside the editor.</summary>
@@ -86,9 +91,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>Raised as an object leaves the world, so facilities (tweens, physics) can let go of it.</summary>
     public event Action<SceneObject>? ObjectDestroyed;
-
-    /// <summary>Raised after each fixed step; the physics world reports its triggers from here.</summary>
-    public event Action<float>? FixedStepped;
 
     public void MakeCurrent()
     {
@@ -128,7 +130,6 @@ public sealed class Engine : IDisposable
         {
             Lifecycle.RunFixedUpdates();
             Scenes.ActiveScene.Simulation?.Step(step);
-            FixedStepped?.Invoke(step);
             _fixedAccumulator -= step;
             steps++;
         }

@@ -9,7 +9,7 @@ namespace Inkhole.Game.Tests.EndToEnd;
 /// <summary>The hole's opening never leaves the level's table, whatever the hole's size and whoever steers it.</summary>
 public class HoleOnTableTests
 {
-    private const float OpeningRadius = 0.62f;
+    private static readonly float OpeningRadius = RealGame.Tuning.Hole.Radius;
 
     /// <summary>How far the opening's edge reaches past the table's edge on the worst side (≤ 0 when on the table).</summary>
     private static float Overhang(Hole hole, TableBounds table)

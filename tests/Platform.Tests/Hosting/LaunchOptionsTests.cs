@@ -1,4 +1,5 @@
 using Inkhole.Platform.Hosting;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Hosting;
 
@@ -81,17 +82,12 @@ public class LaunchOptionsTests
     [Fact]
     public void RequireWritableFolder_CreatesAMissingFolder_LeavingNothingBehind()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "inkhole-launch-tests", Guid.NewGuid().ToString("N"), "shots");
-        try
-        {
-            LaunchOptions.RequireWritableFolder("--screenshot", dir);
-            Assert.True(Directory.Exists(dir));
-            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
-        }
+        using var parent = new TempFolder("launch-tests", create: false);
+        var dir = parent.File("shots");
+
+        LaunchOptions.RequireWritableFolder("--screenshot", dir);
+        Assert.True(Directory.Exists(dir));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
     }
 
     [Fact]
