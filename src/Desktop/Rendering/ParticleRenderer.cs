@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Rendering.Particles;
+using Canvas = Inkhole.Platform.Ui.Canvas;
 using Raylib_cs;
 
 namespace Inkhole.Desktop.Rendering;
@@ -18,6 +19,7 @@ public sealed class ParticleRenderer : IDisposable
     private const float ReferenceHeight = 1920f;
     private static readonly ParticleKind[] DrawOrder = { ParticleKind.Circle, ParticleKind.Square, ParticleKind.Strip, ParticleKind.Star };
 
+    private readonly List<Canvas> _canvases = new();
     private Texture2D _circle;
     private Texture2D _star;
     private bool _spritesReady;
@@ -59,12 +61,25 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws screen-space effects over the interface, scaling the canvas with the window as the interface does.</summary>
+    /// <summary>
+    /// Draws screen-space effects over the interface, at the scale of the topmost scaled canvas (so they stay where the
+    /// interface is, however it fits the window), or with <see cref="CanvasMatchWidthOrHeight"/> when there is none.
+    /// </summary>
     public void DrawScreenSpace(Engine engine)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        DrawScreenSpace(engine, CanvasScale(width, height, CanvasMatchWidthOrHeight));
+        DrawScreenSpace(engine, InterfaceScale(engine) ?? CanvasScale(width, height, CanvasMatchWidthOrHeight));
+    }
+
+    private float? InterfaceScale(Engine engine)
+    {
+        Canvas.CollectRootCanvases(engine, _canvases);
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            if (_canvases[i].Scaler is not null) return _canvases[i].ScaleFactor;
+        }
+        return null;
     }
 
     /// <summary>Draws screen-space effects over the interface with a known number of pixels per canvas unit.</summary>

@@ -22,6 +22,8 @@ internal sealed class SceneShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _holeCut;
+    private readonly int _pitShade;
+    private readonly int _pitColor;
     private readonly int _shadingMode;
     private readonly int _useVertexColor;
 
@@ -44,6 +46,8 @@ internal sealed class SceneShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _holeCut = Raylib.GetShaderLocation(_shader, "holeCut");
+        _pitShade = Raylib.GetShaderLocation(_shader, "pitShade");
+        _pitColor = Raylib.GetShaderLocation(_shader, "pitColor");
         _shadingMode = Raylib.GetShaderLocation(_shader, "shadingMode");
         _useVertexColor = Raylib.GetShaderLocation(_shader, "useVertexColor");
     }
@@ -57,6 +61,12 @@ internal sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(_shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogColor, settings?.FogColor ?? Vector4.One, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _fogRange, new Vector2(settings?.FogStart ?? 1000f, settings?.FogEnd ?? 2000f), ShaderUniformDataType.Vec2);
+        var cut = settings?.HoleCut ?? Vector3.Zero;
+        var sinkDepth = cut.Z * (settings?.PitShadeRadii ?? 0f);
+        var pit = cut.Z > 0 && sinkDepth > 0 ? new Vector4(cut.X, cut.Y, cut.Z, sinkDepth) : Vector4.Zero;
+        Raylib.SetShaderValue(_shader, _pitShade, pit, ShaderUniformDataType.Vec4);
+        var deep = settings?.PitColor ?? Vector4.Zero;
+        Raylib.SetShaderValue(_shader, _pitColor, new Vector3(deep.X, deep.Y, deep.Z), ShaderUniformDataType.Vec3);
     }
 
     public void SetMaterial(PlatformMaterial material, MeshRenderer? renderer, int part, RenderSettings? settings)

@@ -50,7 +50,8 @@ internal static class Shaders
         }
         """;
 
-    // Modes: 0 lit, 1 toon, 2 unlit. Surfaces cut by the hole discard fragments inside the opening.
+    // Modes: 0 lit, 1 toon, 2 unlit. Surfaces cut by the hole discard fragments inside the opening. Lit and toon
+    // surfaces below the table inside the opening fade toward the pit's dark as they sink.
     public const string SceneFragment = """
         #version 330
         in vec3 fragPosition;
@@ -68,6 +69,8 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform vec4 holeCut;
+        uniform vec4 pitShade;
+        uniform vec3 pitColor;
         uniform int shadingMode;
         uniform int useVertexColor;
         out vec4 finalColor;
@@ -77,9 +80,13 @@ internal static class Shaders
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
             vec3 albedo = colDiffuse.rgb * tint.rgb;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
+            // The view mirrors X, so the winding cannot tell front from back; the surface's own slope can. Seen from
+            // behind, a surface turns its normal toward the viewer.
+            vec3 face = cross(dFdx(fragPosition), dFdy(fragPosition));
+            if (dot(face, v) < 0.0) face = -face;
+            if (dot(n, face) < 0.0) n = -n;
+            vec3 l = normalize(-lightDir);
             float ndl = dot(n, l);
             vec3 color;
             if (shadingMode == 2)
@@ -99,8 +106,16 @@ internal static class Shaders
             {
                 float diffuse = max(ndl, 0.0);
                 vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 24.0);
-                color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.55) + specColor.rgb * specular * 0.6 + emissionColor.rgb;
+                // A face turned to the light comes out at about its own colour; a small, tight highlight keeps the
+                // plastic look without washing the colour out.
+                float specular = pow(max(dot(n, h), 0.0), 48.0);
+                color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.5) + specColor.rgb * specular * 0.35 + emissionColor.rgb;
+            }
+            if (shadingMode != 2 && pitShade.z > 0.0 && fragPosition.y < 0.0
+                && distance(fragPosition.xz, pitShade.xy) < pitShade.z * 1.3)
+            {
+                float sink = smoothstep(0.0, pitShade.w, -fragPosition.y);
+                color = mix(color, pitColor, sink * 0.88);
             }
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

@@ -78,7 +78,8 @@ public sealed class StateScreenshots : Component
             case GameState.Game:
                 if (_collectingTaken) return;
                 _timer ??= Engine.FindFirstActive<PlayerTimer>();
-                if (_timer is { timerIsOn: true } timer && timer.timer <= timer.timerDuration * (1f - CollectingShare)) Take(ref _collectingTaken, Collecting);
+                // A countdown cut short (the level's goal reached early) gives its picture as it ends.
+                if (_timer is { } timer && timer.timer <= timer.timerDuration * (1f - CollectingShare)) Take(ref _collectingTaken, Collecting);
                 break;
             case GameState.EndOfLevel:
                 _drawingTime += Clock.DeltaTime;

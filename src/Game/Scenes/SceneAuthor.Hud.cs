@@ -15,8 +15,11 @@ public static partial class SceneAuthor
     /// <summary>Where the "+N" texts start: at the opening's near rim, so they rise over the dark opening.</summary>
     private static readonly Vector3 FloatingTextAnchorOffset = new(0f, 0f, -0.45f);
 
-    /// <summary>Rests off the left of the screen until the timer runs out.</summary>
-    private static readonly Vector2 TimeUpBannerRest = new(-2000f, 140f);
+    /// <summary>
+    /// Rests off the left of the screen until the timer runs out: far enough out for a canvas that a 4:1 window widens
+    /// to some 7,700 units.
+    /// </summary>
+    private static readonly Vector2 TimeUpBannerRest = new(-4400f, 140f);
 
     private static readonly Vector4 PointsGold = ColorUtil.Hex("#FFC93C");
     private static readonly Vector4 PointsOutline = ColorUtil.Hex("#A86A00");

@@ -20,24 +20,46 @@ public static partial class SceneAuthor
         scene.CreateObject("Event system").AddComponent<UiEventSystem>();
 
         // The joystick lies under everything else: a touch that misses every button lands on it.
-        var stickCanvas = UiBuilder.CreateCanvas(engine, "Joystick canvas", sortOrder: 0, matchWidthOrHeight: 0f);
+        var stickCanvas = UiBuilder.CreateCanvas(engine, "Joystick canvas", sortOrder: 0);
+        stickCanvas.Scaler!.Expand = true;
         var stickArea = UiKit.Stretch(stickCanvas.Transform, "Joystick area");
         var joystick = stickArea.SceneObject.AddComponent<FloatingJoystick>();
         var input = hole.GetComponent<PlayerInput>()!;
         joystick.OnValueChanged.AddListener(input.ChangeInputAxis);
 
-        var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10, matchWidthOrHeight: 0f);
+        // The whole 1080×1920 layout always fits: a wide window gets room beside it, a tall one above it.
+        var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10);
+        canvas.Scaler!.Expand = true;
         BuildPlayerHud(canvas, hole);
-        var mainMenu = BuildMainMenu(canvas.Transform, joystick);
-        var gameUi = BuildGameHud(canvas.Transform);
-        var drawing = BuildDrawingPanel(canvas.Transform);
-        var complete = BuildLevelComplete(scene, canvas.Transform);
+        var column = BuildColumn(canvas);
+        var mainMenu = BuildMainMenu(column, joystick);
+        var gameUi = BuildGameHud(column);
+        var drawing = BuildDrawingPanel(column);
+        var complete = BuildLevelComplete(scene, column);
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.MainMenuUI = mainMenu;
         manager.GameUI = gameUi;
         manager.DrawingUI = drawing;
         manager.LevelCompleteUI = complete;
+    }
+
+    /// <summary>
+    /// The portrait column every panel lives in: the reference width, the full height, centred, so a landscape window
+    /// keeps a phone-shaped interface in the middle while the table fills the sides. It is a canvas of its own without a
+    /// scaler: the safe areas inside it pull in their edges but leave the interface's scaling alone, which already fits
+    /// the portrait layout to any window.
+    /// </summary>
+    private static Transform BuildColumn(Canvas canvas)
+    {
+        var column = UiBuilder.CreateRect(canvas.Transform, "Column");
+        column.AnchorMin = new Vector2(0.5f, 0f);
+        column.AnchorMax = new Vector2(0.5f, 1f);
+        column.Pivot = UiKit.Center;
+        column.SizeDelta = new Vector2(canvas.Scaler!.ReferenceResolution.X, 0f);
+        column.AnchoredPosition = Vector2.Zero;
+        column.SceneObject.AddComponent<Canvas>();
+        return column.Transform;
     }
 
     private static MainMenuUI BuildMainMenu(Transform parent, FloatingJoystick joystick)
@@ -60,19 +82,29 @@ public static partial class SceneAuthor
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Size, "ring", 0f);
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Power, "lightning", 340f);
 
-        var hint = UiKit.Rect(safe.Transform, "Hint", UiKit.Bottom, new Vector2(0, 800), new Vector2(700, 200));
-        var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, UiKit.Center, new Vector2(-230, 40), new Vector2(110, 110));
-        finger.SceneObject.AddComponent<HintSweep>();
-        UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 56f, Palette.White, UiKit.Center, new Vector2(0, -62), new Vector2(700, 80), shadow: true);
+        // The finger rides at the hole's height, wherever the window puts it, and sweeps across to both sides of it;
+        // the words sit in the gap between the hole and the cards.
+        var hint = UiKit.Stretch(safe.Transform, "Hint");
+        var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
+        finger.RaycastTarget = false;
+        finger.SceneObject.AddComponent<HintSweep>().distance = 300f;
+        UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, UiKit.Bottom, new Vector2(0, 584), new Vector2(560, 50), shadow: true);
 
         var menu = root.SceneObject.AddComponent<MainMenuUI>();
         menu.Joystick = joystick;
         return menu;
     }
 
+    /// <summary>
+    /// Where the hole sits in the picture, as a fraction of the height from the bottom: the player camera looks a little
+    /// ahead of it at every window shape, so this holds for all of them.
+    /// </summary>
+    private const float HoleHeight = 0.443f;
+
     private static void BuildUpgradeCard(Transform parent, UpgradeTypes type, string icon, float x)
     {
-        var holder = UiKit.Rect(parent, type + " card", UiKit.Bottom, new Vector2(x, 390), new Vector2(300, 380));
+        // Low on the screen, so a fully grown hole still leaves room above them for the hint.
+        var holder = UiKit.Rect(parent, type + " card", UiKit.Bottom, new Vector2(x, 270), new Vector2(300, 340));
         var group = holder.SceneObject.AddComponent<CanvasGroup>();
         // The card is painted green; the button's image colour tints it, so a locked card greys to half.
         var button = UiBuilder.CreateButton(holder.Transform, "Button", Sprite.RoundedRect(48).WithColor(Palette.Primary), Palette.White, new Vector2(300, 380));
@@ -83,15 +115,15 @@ public static partial class SceneAuthor
         body.Shadow = UiShadow.Soft;
         body.BottomEdge = new UiBottomEdge(Palette.PrimaryEdge, 16f);
 
-        var badge = UiKit.Image(button.Transform, "Badge", Sprite.Circle, new Vector4(1f, 1f, 1f, 0.28f), UiKit.Top, new Vector2(0, -108), new Vector2(172, 172));
+        var badge = UiKit.Image(button.Transform, "Badge", Sprite.Circle, new Vector4(1f, 1f, 1f, 0.28f), UiKit.Top, new Vector2(0, -96), new Vector2(150, 150));
         badge.RaycastTarget = false;
-        var portrait = UiKit.Image(badge.Transform, "Portrait", Sprite.Icon(icon), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(124, 124));
+        var portrait = UiKit.Image(badge.Transform, "Portrait", Sprite.Icon(icon), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(110, 110));
         portrait.RaycastTarget = false;
-        var info = UiKit.Label(button.Transform, "Info", $"{type} lvl. 1", 44f, Palette.White, UiKit.Center, new Vector2(0, -44), new Vector2(290, 64), shadow: true);
-        var coin = UiKit.Image(button.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Bottom, new Vector2(-62, 74), new Vector2(62, 62));
+        var info = UiKit.Label(button.Transform, "Info", $"{type} lvl. 1", 42f, Palette.White, UiKit.Center, new Vector2(0, -38), new Vector2(290, 58), shadow: true);
+        var coin = UiKit.Image(button.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Bottom, new Vector2(-62, 64), new Vector2(58, 58));
         coin.RaycastTarget = false;
-        var price = UiKit.Label(button.Transform, "Price", "0", 56f, Palette.White, UiKit.Bottom, new Vector2(30, 76), new Vector2(180, 74), shadow: true);
-        var arrow = UiKit.Rect(holder.Transform, "Arrow", UiKit.Top, new Vector2(0, 58), new Vector2(86, 86));
+        var price = UiKit.Label(button.Transform, "Price", "0", 56f, Palette.White, UiKit.Bottom, new Vector2(30, 66), new Vector2(180, 70), shadow: true);
+        var arrow = UiKit.Rect(holder.Transform, "Arrow", UiKit.Top, new Vector2(0, 44), new Vector2(80, 80));
         var arrowImage = arrow.SceneObject.AddComponent<Image>();
         arrowImage.Sprite = Sprite.Icon("arrow");
         arrowImage.Color = Palette.Primary;
@@ -106,5 +138,8 @@ public static partial class SceneAuthor
         upgrade.priceText = price;
         upgrade._button = button;
         upgrade._upgradeType = type;
+        // A finished upgrade turns violet and stays bright; a locked one greys.
+        upgrade.maxedSprite = Sprite.RoundedRect(48).WithColor(Palette.Secondary);
+        upgrade.maxedEdge = new UiBottomEdge(Palette.SecondaryEdge, 16f);
     }
 }

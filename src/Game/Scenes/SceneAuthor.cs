@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
@@ -22,6 +23,9 @@ public static partial class SceneAuthor
 {
     public const int StartupSceneIndex = 0;
     public const int GameSceneIndex = 1;
+
+    /// <summary>The shape the interface and the camera are composed for: 1080×1920.</summary>
+    public const float PortraitAspect = 1080f / 1920f;
 
     public static void Register(Engine engine, GameContent content, bool autoplay = false)
     {
@@ -63,11 +67,12 @@ public static partial class SceneAuthor
 
         BuildOutcomeSequences(scene, BuildDrawing(scene, content, managers));
         var hole = BuildHole(scene, content);
-        if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
+        if (autoplay) hole.SceneObject.AddComponent<Autopilot>();
         BuildCamera(scene, tuning, hole, managers);
         BuildInterface(scene, content, hole);
         BuildDrawingPhase(scene, content, hole, managers);
         BuildFinalDrawingCamera(scene, managers);
+        BuildPause(scene);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)
@@ -75,6 +80,8 @@ public static partial class SceneAuthor
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = tuning.Camera.FieldOfView;
+        // A window narrower than the phone shape keeps the phone's width of table in view rather than cutting it.
+        camera.MinAspect = PortraitAspect;
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.DefaultBlendSeconds = tuning.Camera.BlendSeconds;
 

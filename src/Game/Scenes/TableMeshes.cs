@@ -10,8 +10,10 @@ public static class TableMeshes
     public static Mesh Tabletop(float width, float depth, float thickness, int planks)
     {
         var builder = new MeshBuilder();
-        var plankWidth = width / Math.Max(1, planks);
-        for (var i = 0; i < planks; i++)
+        // A plain top is one plank; the slab below is a shade darker and must never be the face a player sees.
+        var bands = Math.Max(1, planks);
+        var plankWidth = width / bands;
+        for (var i = 0; i < bands; i++)
         {
             // Faint bands: every other plank a touch darker, with a thin darker seam between them.
             var shade = i % 2 == 0 ? 1f : 0.965f;

@@ -5,7 +5,10 @@ using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Ui;
 
-/// <summary>Sweeps the "hold and drag" finger left and right for as long as it is shown.</summary>
+/// <summary>
+/// Sweeps the "hold and drag" finger left and right, <see cref="distance"/> to each side of where it is placed, for as
+/// long as it is shown.
+/// </summary>
 public sealed class HintSweep : Component
 {
     public float distance = 160f;
@@ -18,7 +21,9 @@ public sealed class HintSweep : Component
         var rect = GetComponent<RectTransform>();
         if (rect is null) return;
         var start = rect.AnchoredPosition;
-        _sweep = rect.TweenAnchorPos(start + new Vector2(distance, 0f), seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
+        var side = new Vector2(distance, 0f);
+        rect.AnchoredPosition = start - side;
+        _sweep = rect.TweenAnchorPos(start + side, seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
             .OnKill(() => rect.AnchoredPosition = start);
     }
 

@@ -23,6 +23,16 @@ public sealed class PlayerUI : Component
     /// <summary>Where the size-up notice rests, invisible, between growth steps.</summary>
     public static readonly Vector2 SizeUpRestPosition = new(0f, 110f);
 
+    /// <summary>Canvas units between the side-by-side lanes the "+N" texts rise in: about the width of a "+1.25".</summary>
+    public const float FloatingTextLaneSpacing = 240f;
+
+    /// <summary>How far below the newest text of a busy lane a further one starts, so the two rise one after the other.</summary>
+    public const float FloatingTextQueueGap = 90f;
+
+    // Texts of items eaten together would pile up on one spot; each new one takes the free lane nearest the middle.
+    // Three lanes stay on screen over a hole anywhere on the narrowest window.
+    private static readonly int[] FloatingTextLanes = [0, 1, -1];
+
     public Canvas? _parentCanvas;
     public SceneObject? _timerAnchor;
     public SceneObject? _floatingTextAnchor;
@@ -109,11 +119,43 @@ public sealed class PlayerUI : Component
     public void SpawnFloatingPointsText(float amountAwarded)
     {
         if (_floatingPointsTextPrefab is null || _floatingTextParent is null) return;
+        var lane = FreeLane(_floatingTextParent.Transform);
         var text = Engine.Instantiate(_floatingPointsTextPrefab, parent: _floatingTextParent.Transform);
         // Behind the texts still rising, so the newest never covers the one being read.
         text.Transform.SetAsFirstSibling();
         text.Transform.LocalScale = Vector3.One;
         text.InitText(amountAwarded);
+        // The rise is relative and starts on the next frame, so it starts from here.
+        if (text._rectTransform is { } rect) rect.AnchoredPosition = lane;
+    }
+
+    /// <summary>
+    /// Where a new text starts: in the first lane from the middle outward that no rising text uses; when all are taken,
+    /// below the newest text of the lane where that one has risen the most.
+    /// </summary>
+    private static Vector2 FreeLane(Transform parent)
+    {
+        var best = Vector2.Zero;
+        var bestLowest = float.MinValue;
+        foreach (var lane in FloatingTextLanes)
+        {
+            var x = lane * FloatingTextLaneSpacing;
+            var lowest = float.MaxValue;
+            var children = parent.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].SceneObject;
+                if (child.IsDestroyPending || child.IsDestroyed || child.GetComponent<FloatingPointsText>()?._rectTransform is not { } rect) continue;
+                if (MathF.Abs(rect.AnchoredPosition.X - x) < 1f) lowest = MathF.Min(lowest, rect.AnchoredPosition.Y);
+            }
+            if (lowest == float.MaxValue) return new Vector2(x, 0f);
+            if (lowest > bestLowest)
+            {
+                bestLowest = lowest;
+                best = new Vector2(x, MathF.Min(0f, lowest - FloatingTextQueueGap));
+            }
+        }
+        return best;
     }
 
     /// <summary>Whole seconds as minutes and seconds, two digits each at least: 65 gives "01:05".</summary>

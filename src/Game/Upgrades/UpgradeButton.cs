@@ -10,12 +10,19 @@ namespace Inkhole.Game.Upgrades;
 
 /// <summary>
 /// One upgrade card of the main menu: name and level, the next price (or "MAX") with a coin icon, and a bouncing arrow
-/// while it can be bought. Greyed out when the player cannot afford it or it is at its top level.
+/// while it can be bought. Greyed out when the player cannot afford it; at its top level too, unless the scene gives
+/// the card a finished look (<see cref="maxedSprite"/>), which then shows in full colour.
 /// </summary>
 public sealed class UpgradeButton : Component
 {
     public const string InfoFormat = "{0} lvl. {1}";
     public const string MaxText = "MAX";
+
+    /// <summary>Where the price's centre sits while it has a coin icon before it.</summary>
+    public const float PriceWithCoinX = 30f;
+
+    /// <summary>Widest advance of a price character, in font sizes: bold digits run to about 0.7.</summary>
+    public const float PriceCharacterWidth = 0.7f;
 
     public CanvasGroup? _canvasGroup;
     public RectTransform? arrowRectTransform;
@@ -25,6 +32,19 @@ public sealed class UpgradeButton : Component
     public Label? priceText;
     public Button? _button;
     public UpgradeTypes _upgradeType;
+
+    /// <summary>The card body at the top level; empty keeps the authored body, greyed like a locked card.</summary>
+    public Sprite? maxedSprite;
+
+    /// <summary>The body's bottom edge at the top level, with <see cref="maxedSprite"/>.</summary>
+    public UiBottomEdge? maxedEdge;
+
+    /// <summary>Canvas units between the coin icon and the price, however many digits it has.</summary>
+    public float coinGap = 12f;
+
+    private Image? _body;
+    private Sprite? _authoredSprite;
+    private UiBottomEdge? _authoredEdge;
 
     private readonly Action _onClicked;
     private readonly Action<UpgradeTypes> _onPurchased;
@@ -82,10 +102,42 @@ public sealed class UpgradeButton : Component
         {
             priceText.Text = max ? MaxText : upgrades.GetNextUpgradePrice(_upgradeType).ToString(CultureInfo.InvariantCulture);
             var rect = priceText.RectTransform;
-            rect.AnchoredPosition = new Vector2(max ? 0f : 30f, rect.AnchoredPosition.Y);
+            rect.AnchoredPosition = new Vector2(max ? 0f : PriceWithCoinX, rect.AnchoredPosition.Y);
+            if (!max) PlaceCoinBeforePrice(priceText);
         }
         coinIcon?.SceneObject.SetActive(!max);
         ToggleInteractivity(!max && upgrades.CanAffordUpgrade(_upgradeType));
+        ShowFinished(max);
+    }
+
+    // The coin stands just left of the price's first digit, so a four-digit price never runs into it.
+    private void PlaceCoinBeforePrice(Label price)
+    {
+        if (coinIcon is null) return;
+        var coin = coinIcon.RectTransform;
+        var halfText = price.Text.Length * PriceCharacterWidth * price.FontSize / 2f;
+        var x = price.RectTransform.AnchoredPosition.X - halfText - coinGap - coin.SizeDelta.X * (1f - coin.Pivot.X);
+        coin.AnchoredPosition = new Vector2(x, coin.AnchoredPosition.Y);
+    }
+
+    // A finished upgrade gets its own body and full colour: it is done, not locked.
+    private void ShowFinished(bool max)
+    {
+        if (maxedSprite is null || _button?.GetComponent<Image>() is not { } body) return;
+        if (_body != body)
+        {
+            _body = body;
+            _authoredSprite = body.Sprite;
+            _authoredEdge = body.BottomEdge;
+        }
+        body.Sprite = max ? maxedSprite : _authoredSprite;
+        body.BottomEdge = max ? maxedEdge ?? _authoredEdge : _authoredEdge;
+        if (!max) return;
+        var full = Vector4.One;
+        if (upgradePortrait is not null) upgradePortrait.Color = full;
+        if (infoText is not null) infoText.Color = full;
+        if (priceText is not null) priceText.Color = full;
+        body.Color = full;
     }
 
     public void ToggleInteractivity(bool shouldEnable)

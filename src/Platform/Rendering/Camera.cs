@@ -11,16 +11,36 @@ namespace Inkhole.Platform.Rendering;
 public sealed class Camera : Component
 {
     private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private int _depth;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 50f;
+
+    /// <summary>
+    /// On a screen narrower than this aspect (width over height) the vertical field of view widens, so the view keeps the
+    /// width it has at this aspect; 0 keeps the vertical field of view whatever the screen.
+    /// </summary>
+    public float MinAspect { get; set; }
 
     public float NearPlane { get; set; } = 0.1f;
 
     public float FarPlane { get; set; } = 200f;
 
     /// <summary>The camera drawn with when several exist (highest wins).</summary>
-    public int Depth { get; set; }
+    public int Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value) return;
+            _depth = value;
+            if (IsActiveAndEnabled) Engine.MainCamera.MarkStale();
+        }
+    }
+
+    protected internal override void OnEnable() => Engine.MainCamera.MarkStale();
+
+    protected internal override void OnDisable() => Engine.MainCamera.MarkStale();
 
     /// <summary>World to view space (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 GetViewMatrix()
@@ -31,10 +51,18 @@ public sealed class Camera : Component
         return look * MirrorX;
     }
 
+    /// <summary>The vertical field of view, in degrees, drawn with on a screen of this aspect (see <see cref="MinAspect"/>).</summary>
+    public float EffectiveFieldOfView(float aspect)
+    {
+        if (MinAspect <= 0f || !(aspect > 0f) || aspect >= MinAspect) return FieldOfView;
+        var halfTan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f) * MinAspect / aspect;
+        return MathF.Min(2f * MathF.Atan(halfTan) / MathUtil.Deg2Rad, 150f);
+    }
+
     /// <summary>View to clip space for an OpenGL depth range (−1..1).</summary>
     public Matrix4x4 GetProjectionMatrix(float aspect)
     {
-        var f = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var f = 1f / MathF.Tan(EffectiveFieldOfView(aspect) * MathUtil.Deg2Rad / 2f);
         var n = NearPlane;
         var far = FarPlane;
         return new Matrix4x4(

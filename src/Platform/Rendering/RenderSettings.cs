@@ -11,7 +11,7 @@ public sealed class RenderSettings : Component
 
     public Vector4 LightColor { get; set; } = new(1f, 0.97f, 0.92f, 1f);
 
-    public Vector4 AmbientColor { get; set; } = new(0.58f, 0.56f, 0.62f, 1f);
+    public Vector4 AmbientColor { get; set; } = new(0.56f, 0.55f, 0.6f, 1f);
 
     public Vector4 BackdropBottom { get; set; } = ColorUtil.Hex("#FFF1DC");
 
@@ -26,6 +26,15 @@ public sealed class RenderSettings : Component
 
     /// <summary>The opening cut out of surfaces marked <see cref="Material.CutByHole"/>: centre (x, z) and radius in world units.</summary>
     public Vector3 HoleCut { get; set; }
+
+    /// <summary>
+    /// How deep below the table, in opening radii, a lit item inside the opening has sunk fully into the pit's dark
+    /// (<see cref="PitColor"/>); 0 leaves sunken items lit as on the table.
+    /// </summary>
+    public float PitShadeRadii { get; set; } = 1.5f;
+
+    /// <summary>The dark sunken items fade toward: the pit's floor.</summary>
+    public Vector4 PitColor { get; set; } = ColorUtil.Hex("#0E0E16");
 
     /// <summary>Height of the surface blob shadows lie on.</summary>
     public float ShadowPlaneY { get; set; }

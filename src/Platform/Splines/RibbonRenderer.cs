@@ -193,11 +193,10 @@ public sealed class RibbonRenderer : Component
         _builtSpline = _spline;
         BuildCount++;
         var spline = _spline;
-        if (spline is null || spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f)
+        if (spline is null)
         {
-            _builtSplineVersion = spline?.Version ?? -1;
-            EnsureMesh(0);
-            Mesh!.SetActiveCounts(0, 0);
+            _builtSplineVersion = -1;
+            Clear();
             return;
         }
 
@@ -206,10 +205,14 @@ public sealed class RibbonRenderer : Component
         var identity = PlacementIsIdentity(spline);
         var placement = identity ? Matrix4x4.Identity : SplineToLocal(spline);
         _builtPlacement = placement;
-
         var camera = _autoOrient ? FindCamera() : null;
         var cameraLocal = camera is null ? Vector3.Zero : Transform.InverseTransformPoint(camera.Transform.Position);
         _builtCamera = cameraLocal;
+        if (spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f)
+        {
+            Clear();
+            return;
+        }
 
         // The polyline: the evaluated start, the samples strictly inside the clip, the evaluated end.
         var samples = spline.SampleCount;
@@ -234,6 +237,12 @@ public sealed class RibbonRenderer : Component
         var direction = spline.EvaluateDirectionAtParameter(u1);
         if (!identity) direction = Vector3.TransformNormal(direction, placement);
         _geometry.Write(Mesh!, _width, direction);
+    }
+
+    private void Clear()
+    {
+        EnsureMesh(0);
+        if (Mesh!.ActiveVertexCount != 0 || Mesh.SubMeshes[0].IndexCount != 0) Mesh.SetActiveCounts(0, 0);
     }
 
     private void Add(Vector3 point, bool identity, in Matrix4x4 placement, bool facing, Vector3 cameraLocal, float merge)
@@ -292,7 +301,7 @@ public sealed class RibbonRenderer : Component
 
     private Matrix4x4 SplineToLocal(Spline spline) => spline.SpaceToWorldMatrix * Transform.WorldToLocalMatrix;
 
-    private Camera? FindCamera() => Camera is { IsActiveAndEnabled: true } chosen ? chosen : MainCamera.Find(Engine);
+    private Camera? FindCamera() => Camera is { IsActiveAndEnabled: true } chosen ? chosen : Engine.MainCamera.Find();
 
     private static double Clamp01(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
 }

@@ -24,8 +24,26 @@ public sealed class CanvasScaler : Component
         set => _match = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value);
     }
 
+    /// <summary>
+    /// When set, the canvas grows in one direction instead of cutting the layout: it is never smaller than the reference in
+    /// either direction, so a layout authored for the reference always fits whole (extra room lies beside or above it).
+    /// <see cref="MatchWidthOrHeight"/> is then not used.
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
-    public float ComputeScaleFactor(Vector2 screenSize) => ComputeScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+    public float ComputeScaleFactor(Vector2 screenSize) =>
+        Expand ? ComputeExpandScaleFactor(screenSize, ReferenceResolution) : ComputeScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+
+    /// <summary>
+    /// Screen pixels per canvas unit that fit the whole reference on the screen: the smaller of the width and height
+    /// ratios. A degenerate screen or reference gives 1.
+    /// </summary>
+    public static float ComputeExpandScaleFactor(Vector2 screenSize, Vector2 referenceResolution)
+    {
+        if (screenSize.X <= 0 || screenSize.Y <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        return MathF.Min(screenSize.X / referenceResolution.X, screenSize.Y / referenceResolution.Y);
+    }
 
     /// <summary>
     /// Screen pixels per canvas unit: 2 to the power of the blend, by <paramref name="match"/>, of log2(width ratio) and

@@ -1,3 +1,4 @@
+using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
@@ -36,7 +37,7 @@ public class StateScreenshotsTests
     {
         using var game = new RealGame(seed: 5, autoplay: true);
         var autopilot = game.Engine.FindFirstActive<Autopilot>()!;
-        if (!win) autopilot.input = null;
+        if (!win) autopilot.steering = false;
         var shots = new RecordingScreenshots(name =>
         {
             var timer = game.Engine.FindFirstActive<PlayerTimer>();
@@ -58,7 +59,9 @@ public class StateScreenshotsTests
         Assert.All(tour.Take(1), s => Assert.Equal(GameState.Menu, s.State));
         var collecting = tour[2];
         Assert.Equal(GameState.Game, collecting.State);
-        Assert.InRange(collecting.TimerLeft, 0.5f * collecting.TimerLength, (1f - StateScreenshots.CollectingShare) * collecting.TimerLength);
+        // A quarter of the way in, or as the countdown ends if the goal is reached sooner; never before the quarter.
+        Assert.InRange(collecting.TimerLeft, 0f, (1f - StateScreenshots.CollectingShare) * collecting.TimerLength);
+        Assert.True(collecting.TimerLeft > 0.5f * collecting.TimerLength || collecting.TimerLeft == 0f, $"the table was pictured with {collecting.TimerLeft} s left");
         Assert.All(tour.Skip(4).Take(2), s => Assert.Equal(GameState.EndOfLevel, s.State));
         var result = tour[7];
         Assert.Equal(GameState.LevelComplete, result.State);

@@ -1,8 +1,8 @@
 using System.Globalization;
+using Inkhole.Game.Bot;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
-using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Hosting;
 using Xunit.Abstractions;
 
@@ -10,8 +10,8 @@ namespace Inkhole.Game.Tests.Soak;
 
 /// <summary>
 /// The real game from its start-up scene, played by the autopilot level after level as fast as the headless host
-/// runs. Between levels a player spends the coins on the menu's upgrades, so the run gets past the hard levels and
-/// sees every level template, wins and losses alike. After every reload nothing of the old scene may be left: no
+/// runs, buying upgrades on the menu (it taps the cards) so that the run gets past the hard levels and sees every
+/// level template, wins and losses alike. After every reload nothing of the old scene may be left: no
 /// handler added to a static or engine event for good, no object of the unloaded scene still reachable, and memory
 /// late in the run no higher than early on.
 /// </summary>
@@ -22,8 +22,6 @@ public class BotSoakTests
     /// <summary>A level of the bot's takes about 50 s of game time; this is a generous ceiling.</summary>
     private const int MaxFramesPerLevel = 6 * 60 * 60;
 
-    private static readonly UpgradeTypes[] Upgrades = [UpgradeTypes.Size, UpgradeTypes.Timer, UpgradeTypes.Power];
-
     public BotSoakTests(ITestOutputHelper output)
     {
         _output = output;
@@ -33,7 +31,7 @@ public class BotSoakTests
     [Fact]
     public void Soak_LevelAfterLevel_RunsClean_AndEachReloadLeavesNothingBehind()
     {
-        using var game = new RealGame(seed: 5, autoplay: true);
+        using var game = new RealGame(seed: 5, autoplay: true, configure: e => e.Services.Set(new AutopilotSettings { BuyUpgrades = true }));
         using var invariants = new GameInvariants(game);
         var levels = SoakLength.Levels;
         var reference = SoakLength.ReferenceLevel;
@@ -47,7 +45,6 @@ public class BotSoakTests
         for (var level = 1; level <= levels; level++)
         {
             templatesPlayed.Add(PlacedTemplate());
-            BuyUpgrades();
             var tracked = LeakProbe.TrackActiveScene(game.Engine);
             var won = PlayToTheNextReload(game, invariants, level);
             if (won) wins++;
@@ -96,16 +93,6 @@ public class BotSoakTests
         game.Frames(1);
         invariants.AfterFrame();
         return won;
-    }
-
-    // What a player does on the menu: the first upgrade it can afford, in turn.
-    private static void BuyUpgrades()
-    {
-        var shop = UpgradesManager.Instance;
-        foreach (var upgrade in Upgrades)
-        {
-            if (shop.CanAffordUpgrade(upgrade)) shop.PurchaseUpgrade(upgrade);
-        }
     }
 
     private static string PlacedTemplate() => LevelManager.Instance.currentLevel!.SceneObject.Name.Split(": ", 2)[^1];

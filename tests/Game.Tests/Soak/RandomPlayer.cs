@@ -1,5 +1,4 @@
 using System.Numerics;
-using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Platform.Diagnostics;
@@ -12,8 +11,9 @@ namespace Inkhole.Game.Tests.Soak;
 
 /// <summary>
 /// A seeded player with no idea of the game: it presses, drags and lets go of the pointer anywhere (on the buttons
-/// too), holds and releases the game's keys (steering, the fire keys, the development keys, Escape, P and M), moves the
-/// stick as a game pad would, and runs frames of uneven length, with the odd long stall.
+/// too), holds and releases the game's keys (steering, the fire keys, the development keys; now and then P, Escape,
+/// M or F3), moves a gamepad's stick anywhere in its square and presses its buttons, takes the focus from the window
+/// and gives it back, and runs frames of uneven length, with the odd long stall.
 /// </summary>
 internal sealed class RandomPlayer
 {
@@ -22,22 +22,27 @@ internal sealed class RandomPlayer
         Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right,
         Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5,
         DevelopmentKeys.AddCoins, DevelopmentKeys.GrowHole, DevelopmentKeys.EndTimer, DevelopmentKeys.StartTimer,
-        Key.Escape, Key.P, Key.M, Key.F3,
     ];
+
+    // Rarer: each stops or changes the game for a while (pause, the pause menu, sound, the statistics).
+    private static readonly Key[] RareKeys = [Key.P, Key.Escape, Key.M, Key.F3];
+
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly GameRandom _random;
     private readonly ScriptedInput _input;
     private readonly Engine _engine;
     private readonly Vector2 _screen;
     private readonly HashSet<Key> _held = new();
+    private readonly HashSet<GamepadButton> _padHeld = new();
     private readonly List<Vector2> _targets = new();
     private readonly List<Button> _buttons = new();
     private readonly List<FireButton> _fireButtons = new();
-    private readonly List<PlayerInput> _sticks = new();
     private bool _pointerDown;
     private int _tapFrames;
     private Vector2 _pointer;
     private int _framesSinceTargets = int.MaxValue;
+    private int _unfocusedFrames;
 
     public RandomPlayer(Engine engine, ScriptedInput input, int seed, Vector2 screen)
     {
@@ -52,7 +57,8 @@ internal sealed class RandomPlayer
     {
         MovePointer();
         PressKeys();
-        if (Chance(0.02f)) MoveStick();
+        UseGamepad();
+        ChangeFocus();
         return FrameLength();
     }
 
@@ -86,6 +92,7 @@ internal sealed class RandomPlayer
 
     private void PressKeys()
     {
+        if (Chance(0.002f)) Toggle(RareKeys[_random.Range(0, RareKeys.Length)]);
         if (!Chance(0.05f)) return;
         if (Chance(0.02f))
         {
@@ -93,22 +100,45 @@ internal sealed class RandomPlayer
             _held.Clear();
             return;
         }
-        var chosen = Keys[_random.Range(0, Keys.Length)];
-        if (_held.Remove(chosen)) _input.Release(chosen);
+        Toggle(Keys[_random.Range(0, Keys.Length)]);
+    }
+
+    private void Toggle(Key key)
+    {
+        if (_held.Remove(key)) _input.Release(key);
         else
         {
-            _held.Add(chosen);
-            _input.Press(chosen);
+            _held.Add(key);
+            _input.Press(key);
         }
     }
 
-    // A game pad's stick: any value in the square, corners included.
-    private void MoveStick()
+    // The stick anywhere in its square, corners included; the buttons pressed and let go (Start and Back rarely).
+    private void UseGamepad()
     {
-        _sticks.Clear();
-        _engine.Scenes.ActiveScene.FindAllActive(_sticks);
-        var value = Chance(0.2f) ? Vector2.Zero : new Vector2(_random.Range(-1f, 1f), _random.Range(-1f, 1f));
-        foreach (var stick in _sticks) stick.ChangeInputAxis(value);
+        if (Chance(0.02f)) _input.GamepadStick(Chance(0.2f) ? Vector2.Zero : new Vector2(_random.Range(-1f, 1f), _random.Range(-1f, 1f)));
+        if (!Chance(0.01f)) return;
+        var button = PadButtons[_random.Range(0, PadButtons.Length)];
+        if (button is GamepadButton.Start or GamepadButton.Back && !Chance(0.2f)) return;
+        if (_padHeld.Remove(button)) _input.GamepadRelease(button);
+        else
+        {
+            _padHeld.Add(button);
+            _input.GamepadPress(button);
+        }
+    }
+
+    // Another window takes the focus for a moment now and then.
+    private void ChangeFocus()
+    {
+        if (_unfocusedFrames > 0)
+        {
+            if (--_unfocusedFrames == 0) _input.Focused = true;
+            return;
+        }
+        if (!Chance(0.001f)) return;
+        _unfocusedFrames = _random.Range(1, 120);
+        _input.Focused = false;
     }
 
     private double FrameLength()

@@ -44,8 +44,15 @@ public static class HoleArt
     }
 
     /// <summary>
+    /// Width of the rim's lighter inner edge, in opening radii: about two and a half pixels on the near side at 540×960,
+    /// so it reads as an unbroken line instead of breaking into dashes.
+    /// </summary>
+    public const float RimEdgeWidth = 0.07f;
+
+    /// <summary>
     /// The rim around the opening: a thin flat ring at <see cref="RimHeight"/> from <paramref name="radius"/> outward, in
-    /// #2B2B3C with a lighter #4A4A66 inner edge, its outer edge fading out softly. Widths scale with the radius.
+    /// #2B2B3C with a lighter #4A4A66 inner edge <see cref="RimEdgeWidth"/> wide, its outer edge fading out softly.
+    /// Widths scale with the radius.
     /// </summary>
     public static Mesh Rim(float radius)
     {
@@ -53,11 +60,11 @@ public static class HoleArt
         var rim = ColorUtil.Hex(RimHex);
         var edge = ColorUtil.Hex(RimEdgeHex);
         // From the outside in, so the ring faces up.
-        var outline = new Profile { Tint = ColorUtil.WithAlpha(rim, 0f) }.At(radius * 1.125f, RimHeight);
+        var outline = new Profile { Tint = ColorUtil.WithAlpha(rim, 0f) }.At(radius * 1.175f, RimHeight);
         outline.Tint = rim;
-        outline.At(radius * 1.09f, RimHeight).At(radius * 1.04f, RimHeight);
+        outline.At(radius * 1.13f, RimHeight).At(radius * (1f + RimEdgeWidth + 0.015f), RimHeight);
         outline.Tint = edge;
-        outline.At(radius * 1.018f, RimHeight).At(radius, RimHeight);
+        outline.At(radius * (1f + RimEdgeWidth), RimHeight).At(radius, RimHeight);
         return new ArtBuilder().Lathe(outline, HoleSegments, solid: false).Build("HoleRim", Vector3.Zero);
     }
 

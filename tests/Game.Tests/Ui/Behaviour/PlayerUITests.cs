@@ -96,6 +96,53 @@ public class PlayerUITests
         Assert.Equal(new[] { "+3", "+1.5" }, rig.FloatingTexts().Select(t => t._valueText!.Text));
     }
 
+    [Fact]
+    public void ItemsEatenTogether_RiseSideBySideOrOneAfterAnother_NeverOnOneSpot()
+    {
+        using var world = new GameWorld();
+        var rig = HudRig.Build(world);
+        world.Frame();
+
+        foreach (var worth in new[] { 1.5f, 0.8f, 1.25f, 3f, 2f })
+        {
+            rig.Hole.OnCollectableEatenCallback(rig.Item(worth));
+        }
+
+        // At the game's 72-unit size, bold digits and signs run up to about 0.7 em each and a line is about 90 tall: no
+        // two texts may share any of that, neither when they start nor as they rise together.
+        (string Text, float Left, float Right, float Bottom, float Top) Span(FloatingPointsText t)
+        {
+            var at = t._rectTransform!.AnchoredPosition;
+            var half = t._valueText!.Text.Length * 0.7f * 72f / 2f;
+            return (t._valueText.Text, at.X - half, at.X + half, at.Y - 45f, at.Y + 45f);
+        }
+        for (var step = 0; step < 3; step++)
+        {
+            var spans = rig.FloatingTexts().Select(Span).ToArray();
+            Assert.Equal(5, spans.Length);
+            for (var i = 0; i < spans.Length; i++)
+            {
+                for (var j = i + 1; j < spans.Length; j++)
+                {
+                    const float touch = 0.01f;
+                    var apart = spans[i].Right <= spans[j].Left + touch || spans[j].Right <= spans[i].Left + touch
+                        || spans[i].Top <= spans[j].Bottom + touch || spans[j].Top <= spans[i].Bottom + touch;
+                    Assert.True(apart, $"{spans[i]} overlaps {spans[j]}");
+                }
+            }
+            world.Frame(0.1);
+        }
+        // The first rises in the middle, over the hole; the three lanes stay within 400 units of it.
+        Assert.Equal(0f, rig.FloatingTexts().Single(t => t._valueText!.Text == "+1.5")._rectTransform!.AnchoredPosition.X);
+        Assert.All(rig.FloatingTexts(), t => Assert.InRange(t._rectTransform!.AnchoredPosition.X, -400f, 400f));
+
+        world.Frame(0.5); // risen
+        world.Frame(0.5); // faded and gone
+        Assert.Empty(rig.FloatingTexts());
+        rig.Hole.OnCollectableEatenCallback(rig.Item(2f));
+        Assert.Equal(Vector2.Zero, Assert.Single(rig.FloatingTexts())._rectTransform!.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(3f, ".", "+3")]
     [InlineData(1.5f, ".", "+1.5")]

@@ -131,6 +131,18 @@ public class RibbonShapeTests
         var builds = ribbon.BuildCount;
         rig.Frame();
         Assert.Equal(builds, ribbon.BuildCount);
+
+        // A hidden stroke settles too once the camera stops, instead of clearing itself again every frame.
+        ribbon.ClipTo = 0;
+        rig.Frame();
+        camera.Transform.Position = new Vector3(2, 10, 0);
+        rig.Frame();
+        var hiddenVersion = ribbon.Mesh.Version;
+        builds = ribbon.BuildCount;
+        rig.Frame();
+        rig.Frame();
+        Assert.Equal(builds, ribbon.BuildCount);
+        Assert.Equal(hiddenVersion, ribbon.Mesh.Version);
     }
 
     [Fact]

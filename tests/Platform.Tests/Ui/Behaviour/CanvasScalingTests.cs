@@ -23,6 +23,27 @@ public class CanvasScalingTests
         Assert.Equal(expected, scale, 5);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1080, 1920)]
+    // Landscape: the full reference height fits and the width grows to the sides.
+    [InlineData(800, 600, 2560, 1920)]
+    [InlineData(1920, 1080, 3413.333, 1920)]
+    // Taller than the reference: the full width fits and the height grows.
+    [InlineData(1125, 2436, 1080, 2338.56)]
+    [InlineData(270, 480, 1080, 1920)]
+    public void Expand_FitsTheWholeReference_AndGrowsTheOtherSide(float width, float height, float canvasWidth, float canvasHeight)
+    {
+        using var rig = new UiRig((int)width, (int)height);
+        rig.Canvas.Scaler!.Expand = true;
+        rig.Canvas.Scaler.MatchWidthOrHeight = 0f; // not used while expanding
+
+        var size = rig.Canvas.Size;
+
+        Assert.Equal(canvasWidth, size.X, 1);
+        Assert.Equal(canvasHeight, size.Y, 1);
+        Assert.True(size.X >= 1080f - 0.01f && size.Y >= 1920f - 0.01f);
+    }
+
     [Fact]
     public void Canvas_SizeIsScreenOverScaleFactor_AndFollowsScreenChanges()
     {

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Inkhole.Desktop.Tests.Hosting;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Content;
+using Inkhole.Game.Core;
+using Inkhole.Game.Scenes;
+using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Hosting;
+using Inkhole.Platform.Physics;
+using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Rendering;
+
+namespace Inkhole.Desktop.Tests.Rendering;
+
+/// <summary>Colours as a player sees them: tabletops as authored, items saturated on the table and darkened in the pit.</summary>
+[Collection("Window")]
+public class SceneColourTests
+{
+    private static readonly Lazy<GameContent> BareContent = new(() =>
+    {
+        var content = GameContent.Load(ContentPaths.Root());
+        return content.WithLevels(content.Levels.Select(l => l with { Groups = Array.Empty<CollectibleGroup>() }).ToArray());
+    });
+
+    [DisplayFact]
+    public void BareTable_OfEveryLevel_InTheGameScene_ShowsItsAuthoredColour()
+    {
+        const int width = 540, height = 960;
+        var content = BareContent.Value;
+        var levels = content.Levels.Count;
+        var patches = new Vector2[levels];
+        var frames = RenderProbe.RenderEach(width, height, levels, level =>
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(GameData.currentLevelToLoadKey, level);
+            var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, Prefs = prefs, ScreenWidth = width, ScreenHeight = height });
+            engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
+            SceneAuthor.Register(engine, content);
+            engine.Scenes.LoadImmediately(SceneAuthor.GameSceneIndex);
+            for (var f = 0; f < 3; f++) engine.Tick(1 / 60.0);
+            var hole = engine.FindFirstActive<Hole>()!.Transform.Position;
+            // Beside the hole on the near half of the table, clear of the rim: the table a player looks at most.
+            var at = engine.FindFirstActive<Camera>()!.WorldToScreenPoint(hole + new Vector3(2.2f, 0f, 0.6f), new Vector2(width, height));
+            patches[level] = new Vector2(at.X, at.Y);
+            return engine;
+        });
+
+        var lines = new List<string>();
+        var faults = 0;
+        for (var level = 0; level < levels; level++)
+        {
+            using var frame = frames[level];
+            var authored = content.Levels[level].TableColor;
+            var seen = frame.Mean(patches[level], 8);
+            // Within a few percent on every channel (the plank bands of the wooden tables are part of the few), and as
+            // saturated as authored.
+            var faithful = MathF.Abs(seen.X - authored.X) < 0.04f && MathF.Abs(seen.Y - authored.Y) < 0.04f && MathF.Abs(seen.Z - authored.Z) < 0.04f
+                && MathF.Abs(RenderProbe.Saturation(seen) - RenderProbe.Saturation(authored)) < 0.08f;
+            if (!faithful) faults++;
+            lines.Add($"{content.Levels[level].Name}: authored {RenderProbe.Hex(authored)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
+        }
+        Assert.True(faults == 0, string.Join(Environment.NewLine, lines));
+    }
+
+    [DisplayFact]
+    public void LitItem_KeepsItsColourOnTheTable_AndSinksIntoTheDarkInsideTheOpening()
+    {
+        const int width = 400, height = 400;
+        var red = ColorUtil.Hex("#E63946");
+        Vector2 onTable = default, sunken = default;
+        using var probe = RenderProbe.Render(width, height, () =>
+        {
+            var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, ScreenWidth = width, ScreenHeight = height });
+            engine.Scenes.Register(0, "pit", scene =>
+            {
+                scene.CreateObject("Light").AddComponent<RenderSettings>().HoleCut = new Vector3(0f, 0f, 1.2f);
+                var camera = scene.CreateObject("Camera");
+                camera.AddComponent<Camera>().FieldOfView = 50f;
+                camera.Transform.Position = new Vector3(0f, 9f, -2.5f);
+                camera.Transform.LookAt(new Vector3(-1f, 0f, 0f));
+                var table = scene.CreateObject("Table").AddComponent<MeshRenderer>();
+                table.Mesh = TableMeshes.Tabletop(12f, 12f, 0.8f, 0);
+                table.SharedMaterial = new Platform.Rendering.Material("Table", Shading.Toon, ColorUtil.Hex("#BFE8D2")) { CutByHole = true };
+                var paint = new Platform.Rendering.Material("Red", Shading.Lit, red);
+                var box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f)).Build("box");
+                foreach (var (name, position) in new[] { ("On the table", new Vector3(-2.5f, 0.25f, 0f)), ("In the pit", new Vector3(0f, -1.6f, 0f)) })
+                {
+                    var item = scene.CreateObject(name);
+                    item.Transform.Position = position;
+                    var renderer = item.AddComponent<MeshRenderer>();
+                    renderer.Mesh = box;
+                    renderer.SharedMaterial = paint;
+                }
+            });
+            engine.Scenes.LoadImmediately(0);
+            engine.Tick(1 / 60.0);
+            var cam = engine.FindFirstActive<Camera>()!;
+            var a = cam.WorldToScreenPoint(new Vector3(-2.5f, 0.5f, 0f), new Vector2(width, height));
+            var b = cam.WorldToScreenPoint(new Vector3(0f, -1.35f, 0f), new Vector2(width, height));
+            onTable = new Vector2(a.X, a.Y);
+            sunken = new Vector2(b.X, b.Y);
+            return engine;
+        });
+
+        var top = probe.Mean(onTable, 2);
+        var deep = probe.Mean(sunken, 2);
+        var report = $"authored {RenderProbe.Hex(red)}, on the table {RenderProbe.Hex(top)}, in the pit {RenderProbe.Hex(deep)}";
+        // The lit top face keeps the item's saturated colour and about its brightness.
+        Assert.True(RenderProbe.Saturation(top) > 0.9f * RenderProbe.Saturation(red), report);
+        Assert.True(RenderProbe.Luma(top) / RenderProbe.Luma(red) is > 0.85f and < 1.25f, report);
+        // Down in the opening the same face has faded most of the way to the pit's dark.
+        Assert.True(RenderProbe.Luma(deep) < 0.35f * RenderProbe.Luma(top), report);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Scenes;
+using Inkhole.Game.Tests.Support;
+using Inkhole.Game.Ui;
+using Inkhole.Game.Upgrades;
+using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Tests.Ui.EndToEnd;
+
+/// <summary>
+/// The real game at window shapes from the smallest allowed to 4K, portrait and landscape: every panel on screen, and
+/// the menu's pieces clear of the hole and of each other, with a fresh hole and a fully grown one.
+/// </summary>
+public class WindowShapeTests
+{
+    public WindowShapeTests() => iPhoneXCompliance.ResetForTests();
+
+    public static TheoryData<int, int, int> Shapes()
+    {
+        var data = new TheoryData<int, int, int>();
+        var sizes = new (int W, int H)[]
+        {
+            (270, 480), (540, 960), (1080, 1920), (400, 700), (700, 900), (1344, 1920), // 1344×1920: a 0.7 full screen
+            (800, 600), (1920, 1080), (3840, 2160), (2160, 3840), (1125, 2436), (2560, 1080),
+        };
+        foreach (var (w, h) in sizes)
+        {
+            data.Add(w, h, 0);
+            data.Add(w, h, 7); // the top Size upgrade: the largest hole a menu shows
+        }
+        return data;
+    }
+
+    private readonly record struct Box(float Left, float Top, float Right, float Bottom)
+    {
+        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+
+        public bool Inside(Vector2 screen) => Left >= -1f && Top >= -1f && Right <= screen.X + 1f && Bottom <= screen.Y + 1f;
+
+        public override string ToString() => $"({Left:0},{Top:0})-({Right:0},{Bottom:0})";
+    }
+
+    private static Box ScreenBox(RectTransform rect)
+    {
+        var box = rect.GetDisplayBox();
+        var canvas = rect.Canvas!;
+        var a = canvas.CanvasToScreen(box.Center - box.Size / 2f);
+        var b = canvas.CanvasToScreen(box.Center + box.Size / 2f);
+        return new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>The opening with its rim, as the player camera shows it.</summary>
+    private static Box HoleBox(RealGame game, Vector2 screen)
+    {
+        var hole = game.Engine.FindFirstActive<Hole>()!;
+        var camera = game.Engine.FindFirstActive<Camera>()!;
+        var radius = game.Engine.FindFirstActive<HoleCutout>()!.radius * hole.Transform.LocalScale.X * 1.125f;
+        var box = new Box(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var i = 0; i < 48; i++)
+        {
+            var angle = MathF.Tau * i / 48;
+            var p = camera.WorldToScreenPoint(hole.Transform.Position + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius, screen);
+            box = new Box(MathF.Min(box.Left, p.X), MathF.Min(box.Top, p.Y), MathF.Max(box.Right, p.X), MathF.Max(box.Bottom, p.Y));
+        }
+        return box;
+    }
+
+    private static RectTransform Named(SceneObject root, string name)
+    {
+        var all = new List<RectTransform>();
+        root.GetComponentsInChildren(all, includeInactive: true);
+        return all.First(r => r.SceneObject.Name == name);
+    }
+
+    private static bool Under(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == ancestor) return true;
+        }
+        return false;
+    }
+
+    private static RealGame Start(int width, int height, int sizeLevel)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(UpgradesManager.sizeKey, sizeLevel);
+        var game = new RealGame(prefs, width: width, height: height);
+        game.Frames(3);
+        return game;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Menu_KeepsCardsHintTitleAndCoins_OnScreen_ClearOfTheHoleAndOfEachOther(int width, int height, int sizeLevel)
+    {
+        using var game = Start(width, height, sizeLevel);
+        var screen = new Vector2(width, height);
+        var menu = game.Engine.FindFirstActive<UIManager>()!.MainMenuUI!.SceneObject;
+        var hole = HoleBox(game, screen);
+        Assert.True(hole.Inside(screen), $"the hole {hole} is not all in view");
+
+        var pieces = new List<(string Name, Box Box)>
+        {
+            ("title", ScreenBox(Named(menu, "Title"))),
+            ("coin pill", ScreenBox(Named(menu, "Coin pill"))),
+            ("hint text", ScreenBox(Named(Named(menu, "Hint").SceneObject, "Text"))),
+        };
+        foreach (var card in new[] { "Timer card", "Size card", "Power card" })
+        {
+            pieces.Add((card, ScreenBox(Named(menu, card))));
+            pieces.Add((card + " arrow", ScreenBox(Named(Named(menu, card).SceneObject, "Arrow"))));
+        }
+
+        foreach (var (name, box) in pieces)
+        {
+            Assert.True(box.Inside(screen), $"{name} {box} leaves the {width}x{height} window");
+            Assert.False(box.Overlaps(hole), $"{name} {box} covers the hole {hole}");
+        }
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                // A card's arrow stands on its own card.
+                if (pieces[j].Name.StartsWith(pieces[i].Name, StringComparison.Ordinal)) continue;
+                Assert.False(pieces[i].Box.Overlaps(pieces[j].Box), $"{pieces[i].Name} {pieces[i].Box} runs into {pieces[j].Name} {pieces[j].Box}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void HintFinger_SweepsToBothSidesOfTheHole_AndStaysOnScreen(int width, int height, int sizeLevel)
+    {
+        using var game = Start(width, height, sizeLevel);
+        var screen = new Vector2(width, height);
+        var hole = HoleBox(game, screen);
+        var finger = Named(game.Engine.FindFirstActive<UIManager>()!.MainMenuUI!.SceneObject, "Finger");
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            game.Frames(1);
+            var box = ScreenBox(finger);
+            Assert.True(box.Inside(screen), $"the finger {box} leaves the {width}x{height} window");
+            var centre = (box.Left + box.Right) / 2f;
+            left = MathF.Min(left, centre);
+            right = MathF.Max(right, centre);
+        }
+        Assert.True(left < hole.Left && right > hole.Right, $"the finger sweeps {left:0}..{right:0}, the hole spans {hole.Left:0}..{hole.Right:0}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryPanel_ShowsAllItsPieces_InsideTheWindow(int width, int height, int sizeLevel)
+    {
+        using var game = Start(width, height, sizeLevel);
+        var screen = new Vector2(width, height);
+        var ui = game.Engine.FindFirstActive<UIManager>()!;
+        var banner = ((GameUI)ui.GameUI!)._timeUpBanner!.SceneObject;
+        foreach (var panel in new[] { ui.MainMenuUI, ui.GameUI, ui.DrawingUI, ui.LevelCompleteUI })
+        {
+            if (panel is null) continue;
+            panel.SceneObject.SetActive(true);
+            var graphics = new List<Graphic>();
+            panel.SceneObject.GetComponentsInChildren(graphics);
+            foreach (var graphic in graphics)
+            {
+                // The time-up banner waits off screen until the timer runs out.
+                if (!graphic.SceneObject.ActiveInHierarchy || Under(graphic.Transform, banner.Transform)) continue;
+                var rect = graphic.SceneObject.GetComponent<RectTransform>()!;
+                if (!rect.GetDisplayBox().IsVisible) continue;
+                var box = ScreenBox(rect);
+                Assert.True(box.Inside(screen), $"{panel.SceneObject.Name}/{graphic.SceneObject.Name} {box} leaves the {width}x{height} window");
+            }
+            panel.SceneObject.SetActive(false);
+        }
+
+        ui.GameUI.SceneObject.SetActive(true);
+        var resting = ScreenBox(banner.GetComponent<RectTransform>()!);
+        Assert.True(resting.Right < 0f || resting.Left > width, $"the time-up banner waits in view at {resting}");
+    }
+}
