@@ -8,9 +8,9 @@ namespace Inkhole.Game.Core;
 /// <summary>
 /// Asks for a screenshot named after each game state as it is entered, and for one at a telling moment of each phase
 /// of the level, once per level: <see cref="Menu"/> once the menu has settled (the scene opens on it without a state
-/// change), <see cref="Collecting"/> a quarter of the way into the countdown (items still on the table),
-/// <see cref="Drawing"/> while the supplies fly, <see cref="Outcome"/> in the middle of the success or failure
-/// sequence and <see cref="Result"/> once the result window has popped in. A no-op without a screenshot folder.
+/// change), <see cref="Collecting"/> a quarter of the way into the countdown or half way to the goal (items still on
+/// the table), <see cref="Drawing"/> while the supplies fly, <see cref="Outcome"/> in the middle of the success or
+/// failure sequence and <see cref="Result"/> once the result window has popped in. A no-op without a screenshot folder.
 /// </summary>
 public sealed class StateScreenshots : Component
 {
@@ -25,6 +25,9 @@ public sealed class StateScreenshots : Component
 
     /// <summary>The share of the countdown gone at <see cref="Collecting"/>.</summary>
     public const float CollectingShare = 0.25f;
+
+    /// <summary>The share of the level's power goal that also brings <see cref="Collecting"/>, if reached sooner.</summary>
+    public const float CollectingProgress = 0.5f;
 
     /// <summary>Game seconds into the drawing phase for <see cref="Drawing"/>: the camera has turned, the throws have begun.</summary>
     public const float DrawingSeconds = 3f;
@@ -78,8 +81,9 @@ public sealed class StateScreenshots : Component
             case GameState.Game:
                 if (_collectingTaken) return;
                 _timer ??= Engine.FindFirstActive<PlayerTimer>();
-                // A countdown cut short (the level's goal reached early) gives its picture as it ends.
-                if (_timer is { } timer && timer.timer <= timer.timerDuration * (1f - CollectingShare)) Take(ref _collectingTaken, Collecting);
+                // Whichever comes first: a quick player is half way to the goal before a quarter of the time is gone.
+                var quarterGone = _timer is { } timer && timer.timer <= timer.timerDuration * (1f - CollectingShare);
+                if (quarterGone || LevelManager.Instance.GetCurrentLevelPercentage() >= CollectingProgress) Take(ref _collectingTaken, Collecting);
                 break;
             case GameState.EndOfLevel:
                 _drawingTime += Clock.DeltaTime;

@@ -15,7 +15,7 @@ public class StateScreenshotsTests
 {
     public StateScreenshotsTests() => iPhoneXCompliance.ResetForTests();
 
-    private sealed record Shot(string Name, GameState State, float TimerLeft, int TimerLength, bool ClaimReady, bool Claimed);
+    private sealed record Shot(string Name, GameState State, float TimerLeft, int TimerLength, float Progress, bool ClaimReady, bool Claimed);
 
     private sealed class RecordingScreenshots(Func<string, Shot> describe) : IScreenshotService
     {
@@ -42,7 +42,7 @@ public class StateScreenshotsTests
         {
             var timer = game.Engine.FindFirstActive<PlayerTimer>();
             var claim = (game.Engine.FindFirstActive<UIManager>()?.LevelCompleteUI as LevelCompleteUI)?._claimButton;
-            return new Shot(name, GameManager.Instance.State, timer?.timer ?? -1f, timer?.timerDuration ?? -1,
+            return new Shot(name, GameManager.Instance.State, timer?.timer ?? -1f, timer?.timerDuration ?? -1, LevelManager.Instance.GetCurrentLevelPercentage(),
                 claim is not null && claim.SceneObject.ActiveInHierarchy && claim.Transform.LocalScale.X >= 1f, autopilot.HasTappedClaim);
         });
         game.Engine.Screenshots = shots;
@@ -59,9 +59,12 @@ public class StateScreenshotsTests
         Assert.All(tour.Take(1), s => Assert.Equal(GameState.Menu, s.State));
         var collecting = tour[2];
         Assert.Equal(GameState.Game, collecting.State);
-        // A quarter of the way in, or as the countdown ends if the goal is reached sooner; never before the quarter.
-        Assert.InRange(collecting.TimerLeft, 0f, (1f - StateScreenshots.CollectingShare) * collecting.TimerLength);
-        Assert.True(collecting.TimerLeft > 0.5f * collecting.TimerLength || collecting.TimerLeft == 0f, $"the table was pictured with {collecting.TimerLeft} s left");
+        // A quarter of the way into the countdown or half way to the goal, whichever came first, and not much later.
+        var quarterLeft = (1f - StateScreenshots.CollectingShare) * collecting.TimerLength;
+        var quarterGone = collecting.TimerLeft <= quarterLeft;
+        var halfWay = collecting.Progress >= StateScreenshots.CollectingProgress;
+        Assert.True(quarterGone || halfWay, $"pictured too soon: {collecting.TimerLeft} s left, {collecting.Progress:P0} of the goal");
+        Assert.True(collecting.TimerLeft > quarterLeft - 0.1f || collecting.Progress < StateScreenshots.CollectingProgress + 0.1f, $"pictured late: {collecting.TimerLeft} s left, {collecting.Progress:P0} of the goal");
         Assert.All(tour.Skip(4).Take(2), s => Assert.Equal(GameState.EndOfLevel, s.State));
         var result = tour[7];
         Assert.Equal(GameState.LevelComplete, result.State);
