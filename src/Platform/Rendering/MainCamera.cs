@@ -39,5 +39,11 @@ public sealed class MainCamera
     }
 
     /// <summary>A camera came, went or changed its depth: the next <see cref="Find"/> looks again.</summary>
-    internal void MarkStale() => _stale = true;
+    internal void MarkStale()
+    {
+        _stale = true;
+        // Let go now: a camera of an unloaded scene kept here would keep that whole scene alive until the next look.
+        _camera = null;
+        _scene = null;
+    }
 }

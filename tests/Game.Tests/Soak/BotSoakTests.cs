@@ -44,12 +44,17 @@ public class BotSoakTests
 
         for (var level = 1; level <= levels; level++)
         {
+            if (level > 1)
+            {
+                game.Frames(1); // the level is placed on the scene's first frame
+                invariants.AfterFrame();
+            }
             templatesPlayed.Add(PlacedTemplate());
             var tracked = LeakProbe.TrackActiveScene(game.Engine);
             var won = PlayToTheNextReload(game, invariants, level);
             if (won) wins++;
 
-            // The new scene has run a frame: its components have subscribed, the old scene is gone.
+            // The old scene is gone; the new one has subscribed.
             var alive = LeakProbe.StillAlive(tracked);
             Assert.True(alive.Length == 0, $"level {level}: still reachable after the reload: {string.Join(", ", alive)}");
             var statics = LeakProbe.StaticHandlers();
@@ -63,6 +68,7 @@ public class BotSoakTests
             firstPersistent ??= persistent;
             Assert.Equal(firstPersistent, persistent);
 
+            // Measured before the new level is placed, so every figure holds the same things, whatever the template.
             if (level == reference) referenceBytes = LeakProbe.CollectAndMeasure();
             if (level == levels) lastBytes = LeakProbe.CollectAndMeasure();
         }
@@ -77,7 +83,11 @@ public class BotSoakTests
         Assert.True(invariants.OutcomeReached);
     }
 
-    /// <summary>Runs frames until the autopilot has claimed the result and the next scene has run one frame; true for a win.</summary>
+    /// <summary>
+    /// Runs frames until the autopilot has claimed the result and the scene has been reloaded; true for a win. It
+    /// returns at the end of the reloading frame: the old scene is gone and the new one is built and subscribed, but
+    /// has not started, so its level (each template of its own size) is not on the table yet.
+    /// </summary>
     private static bool PlayToTheNextReload(RealGame game, GameInvariants invariants, int level)
     {
         var scenes = game.Engine.Scenes;
@@ -90,8 +100,6 @@ public class BotSoakTests
             if (scenes.LoadCount == loads) won = LevelManager.Instance.IsLevelComplete;
             invariants.AfterFrame();
         }
-        game.Frames(1);
-        invariants.AfterFrame();
         return won;
     }
 
