@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Inkhole.Game.Bot;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
@@ -11,7 +12,7 @@ namespace Inkhole.Game.Tests.Soak;
 /// <summary>
 /// The real game from its start-up scene, played by the autopilot level after level as fast as the headless host
 /// runs, buying upgrades on the menu (it taps the cards) so that the run gets past the hard levels and sees every
-/// level template, wins and losses alike. After every reload nothing of the old scene may be left: no
+/// level template; every seventh level it loses on purpose. After every reload nothing of the old scene may be left: no
 /// handler added to a static or engine event for good, no object of the unloaded scene still reachable, and memory
 /// late in the run no higher than early on.
 /// </summary>
@@ -21,6 +22,9 @@ public class BotSoakTests
 
     /// <summary>A level of the bot's takes about 50 s of game time; this is a generous ceiling.</summary>
     private const int MaxFramesPerLevel = 6 * 60 * 60;
+
+    /// <summary>Every this many levels, one is lost on purpose.</summary>
+    private const int LossEvery = 7;
 
     public BotSoakTests(ITestOutputHelper output)
     {
@@ -50,6 +54,8 @@ public class BotSoakTests
                 invariants.AfterFrame();
             }
             templatesPlayed.Add(PlacedTemplate());
+            // Now and then the bot holds the stick still and eats nothing: the failure and the retry reload too.
+            if (level % LossEvery == 0) HoldTheStickStill(game);
             var tracked = LeakProbe.TrackActiveScene(game.Engine);
             var won = PlayToTheNextReload(game, invariants, level);
             if (won) wins++;
@@ -77,7 +83,7 @@ public class BotSoakTests
             $"{levels} levels ({wins} won, templates {string.Join(", ", templatesPlayed.Order())}) in {clock.Elapsed.TotalSeconds:F1} s; managed memory after level {reference}: {referenceBytes / 1024.0:F0} KiB, after level {levels}: {lastBytes / 1024.0:F0} KiB ({100.0 * (lastBytes - referenceBytes) / referenceBytes:+0.0;-0.0} %)"));
         Assert.InRange(lastBytes, 0, referenceBytes * 1.10);
         // The run went through the whole game, not one level over and over.
-        Assert.InRange(wins, 2, levels);
+        Assert.InRange(wins, levels / 2, levels - levels / LossEvery);
         Assert.True(templatesPlayed.Count >= 3, $"only {string.Join(", ", templatesPlayed)} were played");
         Assert.Superset(new HashSet<GameState> { GameState.Menu, GameState.Game, GameState.EndOfLevel, GameState.LevelComplete }, invariants.StatesReached);
         Assert.True(invariants.OutcomeReached);
@@ -102,6 +108,10 @@ public class BotSoakTests
         }
         return won;
     }
+
+    // Not inlined: a temporary of the test method would hold the autopilot, and with it the scene, past the reload.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void HoldTheStickStill(RealGame game) => game.Engine.FindFirstActive<Autopilot>()!.steering = false;
 
     private static string PlacedTemplate() => LevelManager.Instance.currentLevel!.SceneObject.Name.Split(": ", 2)[^1];
 }
