@@ -3,6 +3,7 @@ using Inkhole.Desktop.Tests.Hosting;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Scenes;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
@@ -58,6 +59,57 @@ public class SceneColourTests
                 && MathF.Abs(RenderProbe.Saturation(seen) - RenderProbe.Saturation(authored)) < 0.08f;
             if (!faithful) faults++;
             lines.Add($"{content.Levels[level].Name}: authored {RenderProbe.Hex(authored)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
+        }
+        Assert.True(faults == 0, string.Join(Environment.NewLine, lines));
+    }
+
+    [DisplayFact]
+    public void DrawingSurfaces_UnderTheDrawingCamera_ShowTheirAuthoredColours_AtEveryWindowShape()
+    {
+        var content = BareContent.Value;
+        // The first drawing stands on the canvas, the sixth on the blackboard.
+        var surfaces = new (int Drawing, Vector4 Authored)[] { (0, DrawingSurfaceArt.CanvasWhite), (5, DrawingSurfaceArt.BoardGreen) };
+        // Portrait, the phone shape, a tall one (the view widens), and landscape ones: all fit the test's virtual screen.
+        var shapes = new (int W, int H)[] { (540, 960), (270, 480), (450, 1000), (400, 700), (800, 600), (1280, 720) };
+        // Two patches of the bare surface, clear of the hand and of where the strokes will go (surface units from its centre).
+        var spots = new[] { new Vector3(-3.4f, -3.3f, 0f), new Vector3(3.5f, 2.4f, 0f) };
+        var lines = new List<string>();
+        var faults = 0;
+        foreach (var (width, height) in shapes)
+        {
+            var patches = new Vector2[surfaces.Length][];
+            var frames = RenderProbe.RenderEach(width, height, surfaces.Length, i =>
+            {
+                var prefs = new MemoryPreferenceStore();
+                prefs.SetInt(GameData.currentDrawingIndexKey, surfaces[i].Drawing);
+                var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, Prefs = prefs, ScreenWidth = width, ScreenHeight = height });
+                engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
+                SceneAuthor.Register(engine, content);
+                engine.Scenes.LoadImmediately(SceneAuthor.GameSceneIndex);
+                for (var f = 0; f < 3; f++) engine.Tick(1 / 60.0);
+                GameManager.Instance.SetGameState(GameState.EndOfLevel);
+                for (var f = 0; f < 12; f++) engine.Tick(1 / 60.0);
+                var surface = engine.FindFirstActive<SplineDrawingManager>()!.DrawingSurfaces[i]!;
+                var camera = engine.FindFirstActive<Camera>()!;
+                patches[i] = spots.Select(s =>
+                {
+                    var p = camera.WorldToScreenPoint(surface.Transform.TransformPoint(s), new Vector2(width, height));
+                    return new Vector2(p.X, p.Y);
+                }).ToArray();
+                return engine;
+            });
+            for (var i = 0; i < surfaces.Length; i++)
+            {
+                using var frame = frames[i];
+                var authored = surfaces[i].Authored;
+                foreach (var at in patches[i])
+                {
+                    var seen = frame.Mean(at, 3);
+                    var faithful = MathF.Abs(seen.X - authored.X) < 0.04f && MathF.Abs(seen.Y - authored.Y) < 0.04f && MathF.Abs(seen.Z - authored.Z) < 0.04f;
+                    if (!faithful) faults++;
+                    lines.Add($"{width}x{height} drawing {surfaces[i].Drawing + 1} at ({at.X:0},{at.Y:0}): authored {RenderProbe.Hex(authored)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
+                }
+            }
         }
         Assert.True(faults == 0, string.Join(Environment.NewLine, lines));
     }
