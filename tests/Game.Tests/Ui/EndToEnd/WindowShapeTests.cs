@@ -184,4 +184,34 @@ public class WindowShapeTests
         var resting = ScreenBox(banner.GetComponent<RectTransform>()!);
         Assert.True(resting.Right < 0f || resting.Left > width, $"the time-up banner waits in view at {resting}");
     }
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    [InlineData(270, 480)]
+    [InlineData(1125, 2436)]
+    public void ResultScreen_DarkensTheWholeWindow_WithItsWindowAndConfettiInTheMiddle(int width, int height)
+    {
+        using var game = Start(width, height, 0);
+        var screen = new Vector2(width, height);
+        var result = (LevelCompleteUI)game.Engine.FindFirstActive<UIManager>()!.LevelCompleteUI!;
+        result.SceneObject.SetActive(true);
+        result._confettiPFX!.SetActive(true);
+        game.Frames(2);
+
+        var underlay = ScreenBox(result._blackUnderlayImage!.RectTransform);
+        Assert.True(underlay.Left <= 0.5f && underlay.Top <= 0.5f && underlay.Right >= width - 0.5f && underlay.Bottom >= height - 0.5f,
+            $"the underlay {underlay} leaves part of the {width}x{height} window undarkened");
+
+        var window = ScreenBox(Named(result.SceneObject, "Window"));
+        Assert.True(window.Inside(screen), $"the result window {window} leaves the {width}x{height} window");
+        Assert.InRange((window.Left + window.Right) / 2f, width / 2f - 1f, width / 2f + 1f);
+
+        // Screen-space effects are placed in the interface's own units, from the bottom-left corner.
+        var canvas = result._blackUnderlayImage.RectTransform.Canvas!;
+        var burst = canvas.CanvasToScreen(new Vector2(result._confettiPFX.Transform.Position.X, result._confettiPFX.Transform.Position.Y));
+        Assert.True(MathF.Abs(burst.X - (window.Left + window.Right) / 2f) < 2f && MathF.Abs(burst.Y - window.Top) < 2f,
+            $"the confetti bursts at ({burst.X:0},{burst.Y:0}), the window's top is {window}");
+    }
 }
