@@ -169,7 +169,11 @@ public sealed class GameContent
         table.Layer = TableLayer;
         var renderer = table.AddComponent<MeshRenderer>();
         renderer.Mesh = Scenes.TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, 0.8f, layout.Planks);
-        renderer.SharedMaterial = new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true };
+        renderer.SharedMaterials = new[]
+        {
+            new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true },
+            new Material("Table lip", Shading.Toon, Scenes.TableMeshes.LipColor),
+        };
         var bounds = table.AddComponent<TableBounds>();
         bounds.width = layout.TableWidth;
         bounds.depth = layout.TableDepth;

@@ -69,6 +69,23 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat quad as <see cref="AddQuad(Vector3, Vector3, Vector3, Vector3)"/>, its vertex colour blending from <paramref name="colorAB"/> along the edge a–b to <paramref name="colorCD"/> along c–d.</summary>
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 colorAB, Vector4 colorCD)
+    {
+        var saved = Color;
+        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        Color = colorAB;
+        var i0 = Vertex(a, normal, new Vector2(0, 0));
+        var i1 = Vertex(b, normal, new Vector2(1, 0));
+        Color = colorCD;
+        var i2 = Vertex(c, normal, new Vector2(1, 1));
+        var i3 = Vertex(d, normal, new Vector2(0, 1));
+        Triangle(i0, i1, i2);
+        Triangle(i0, i2, i3);
+        Color = saved;
+        return this;
+    }
+
     /// <summary>An axis-aligned box centred on <paramref name="center"/> with full extents <paramref name="size"/>.</summary>
     public MeshBuilder AddBox(Vector3 center, Vector3 size)
     {

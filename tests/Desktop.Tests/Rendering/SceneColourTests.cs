@@ -115,6 +115,59 @@ public class SceneColourTests
     }
 
     [DisplayFact]
+    public void WideWindow_TheDeskFillsBothSides_InADarkerShadeOfTheTable_PastALightLip()
+    {
+        var content = BareContent.Value;
+        var levels = content.Levels.Count;
+        var lines = new List<string>();
+        var faults = 0;
+        // 16:9 and 21:9 within the test's virtual screen.
+        foreach (var (width, height) in new[] { (1280, 720), (1280, 548) })
+        {
+            var spots = new (string Name, Vector2 At)[levels][];
+            var frames = RenderProbe.RenderEach(width, height, levels, level =>
+            {
+                var prefs = new MemoryPreferenceStore();
+                prefs.SetInt(GameData.currentLevelToLoadKey, level);
+                var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, Prefs = prefs, ScreenWidth = width, ScreenHeight = height });
+                engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
+                SceneAuthor.Register(engine, content);
+                engine.Scenes.LoadImmediately(SceneAuthor.GameSceneIndex);
+                for (var f = 0; f < 3; f++) engine.Tick(1 / 60.0);
+                var hole = engine.FindFirstActive<Hole>()!.Transform.Position;
+                var table = engine.FindFirstActive<TableBounds>()!;
+                var camera = engine.FindFirstActive<Camera>()!;
+                var row = camera.WorldToScreenPoint(hole, new Vector2(width, height)).Y;
+                var lip = camera.WorldToScreenPoint(new Vector3(table.Transform.Position.X + table.width / 2f + TableMeshes.LipWidth / 2f, TableMeshes.LipHeight, hole.Z), new Vector2(width, height));
+                spots[level] = new[]
+                {
+                    ("left edge", new Vector2(4f, row)),
+                    ("right edge", new Vector2(width - 5f, row)),
+                    ("lip", new Vector2(lip.X, lip.Y)),
+                };
+                return engine;
+            });
+            for (var level = 0; level < levels; level++)
+            {
+                using var frame = frames[level];
+                var authored = content.Levels[level].TableColor;
+                var desk = new Vector4(authored.X * TableMeshes.DeskShade, authored.Y * TableMeshes.DeskShade, authored.Z * TableMeshes.DeskShade, 1f);
+                foreach (var (name, at) in spots[level])
+                {
+                    var seen = frame.Mean(at, name == "lip" ? 1 : 3);
+                    var expected = name == "lip" ? TableMeshes.LipColor : desk;
+                    // The lip's lit top is its own colour; the desk is the table's colour in shade (the light's warmth and
+                    // the first of the fog make up the few percent).
+                    var faithful = MathF.Abs(seen.X - expected.X) < 0.06f && MathF.Abs(seen.Y - expected.Y) < 0.06f && MathF.Abs(seen.Z - expected.Z) < 0.06f;
+                    if (!faithful) faults++;
+                    lines.Add($"{width}x{height} {content.Levels[level].Name}, {name} ({at.X:0},{at.Y:0}): expected {RenderProbe.Hex(expected)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
+                }
+            }
+        }
+        Assert.True(faults == 0, string.Join(Environment.NewLine, lines));
+    }
+
+    [DisplayFact]
     public void LitItem_KeepsItsColourOnTheTable_AndSinksIntoTheDarkInsideTheOpening()
     {
         const int width = 400, height = 400;
