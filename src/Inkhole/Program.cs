@@ -1,5 +1,6 @@
 using Inkhole.Desktop.Audio;
 using Inkhole.Desktop.Hosting;
+using Inkhole.Game.Bot;
 using Inkhole.Game.Content;
 using Inkhole.Game.Scenes;
 using Inkhole.Platform.Diagnostics;
@@ -67,6 +68,8 @@ public static class Program
 
     private static int Play(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds)
     {
+        // The balance runs keep their saves in memory: the player's progress is not touched.
+        if (options.Balance) return Balance(options, content, sounds);
         var log = new DevLog { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
         var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
         using var prefs = new FilePreferenceStore(dataDirectory, log);
@@ -79,6 +82,7 @@ public static class Program
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
+        if (options.AutoplayUpgrades) engine.Services.Set(new AutopilotSettings { BuyUpgrades = true });
         if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
         if (options.Headless)
         {
@@ -94,6 +98,21 @@ public static class Program
             GameSetup.Install(e, content, sounds, new RaylibAudioDevice(e.Log), autoplay: options.Autoplay);
             return null;
         });
+    }
+
+    // Every level played headless by the bot over many seeds; the table goes to the standard output, progress to the
+    // error stream so the table can be piped on its own.
+    private static int Balance(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds)
+    {
+        var report = new BalanceReport(content, sounds)
+        {
+            Runs = options.Runs ?? 10,
+            Seed = options.Seed ?? 1,
+            Progress = options.Development ? Console.Error : null,
+        }.Run();
+        Console.Write(report.Format());
+        Console.WriteLine(report.SpeedLine());
+        return 0;
     }
 
     private static string FirstLine(string text)

@@ -81,6 +81,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _mixer.SetVoiceVolume(voice, volume);
     }
 
+    /// <summary>The mixer holds its voices and glides to silence; raylib's stream keeps running, filled with it.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!IsAvailable || _disposed) return;
+        _mixer.Paused = paused;
+    }
+
     /// <summary>Nothing to do each frame: raylib's sound thread pulls the mix as it needs it.</summary>
     public void Update()
     {

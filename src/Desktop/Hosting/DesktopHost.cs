@@ -12,6 +12,8 @@ namespace Inkhole.Desktop.Hosting;
 /// <summary>
 /// Runs the engine in a Raylib window: portrait 540×960 by default, resizable, 4× MSAA, aiming at 60 frames a second.
 /// F11 or Alt+Enter toggles full screen; F12 saves a screenshot into <see cref="ScreenshotFolderName"/> in the data folder.
+/// The close button ends the run as the game's Quit does, and the exit code is 0. Esc never closes the window: the
+/// game uses it for its pause menu.
 /// </summary>
 public static class DesktopHost
 {
@@ -111,10 +113,16 @@ public static class DesktopHost
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
+        var idle = false;
         try
         {
-            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            while (true)
             {
+                // The close button takes the game's own way out: components hear that the run ends, the saved
+                // progress (written with every change) stays as it is, and the devices close below.
+                if (Raylib.WindowShouldClose()) engine.Quit();
+                if (engine.QuitRequested) break;
+                idle = Idle(engine, idle);
                 var now = clock.Elapsed.TotalSeconds;
                 statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
                 engine.Tick(now - last);
@@ -138,6 +146,17 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Frames a second while the game is paused behind another window: the frozen picture needs few.</summary>
+    public const int IdleFrameRate = 15;
+
+    // Paused and out of focus, the window only has to stay painted; it slows down and spares the machine.
+    private static bool Idle(Engine engine, bool wasIdle)
+    {
+        var idle = engine.Clock.IsPaused && !Raylib.IsWindowFocused();
+        if (idle != wasIdle) Raylib.SetTargetFPS(idle ? IdleFrameRate : engine.Clock.TargetFrameRate);
+        return idle;
     }
 
     private static void HandleWindowKeys()

@@ -1,18 +1,42 @@
 using System.Numerics;
 using Inkhole.Platform.Input;
 using Raylib_cs;
+using PadButton = Inkhole.Platform.Input.GamepadButton;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Inkhole.Desktop.Input;
 
-/// <summary>Reads the keyboard and mouse through Raylib once per frame; losing focus releases everything.</summary>
+/// <summary>
+/// Reads the keyboard, the mouse and the first gamepad through Raylib once per frame; losing focus releases
+/// everything. The pad's left stick comes in y down and goes out y up, like the other steering.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    /// <summary>The gamepad read: the first one the system lists.</summary>
+    public const int GamepadIndex = 0;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+
+    private static readonly (PadButton Button, RaylibPadButton Raylib)[] PadMap =
+    [
+        (PadButton.A, RaylibPadButton.RightFaceDown),
+        (PadButton.B, RaylibPadButton.RightFaceRight),
+        (PadButton.X, RaylibPadButton.RightFaceLeft),
+        (PadButton.Y, RaylibPadButton.RightFaceUp),
+        (PadButton.Start, RaylibPadButton.MiddleRight),
+        (PadButton.Back, RaylibPadButton.MiddleLeft),
+        (PadButton.DpadUp, RaylibPadButton.LeftFaceUp),
+        (PadButton.DpadDown, RaylibPadButton.LeftFaceDown),
+        (PadButton.DpadLeft, RaylibPadButton.LeftFaceLeft),
+        (PadButton.DpadRight, RaylibPadButton.LeftFaceRight),
+    ];
 
     public void Poll(InputState state)
     {
         state.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        if (!Raylib.IsWindowFocused())
+        var focused = Raylib.IsWindowFocused();
+        state.SetFocused(focused);
+        if (!focused)
         {
             state.ReleaseAll();
             return;
@@ -23,6 +47,21 @@ public sealed class RaylibInput : IInputSource
         state.SetPointer(mouse, PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetPointer(mouse, PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
         state.SetWheel(Raylib.GetMouseWheelMove());
+        PollGamepad(state);
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(GamepadIndex))
+        {
+            state.SetGamepad(false, Vector2.Zero);
+            return;
+        }
+        var stick = new Vector2(
+            Raylib.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftY));
+        state.SetGamepad(true, stick);
+        foreach (var (button, raylibButton) in PadMap) state.SetGamepadButton(button, Raylib.IsGamepadButtonDown(GamepadIndex, raylibButton));
     }
 
     private static (Key, KeyboardKey)[] BuildMap()

@@ -15,13 +15,12 @@ namespace Inkhole.Desktop.Rendering;
 /// no overrides are drawn in one instanced call), soft blob shadows, transparent meshes back to front, then the
 /// interface. Meshes are uploaded on first use and again when they change.
 /// </summary>
-public sealed partial class RaylibRenderer : IRenderer
+public sealed partial class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<PlatformMesh, UploadedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _usedBatches = new();
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly Action<Engine>? _drawOverlay;
     private readonly SceneShader _single;
@@ -101,17 +100,7 @@ public sealed partial class RaylibRenderer : IRenderer
         Raylib.EndDrawing();
     }
 
-    private Camera? FindCamera(Engine engine)
-    {
-        _cameras.Clear();
-        engine.Scenes.ActiveScene.FindAllActive(_cameras);
-        Camera? best = null;
-        foreach (var c in _cameras)
-        {
-            if (c.IsActiveAndEnabled && (best is null || c.Depth > best.Depth)) best = c;
-        }
-        return best;
-    }
+    private static Camera? FindCamera(Engine engine) => engine.MainCamera.Find();
 
     private void Collect(Scene scene, Vector3 viewPosition)
     {

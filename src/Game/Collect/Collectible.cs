@@ -67,8 +67,14 @@ public sealed class Collectible : Component
         if (nearHole) _rb?.AddForce(new Vector3(0f, -NearHolePush * Clock.DeltaTime, 0f), ForceMode.Force);
     }
 
-    // The push down alone cannot tip a stick that lies across the opening with its ends on the rim: it pulls the
-    // stick towards the middle of the opening and along its length, and an end drops off the rim into the pit.
+    /// <summary>Half the item's length along its own axis (local Y): how far its ends reach from its middle.</summary>
+    public float halfLength;
+
+    // The push down alone cannot tip a stick that lies across the opening with its ends on the rim. Across its length
+    // it is pulled towards the middle of the opening. Along its length, a stick that fits inside the opening is pulled
+    // to the middle too and drops in whole; one longer than the opening is wide would only bridge it there, so it is
+    // pushed on the way it already leans, away from the middle, until its near end comes off the rim and it tips in
+    // about the far one while its middle is still over the opening.
     protected override void FixedUpdate()
     {
         if (!nearHole || _nearSwitch is null || _rb is null || _rb.IsKinematic) return;
@@ -79,10 +85,22 @@ public sealed class Collectible : Component
         if (toCentre.LengthSquared() >= radius * radius) return;
         var axis = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
         var along = new Vector2(axis.X, axis.Z);
-        along = along.LengthSquared() > 1e-6f ? Vector2.Normalize(along) : Vector2.Zero;
-        if (Vector2.Dot(along, toCentre) < 0f) along = -along;
-        var pull = toCentre / radius + along;
-        _rb.AddForce(new Vector3(pull.X, 0f, pull.Y) * TipInPull, ForceMode.Acceleration);
+        var level = along.Length();
+        along = level > 1e-3f ? along / level : Vector2.Zero;
+        var lengthwise = Vector2.Dot(along, toCentre);
+        var across = toCentre - along * lengthwise;
+        Vector2 slide;
+        if (halfLength * level < radius)
+        {
+            slide = toCentre / radius;
+        }
+        else
+        {
+            // A stick exactly at the middle leans towards its own +Y end, so the push is the same in every replay.
+            var away = lengthwise > 0f ? -along : along;
+            slide = across / radius + away;
+        }
+        _rb.AddForce(new Vector3(slide.X, 0f, slide.Y) * TipInPull, ForceMode.Acceleration);
     }
 
     /// <summary>Called by the hole's layer switch as the item comes within its reach.</summary>

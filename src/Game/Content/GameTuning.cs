@@ -20,6 +20,9 @@ public sealed record GameTuning(UpgradeTables Upgrades, HoleTuning Hole, CameraT
     /// <summary>The launcher and the drawing cameras (the "launcher" and "drawingCamera" sections).</summary>
     public DrawingPhaseTuning DrawingPhase { get; init; } = DrawingPhaseTuning.Default;
 
+    /// <summary>The tabletop's friction, thickness and rails (the "table" section).</summary>
+    public TableTuning Table { get; init; } = TableTuning.Default;
+
     public static GameTuning Load(string contentRoot) => Read(JsonFields.Load(Path.Combine(contentRoot, FileName)));
 
     public static GameTuning Parse(string text) => Read(JsonFields.Parse(FileName, text));
@@ -76,6 +79,7 @@ public sealed record GameTuning(UpgradeTables Upgrades, HoleTuning Hole, CameraT
             root.Bool("hapticsDisabled", false))
         {
             DrawingPhase = DrawingPhaseTuning.Read(root),
+            Table = TableTuning.Read(root),
         };
     }
 }

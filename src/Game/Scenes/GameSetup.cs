@@ -43,6 +43,7 @@ public static class GameSetup
 
         var pump = engine.CreateObject("Audio");
         pump.AddComponent<AudioPump>();
+        pump.AddComponent<MuteSwitch>();
         engine.DontDestroyOnLoad(pump);
     }
 

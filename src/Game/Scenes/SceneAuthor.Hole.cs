@@ -27,7 +27,11 @@ public static partial class SceneAuthor
         var root = scene.CreateObject("Hole");
         root.Transform.Position = new Vector3(GameContent.HoleStart.X, 0f, GameContent.HoleStart.Y);
         root.Layer = GameContent.HoleWallsLayer;
-        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        // The rim is frictionless: the walls' own friction counts only for colliders without a body, and the body's
+        // default would let a stick lying across the opening grip the rim, and the moving hole drag items along.
+        body.Friction = 0f;
 
         var collar = r * 0.9f;
         for (var i = 0; i < WallSegments; i++)
@@ -39,8 +43,7 @@ public static partial class SceneAuthor
             wall.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * mid, 0f, MathF.Sin(angle) * mid);
             wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
             var tangential = MathF.Tau * (r + collar) / WallSegments * 1.08f;
-            var collider = wall.AddComponent(new BoxCollider(new Vector3(collar, depth, tangential), new Vector3(0f, -depth / 2f, 0f)));
-            collider.Friction = 0f;
+            wall.AddComponent(new BoxCollider(new Vector3(collar, depth, tangential), new Vector3(0f, -depth / 2f, 0f)));
         }
         var floor = scene.CreateObject("Pit floor", root.Transform);
         floor.Layer = GameContent.HoleWallsLayer;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
@@ -66,11 +67,12 @@ public static partial class SceneAuthor
 
         BuildOutcomeSequences(scene, BuildDrawing(scene, content, managers));
         var hole = BuildHole(scene, content);
-        if (autoplay) hole.SceneObject.AddComponent<Autopilot>().input = hole.GetComponent<PlayerInput>();
+        if (autoplay) hole.SceneObject.AddComponent<Autopilot>();
         BuildCamera(scene, tuning, hole, managers);
         BuildInterface(scene, content, hole);
         BuildDrawingPhase(scene, content, hole, managers);
         BuildFinalDrawingCamera(scene, managers);
+        BuildPause(scene);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)

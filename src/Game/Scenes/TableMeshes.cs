@@ -9,7 +9,7 @@ namespace Inkhole.Game.Scenes;
 /// </summary>
 public static class TableMeshes
 {
-    /// <summary>The lip's width, outside the playing surface (where the rails that keep items on the table stand).</summary>
+    /// <summary>The lip's usual width, outside the playing surface (where the rails that keep items on the table stand).</summary>
     public const float LipWidth = 0.4f;
 
     /// <summary>How far the lip rises above the playing surface.</summary>
@@ -41,9 +41,9 @@ public static class TableMeshes
     /// <summary>
     /// A tabletop of the given size, its top face at y = 0; planks run along Z with slightly varied shades. Part 0 is
     /// the playing surface, its slab and the desk around it (one material, the desk darker by its vertex colour); part 1
-    /// is the lip around the playing surface.
+    /// is the lip around the playing surface, <paramref name="lipWidth"/> wide.
     /// </summary>
-    public static Mesh Tabletop(float width, float depth, float thickness, int planks)
+    public static Mesh Tabletop(float width, float depth, float thickness, int planks, float lipWidth = LipWidth)
     {
         var builder = new MeshBuilder();
         // A plain top is one plank; the slab below is a shade darker and must never be the face a player sees.
@@ -59,11 +59,11 @@ public static class TableMeshes
         }
         builder.Color = new Vector4(0.86f, 0.86f, 0.86f, 1f);
         builder.AddBox(new Vector3(0, -thickness / 2 - 0.001f, 0), new Vector3(width, thickness, depth));
-        AddDesk(builder, width / 2 + LipWidth, depth / 2 + LipWidth);
+        AddDesk(builder, width / 2 + lipWidth, depth / 2 + lipWidth);
 
         builder.NextPart();
         builder.Color = Vector4.One;
-        AddLip(builder, width / 2, depth / 2);
+        AddLip(builder, width / 2, depth / 2, lipWidth);
         return builder.Build("Tabletop");
     }
 
@@ -81,10 +81,10 @@ public static class TableMeshes
         var side = halfWidth + DeskSide;
 
         // The soft shadow: a band on each side of the lip, darkest against it. Corners are covered by the side bands.
-        b.AddQuad(new Vector3(halfWidth, y, near - s), new Vector3(halfWidth, y, far + s), new Vector3(halfWidth + s, y, far + s), new Vector3(halfWidth + s, y, near - s), shadow, desk);
-        b.AddQuad(new Vector3(-halfWidth, y, far + s), new Vector3(-halfWidth, y, near - s), new Vector3(-halfWidth - s, y, near - s), new Vector3(-halfWidth - s, y, far + s), shadow, desk);
-        b.AddQuad(new Vector3(halfWidth, y, far), new Vector3(-halfWidth, y, far), new Vector3(-halfWidth, y, far + s), new Vector3(halfWidth, y, far + s), shadow, desk);
-        b.AddQuad(new Vector3(-halfWidth, y, near), new Vector3(halfWidth, y, near), new Vector3(halfWidth, y, near - s), new Vector3(-halfWidth, y, near - s), shadow, desk);
+        AddFading(b, new Vector3(halfWidth, y, near - s), new Vector3(halfWidth, y, far + s), new Vector3(halfWidth + s, y, far + s), new Vector3(halfWidth + s, y, near - s), shadow, desk);
+        AddFading(b, new Vector3(-halfWidth, y, far + s), new Vector3(-halfWidth, y, near - s), new Vector3(-halfWidth - s, y, near - s), new Vector3(-halfWidth - s, y, far + s), shadow, desk);
+        AddFading(b, new Vector3(halfWidth, y, far), new Vector3(-halfWidth, y, far), new Vector3(-halfWidth, y, far + s), new Vector3(halfWidth, y, far + s), shadow, desk);
+        AddFading(b, new Vector3(-halfWidth, y, near), new Vector3(halfWidth, y, near), new Vector3(halfWidth, y, near - s), new Vector3(-halfWidth, y, near - s), shadow, desk);
 
         // The rest of the desk, in one shade: beside the table, behind its far edge and in front of its near one.
         b.Color = desk;
@@ -93,6 +93,19 @@ public static class TableMeshes
         AddFlat(b, -side, -hw, front, back);
         AddFlat(b, -hw, hw, far + s, back);
         AddFlat(b, -hw, hw, front, near - s);
+    }
+
+    // An upward-facing quad (corners counter-clockwise from above) whose shade fades from the edge a–b to the edge c–d.
+    private static void AddFading(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector4 from, Vector4 to)
+    {
+        b.Color = from;
+        var i0 = b.AddVertex(p0, Vector3.UnitY);
+        var i1 = b.AddVertex(p1, Vector3.UnitY);
+        b.Color = to;
+        var i2 = b.AddVertex(p2, Vector3.UnitY);
+        var i3 = b.AddVertex(p3, Vector3.UnitY);
+        b.AddTriangle(i0, i1, i2);
+        b.AddTriangle(i0, i2, i3);
     }
 
     // An upward-facing rectangle on the desk from x0 to x1 and z0 to z1.
@@ -104,12 +117,11 @@ public static class TableMeshes
     }
 
     // The lip: four bars around the playing surface, their tops a little above it and their feet on the desk.
-    private static void AddLip(MeshBuilder b, float halfWidth, float halfDepth)
+    private static void AddLip(MeshBuilder b, float halfWidth, float halfDepth, float w)
     {
         var bottom = DeskHeight;
         var height = LipHeight - bottom;
         var cy = bottom + height / 2f;
-        var w = LipWidth;
         b.AddBox(new Vector3(halfWidth + w / 2f, cy, 0f), new Vector3(w, height, 2f * (halfDepth + w)));
         b.AddBox(new Vector3(-halfWidth - w / 2f, cy, 0f), new Vector3(w, height, 2f * (halfDepth + w)));
         b.AddBox(new Vector3(0f, cy, halfDepth + w / 2f), new Vector3(2f * halfWidth, height, w));

@@ -27,6 +27,7 @@ public sealed class AudioToolkit : IDisposable
     private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
     private readonly List<string> _played = new();
     private float _masterVolume = 1f;
+    private bool _paused;
     private bool _disposed;
 
     /// <param name="time">Real seconds, rising steadily (not scaled game time: sounds go on through slow motion).</param>
@@ -64,6 +65,22 @@ public sealed class AudioToolkit : IDisposable
 
     /// <summary>Silences every sound without forgetting the volumes; voices keep running.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>
+    /// Holds every sound where it is: the device stops advancing its voices (loops go on from the same place when the
+    /// pause ends). The clock given to the toolkit should stand still meanwhile too, so one-shots are not counted as
+    /// finished while they wait.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value || _disposed) return;
+            _paused = value;
+            _device.SetPaused(value);
+        }
+    }
 
     /// <summary>
     /// Starts a sound. A one-shot that is already playing starts another voice over it; a loop that is already playing

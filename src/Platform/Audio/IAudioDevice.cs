@@ -25,6 +25,14 @@ public interface IAudioDevice : IDisposable
     /// <summary>Sets a live voice's volume (0..1); an id that has ended is ignored.</summary>
     void SetVoiceVolume(int voice, float volume);
 
+    /// <summary>
+    /// Holds every voice where it is (true) or lets them go on (false). A device that cannot hold its voices may ignore
+    /// it: the toolkit starts nothing while paused.
+    /// </summary>
+    void SetPaused(bool paused)
+    {
+    }
+
     /// <summary>Once per frame: feeds streams and frees voices that finished.</summary>
     void Update();
 }

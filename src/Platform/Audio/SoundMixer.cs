@@ -34,6 +34,8 @@ public sealed class SoundMixer
     private readonly SoftLimiter _limiter;
     private int _nextId;
     private long _plays;
+    private bool _paused;
+    private float _outputGain = 1f;
 
     public SoundMixer(int sampleRate = Synth.SampleRate, int maxVoices = DefaultMaxVoices, int voicesPerClip = DefaultVoicesPerClip)
     {
@@ -136,6 +138,23 @@ public sealed class SoundMixer
         }
     }
 
+    /// <summary>
+    /// Holds every voice where it is. The output glides to silence over <see cref="RampSeconds"/> (so the stop does not
+    /// click), then no voice advances until the pause ends, when the output glides back in: a loop goes on from where it
+    /// was, and a one-shot cut off by the pause plays its rest.
+    /// </summary>
+    public bool Paused
+    {
+        get
+        {
+            lock (_gate) return _paused;
+        }
+        set
+        {
+            lock (_gate) _paused = value;
+        }
+    }
+
     /// <summary>Whether a voice started by <see cref="Play"/> is still sounding.</summary>
     public bool IsLive(int id)
     {
@@ -150,8 +169,21 @@ public sealed class SoundMixer
             for (var done = 0; done < output.Length; done += BlockSize)
             {
                 var block = output.Slice(done, Math.Min(BlockSize, output.Length - done));
+                if (_paused && _outputGain <= 0f)
+                {
+                    block.Clear();
+                    continue;
+                }
                 MixBlock(block.Length);
-                for (var i = 0; i < block.Length; i++) block[i] = _limiter.Process(_bus[i] * Headroom);
+                var target = _paused ? 0f : 1f;
+                for (var i = 0; i < block.Length; i++)
+                {
+                    if (_outputGain != target)
+                    {
+                        _outputGain = _outputGain < target ? MathF.Min(_outputGain + _rampStep, target) : MathF.Max(_outputGain - _rampStep, target);
+                    }
+                    block[i] = _limiter.Process(_bus[i] * Headroom * _outputGain);
+                }
             }
         }
     }
@@ -176,6 +208,7 @@ public sealed class SoundMixer
         {
             foreach (var voice in _voices) voice.Free();
             _limiter.Reset();
+            _outputGain = _paused ? 0f : 1f;
         }
     }
 

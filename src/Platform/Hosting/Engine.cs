@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Time;
 using Inkhole.Platform.Tweening;
@@ -12,7 +13,9 @@ namespace Inkhole.Platform.Hosting;
 /// The engine: clock, input, scenes, the frame loop and the services every component may reach.
 /// One frame runs, in this order: input is read; fixed physics steps catch up with the clock (triggers after each step);
 /// Start for components new since the last frame; Update; timed routines; tweens; LateUpdate; objects destroyed during
-/// the frame are removed; a requested scene load happens. The host renders after <see cref="Tick"/>.
+/// the frame are removed; a requested scene load happens. The host renders after <see cref="Tick"/>. A frame that begins
+/// with the clock paused reads input and runs only the components marked <see cref="RunsWhilePausedAttribute"/>: no
+/// fixed steps, no timed routines, no tweens.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -37,6 +40,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(Clock, Log);
         Tweens = new TweenRunner();
         Scenes = new SceneManager(this);
+        MainCamera = new MainCamera(this);
         Input.SetScreenSize(new Vector2(settings.ScreenWidth, settings.ScreenHeight));
         MakeCurrent();
     }
@@ -64,6 +68,9 @@ public sealed class Engine : IDisposable
 
     public TweenRunner Tweens { get; }
 
+    /// <summary>The camera the scene is drawn from, as the renderer, the strokes and the interface pick it.</summary>
+    public MainCamera MainCamera { get; }
+
     public IScreenshotService Screenshots { get; set; } = new NullScreenshotService();
 
     /// <summary>Development mode (<c>--dev</c>): what the game treats as running inside the editor.</summary>
@@ -85,9 +92,6 @@ public sealed class Engine : IDisposable
     /// <summary>Raised as an object leaves the world, so facilities (tweens, physics) can let go of it.</summary>
     public event Action<SceneObject>? ObjectDestroyed;
 
-    /// <summary>Raised after each fixed step; the physics world reports its triggers from here.</summary>
-    public event Action<float>? FixedStepped;
-
     public void MakeCurrent()
     {
         _current = this;
@@ -99,15 +103,18 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         Clock.Advance(realSeconds);
+        // A frame is paused or played as a whole: a pause or a resume asked for during it starts with the next one.
+        var paused = Clock.IsPaused;
         Input.BeginFrame();
         InputSource.Poll(Input);
+        Input.CarryThroughPause(paused);
 
-        RunFixedSteps();
-        Lifecycle.RunStarts();
-        Lifecycle.RunUpdates();
-        Routines.Tick();
-        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        Lifecycle.RunLateUpdates();
+        if (!paused) RunFixedSteps();
+        Lifecycle.RunStarts(paused);
+        Lifecycle.RunUpdates(paused);
+        if (!paused) Routines.Tick();
+        if (!paused) Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates(paused);
         FlushDestroyed();
         Scenes.CarryOutPendingLoad();
         Lifecycle.Compact();
@@ -123,7 +130,6 @@ public sealed class Engine : IDisposable
         {
             Lifecycle.RunFixedUpdates();
             Scenes.ActiveScene.Simulation?.Step(step);
-            FixedStepped?.Invoke(step);
             _fixedAccumulator -= step;
             steps++;
         }

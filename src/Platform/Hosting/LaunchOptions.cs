@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Inkhole.Platform.Hosting;
 
-/// <summary>The command line: <c>[--headless] [--frames N] [--window WxH] [--autoplay] [--seed N] [--data DIR] [--screenshot DIR] [--dev]</c>.</summary>
+/// <summary>
+/// The command line: <c>[--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N]
+/// [--data DIR] [--screenshot DIR] [--dev]</c>, or <c>--balance [--runs N] [--seed N]</c>.
+/// </summary>
 public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
@@ -15,6 +18,15 @@ public sealed record LaunchOptions
     public int WindowHeight { get; init; } = 960;
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The scripted player also buys the upgrades it can afford in the menu (implies <see cref="Autoplay"/>).</summary>
+    public bool AutoplayUpgrades { get; init; }
+
+    /// <summary>Play every level headless with the bot and print the balance table instead of running the game.</summary>
+    public bool Balance { get; init; }
+
+    /// <summary>Seeds per level for the balance table; null takes its default.</summary>
+    public int? Runs { get; init; }
 
     public int? Seed { get; init; }
 
@@ -30,7 +42,7 @@ public sealed record LaunchOptions
     /// <summary>Development aid: show drawing number N (one-based, in file order) revealed to a share 0..1, in front of the camera.</summary>
     public (int Number, float Progress)? ShowDrawing { get; init; }
 
-    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--seed N] [--data DIR] [--screenshot DIR] [--dev]";
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev] | Inkhole --balance [--runs N] [--seed N]";
 
     /// <summary>
     /// Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message. A flag given twice
@@ -49,6 +61,13 @@ public sealed record LaunchOptions
             {
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--autoplay-upgrades": options = options with { Autoplay = true, AutoplayUpgrades = true }; break;
+                case "--balance": options = options with { Balance = true, Headless = true }; break;
+                case "--runs":
+                    var runs = ParseInt(arg, Value(args, ref i, arg));
+                    if (runs < 1 || runs > 1000) throw new FormatException("--runs needs a whole number from 1 to 1000");
+                    options = options with { Runs = runs };
+                    break;
                 case "--dev": options = options with { Development = true }; break;
                 case "--help" or "-h": options = options with { ShowHelp = true }; break;
                 case "--frames":
@@ -68,6 +87,7 @@ public sealed record LaunchOptions
             }
         }
         if (options.ShowDrawing is not null && !options.Development) throw new FormatException("--show-drawing is a development aid; add --dev");
+        if (options.Runs is not null && !options.Balance) throw new FormatException("--runs belongs to --balance");
         return options;
     }
 

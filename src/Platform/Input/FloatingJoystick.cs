@@ -7,8 +7,8 @@ namespace Inkhole.Platform.Input;
 /// <summary>
 /// An on-screen stick that appears wherever a press lands in its area. Dragging moves the knob; <see cref="Value"/> is
 /// the drag offset divided by <see cref="HandleRange"/>, kept inside the unit disc (x right, y up), and returns to zero
-/// on release. While no press is held, WASD and the arrow keys feed the same value, and a steering key going down
-/// counts as a press. The element's rectangle is the touch area; the base ring and knob are children shown only while
+/// on release. While no press is held, WASD and the arrow keys, or else a gamepad's left stick and d-pad, feed the same
+/// value, and a steering key going down or the stick leaving its dead zone counts as a press. The element's rectangle is the touch area; the base ring and knob are children shown only while
 /// the pointer holds the stick.
 /// </summary>
 public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -40,13 +40,16 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     /// <summary>True while a press on the area is held.</summary>
     public bool IsPointerHeld { get; private set; }
 
-    /// <summary>True while a press or a steering key is held.</summary>
-    public bool IsHeld => IsPointerHeld || KeyboardHeld();
+    /// <summary>True while a press or a steering key is held, or the gamepad steers.</summary>
+    public bool IsHeld => IsPointerHeld || KeyboardHeld() || Engine.Input.GamepadAxis != Vector2.Zero;
 
     /// <summary>Raised whenever <see cref="Value"/> changes, including its return to zero.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
-    /// <summary>Raised on every press in the area, and each time a steering key goes down while no press is held.</summary>
+    /// <summary>
+    /// Raised on every press in the area, and each time a steering key goes down or the gamepad starts steering while
+    /// no press is held.
+    /// </summary>
     public UiEvent OnPointerDown { get; } = new();
 
     /// <summary>Diameter of the base ring in canvas units.</summary>
@@ -125,13 +128,10 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         if (IsPointerHeld && !input.GetPointer(PointerButton.Left)) EndPress();
         if (IsPointerHeld) return;
 
-        for (var i = 0; i < SteeringKeys.Length; i++)
-        {
-            if (!input.GetKeyDown(SteeringKeys[i])) continue;
-            OnPointerDown.Invoke();
-            break;
-        }
-        SetValue(ComputeValue(input.KeyboardAxis, 1f, _deadZone));
+        var began = input.GamepadSteeringBegan;
+        for (var i = 0; i < SteeringKeys.Length && !began; i++) began = input.GetKeyDown(SteeringKeys[i]);
+        if (began) OnPointerDown.Invoke();
+        SetValue(ComputeValue(input.SteeringAxis, 1f, _deadZone));
     }
 
     protected internal override void OnDisable()

@@ -3,16 +3,34 @@ using System.Numerics;
 namespace Inkhole.Platform.Input;
 
 /// <summary>
-/// What the player is doing this frame: keys and pointer buttons held, pressed or released since the last frame,
-/// and where the pointer is in screen pixels (origin top left). Filled once per frame by the host.
+/// What the player is doing this frame: keys, pointer and gamepad buttons held, pressed or released since the last
+/// frame, where the pointer is in screen pixels (origin top left), the gamepad's left stick, and whether the window
+/// has the focus. Filled once per frame by the host.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>
+    /// Stick deflections shorter than this read as rest: a worn stick seldom centres exactly, and its drift must not
+    /// steer the hole or start a level. Past it the value rises from zero again, so small moves stay possible.
+    /// </summary>
+    public const float GamepadDeadZone = 0.2f;
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _wasHeld = new bool[KeyCount];
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerWasHeld = new bool[3];
+    private readonly bool[] _padHeld = new bool[GamepadButtonCount];
+    private readonly bool[] _padWasHeld = new bool[GamepadButtonCount];
+    private readonly bool[] _parkedKeys = new bool[KeyCount];
+    private readonly bool[] _parkedPointer = new bool[3];
+    private readonly bool[] _parkedPad = new bool[GamepadButtonCount];
+    private Vector2 _previousGamepadAxis;
+    private Vector2 _parkedGamepadAxis;
+    private bool _parked;
+    private bool _wasFocused;
+    private bool _focusKnown;
 
     /// <summary>The pointer's position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -49,13 +67,123 @@ public sealed class InputState
         }
     }
 
+    /// <summary>True while the window has the keyboard focus (always, without a window).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>
+    /// True only in the frame in which the window lost the focus it had in the frame before. A window that opens
+    /// without the focus has lost nothing.
+    /// </summary>
+    public bool FocusLost => !IsFocused && _wasFocused;
+
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The gamepad's left stick as the device reports it (x right, y up), before the dead zone.</summary>
+    public Vector2 GamepadStick { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+
+    /// <summary>True only in the frame in which the gamepad button went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => _padHeld[(int)button] && !_padWasHeld[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => !_padHeld[(int)button] && _padWasHeld[(int)button];
+
+    /// <summary>
+    /// The gamepad's steering: the d-pad while any of its arrows is held, else the left stick past the dead zone
+    /// (see <see cref="ApplyDeadZone"/>). x right, y up, length at most 1.
+    /// </summary>
+    public Vector2 GamepadAxis
+    {
+        get
+        {
+            var x = (GetGamepadButton(GamepadButton.DpadRight) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DpadLeft) ? 1f : 0f);
+            var y = (GetGamepadButton(GamepadButton.DpadUp) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DpadDown) ? 1f : 0f);
+            if (x != 0f || y != 0f) return Vector2.Normalize(new Vector2(x, y));
+            return ApplyDeadZone(GamepadStick, GamepadDeadZone);
+        }
+    }
+
+    /// <summary>True only in the frame in which the gamepad's steering left rest (the stick left its dead zone).</summary>
+    public bool GamepadSteeringBegan => _previousGamepadAxis == Vector2.Zero && GamepadAxis != Vector2.Zero;
+
+    /// <summary>What steers the hole without a touch: the keys while any is held, else the gamepad.</summary>
+    public Vector2 SteeringAxis
+    {
+        get
+        {
+            var keys = KeyboardAxis;
+            return keys != Vector2.Zero ? keys : GamepadAxis;
+        }
+    }
+
+    /// <summary>
+    /// A radial dead zone: deflections shorter than <paramref name="deadZone"/> are zero, longer ones keep their
+    /// direction and rise linearly from 0 at the edge of the zone to 1 at full deflection. Pads whose range is square
+    /// report corners past 1; those are shortened to 1. A value that is not a number reads as rest.
+    /// </summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone)
+    {
+        var length = stick.Length();
+        if (!float.IsFinite(length) || length <= deadZone || length == 0f) return Vector2.Zero;
+        var zone = Math.Clamp(deadZone, 0f, 0.99f);
+        var scaled = Math.Min((length - zone) / (1f - zone), 1f);
+        return stick / length * scaled;
+    }
+
     /// <summary>Starts a new frame: what was held becomes the previous state.</summary>
     public void BeginFrame()
     {
         Array.Copy(_held, _wasHeld, _held.Length);
         Array.Copy(_pointerHeld, _pointerWasHeld, _pointerHeld.Length);
+        Array.Copy(_padHeld, _padWasHeld, _padHeld.Length);
+        _previousGamepadAxis = GamepadAxis;
+        _wasFocused = _focusKnown && IsFocused;
         Wheel = 0;
     }
+
+    /// <summary>
+    /// Called by the engine once a frame, after polling, with whether the frame is paused. The game beneath a pause does
+    /// not run, so it would miss whatever went up or down meanwhile. The first frame of play after a pause therefore
+    /// compares with the last frame played before it: what was let go during the pause reads as released then (a
+    /// fire key let go while paused stops firing), while what was pressed during the pause does not read as a fresh
+    /// press (the key or click that ended the pause does nothing else).
+    /// </summary>
+    public void CarryThroughPause(bool paused)
+    {
+        if (paused)
+        {
+            if (_parked) return;
+            _parked = true;
+            Array.Copy(_wasHeld, _parkedKeys, _wasHeld.Length);
+            Array.Copy(_pointerWasHeld, _parkedPointer, _pointerWasHeld.Length);
+            Array.Copy(_padWasHeld, _parkedPad, _padWasHeld.Length);
+            _parkedGamepadAxis = _previousGamepadAxis;
+            return;
+        }
+        if (!_parked) return;
+        _parked = false;
+        for (var i = 0; i < _wasHeld.Length; i++) _wasHeld[i] = _parkedKeys[i] || _held[i];
+        for (var i = 0; i < _pointerWasHeld.Length; i++) _pointerWasHeld[i] = _parkedPointer[i] || _pointerHeld[i];
+        for (var i = 0; i < _padWasHeld.Length; i++) _padWasHeld[i] = _parkedPad[i] || _padHeld[i];
+        _previousGamepadAxis = _parkedGamepadAxis != Vector2.Zero ? _parkedGamepadAxis : GamepadAxis;
+    }
+
+    public void SetFocused(bool focused)
+    {
+        IsFocused = focused;
+        _focusKnown = true;
+    }
+
+    /// <summary>Sets the gamepad's presence and its left stick (x right, y up); without a pad the stick rests.</summary>
+    public void SetGamepad(bool connected, Vector2 stick)
+    {
+        GamepadConnected = connected;
+        GamepadStick = connected ? stick : Vector2.Zero;
+        if (!connected) Array.Clear(_padHeld);
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool held) => _padHeld[(int)button] = held && GamepadConnected;
 
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
 
@@ -71,11 +199,13 @@ public sealed class InputState
 
     public void SetWheel(float wheel) => Wheel = wheel;
 
-    /// <summary>Releases everything (focus lost).</summary>
+    /// <summary>Releases everything (focus lost): keys, pointer buttons, gamepad buttons and the stick.</summary>
     public void ReleaseAll()
     {
         Array.Clear(_held);
         Array.Clear(_pointerHeld);
+        Array.Clear(_padHeld);
+        GamepadStick = Vector2.Zero;
     }
 }
 
@@ -89,10 +219,19 @@ public interface IInputSource
 public sealed class ScriptedInput : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
     private readonly HashSet<Key> _keys = new();
     private readonly bool[] _buttons = new bool[3];
+    private readonly HashSet<GamepadButton> _padButtons = new();
     private Vector2 _pointer;
     private Vector2 _screen = new(540, 960);
+    private Vector2 _stick;
+
+    /// <summary>Whether the window has the focus; true unless a test takes it away.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>Whether a gamepad is plugged in; moving its stick or pressing one of its buttons plugs it in.</summary>
+    public bool GamepadConnected { get; set; }
 
     public void Press(Key key) => _keys.Add(key);
 
@@ -110,10 +249,33 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetScreenSize(Vector2 size) => _screen = size;
 
+    /// <summary>Holds the gamepad's left stick at a deflection (x right, y up).</summary>
+    public void GamepadStick(Vector2 stick)
+    {
+        GamepadConnected = true;
+        _stick = stick;
+    }
+
+    public void GamepadPress(GamepadButton button)
+    {
+        GamepadConnected = true;
+        _padButtons.Add(button);
+    }
+
+    public void GamepadRelease(GamepadButton button) => _padButtons.Remove(button);
+
     public void Poll(InputState state)
     {
+        state.SetFocused(Focused);
+        state.SetScreenSize(_screen);
+        if (!Focused)
+        {
+            state.ReleaseAll();
+            return;
+        }
         foreach (var key in AllKeys) state.SetKey(key, _keys.Contains(key));
         for (var b = 0; b < _buttons.Length; b++) state.SetPointer(_pointer, (PointerButton)b, _buttons[b]);
-        state.SetScreenSize(_screen);
+        state.SetGamepad(GamepadConnected, _stick);
+        foreach (var button in AllPadButtons) state.SetGamepadButton(button, _padButtons.Contains(button));
     }
 }

@@ -11,6 +11,7 @@ namespace Inkhole.Platform.Rendering;
 public sealed class Camera : Component
 {
     private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private int _depth;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 50f;
@@ -26,7 +27,20 @@ public sealed class Camera : Component
     public float FarPlane { get; set; } = 200f;
 
     /// <summary>The camera drawn with when several exist (highest wins).</summary>
-    public int Depth { get; set; }
+    public int Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value) return;
+            _depth = value;
+            if (IsActiveAndEnabled) Engine.MainCamera.MarkStale();
+        }
+    }
+
+    protected internal override void OnEnable() => Engine.MainCamera.MarkStale();
+
+    protected internal override void OnDisable() => Engine.MainCamera.MarkStale();
 
     /// <summary>World to view space (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 GetViewMatrix()

@@ -3,21 +3,38 @@ using System.Numerics;
 namespace Inkhole.Platform.Rendering;
 
 /// <summary>
-/// Builds meshes from simple solids (boxes, cylinders, prisms, cones, spheres, discs, rings), each placed by a matrix
-/// and coloured per vertex; <see cref="NextPart"/> starts a new sub-mesh (a new material slot).
+/// Builds meshes from simple solids (boxes, cylinders, prisms, cones, spheres, discs, rings), or vertex by vertex, each
+/// placed by a matrix and coloured per vertex; <see cref="NextPart"/> starts a new sub-mesh (a new material slot).
+/// Normals go through the inverse transpose of the placement, so they stay square to the faces when it squashes.
 /// </summary>
 public sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector4> _colors = new();
-    private readonly List<Vector2> _uvs = new();
+    private readonly List<Vector2>? _uvs;
     private readonly List<ushort> _indices = new();
     private readonly List<SubMesh> _parts = new();
+    private Matrix4x4 _placement = Matrix4x4.Identity;
+    private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private int _partStart;
 
-    /// <summary>Placement applied to the solids added next.</summary>
-    public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
+    /// <param name="textureCoordinates">False leaves the mesh without texture coordinates (untextured art).</param>
+    public MeshBuilder(bool textureCoordinates = true)
+    {
+        if (textureCoordinates) _uvs = new List<Vector2>();
+    }
+
+    /// <summary>Placement applied to the solids added next; normals follow it correctly even when it squashes.</summary>
+    public Matrix4x4 Placement
+    {
+        get => _placement;
+        set
+        {
+            _placement = value;
+            _normalMatrix = Matrix4x4.Invert(value, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        }
+    }
 
     /// <summary>Vertex colour of the solids added next.</summary>
     public Vector4 Color { get; set; } = Vector4.One;
@@ -32,24 +49,34 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build(string name)
+    public Mesh Build(string name) => Build(name, Vector3.Zero);
+
+    /// <summary>The mesh with every position moved by −<paramref name="origin"/>.</summary>
+    public Mesh Build(string name, Vector3 origin)
     {
         NextPart();
-        return new Mesh(name, _positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _uvs.ToArray(), _indices.ToArray(), _parts.ToArray());
+        var positions = _positions.ToArray();
+        if (origin != Vector3.Zero)
+        {
+            for (var i = 0; i < positions.Length; i++) positions[i] -= origin;
+        }
+        return new Mesh(name, positions, _normals.ToArray(), _colors.ToArray(), _uvs?.ToArray(), _indices.ToArray(), _parts.ToArray());
     }
 
-    private ushort Vertex(Vector3 position, Vector3 normal, Vector2 uv)
+    /// <summary>One vertex in placement space, in the current <see cref="Color"/>; returns its index.</summary>
+    public ushort AddVertex(Vector3 position, Vector3 normal, Vector2 uv = default)
     {
         if (_positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65,535 vertices.");
-        _positions.Add(Vector3.Transform(position, Placement));
-        var n = Vector3.TransformNormal(normal, Placement);
-        _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+        _positions.Add(Vector3.Transform(position, _placement));
+        var n = Vector3.TransformNormal(normal, _normalMatrix);
+        _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
         _colors.Add(Color);
-        _uvs.Add(uv);
+        _uvs?.Add(uv);
         return (ushort)(_positions.Count - 1);
     }
 
-    private void Triangle(ushort a, ushort b, ushort c)
+    /// <summary>A triangle of three vertices already added, wound counter-clockwise seen from the side it faces.</summary>
+    public void AddTriangle(ushort a, ushort b, ushort c)
     {
         _indices.Add(a);
         _indices.Add(b);
@@ -60,29 +87,12 @@ public sealed class MeshBuilder
     public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        var i0 = Vertex(a, normal, new Vector2(0, 0));
-        var i1 = Vertex(b, normal, new Vector2(1, 0));
-        var i2 = Vertex(c, normal, new Vector2(1, 1));
-        var i3 = Vertex(d, normal, new Vector2(0, 1));
-        Triangle(i0, i1, i2);
-        Triangle(i0, i2, i3);
-        return this;
-    }
-
-    /// <summary>A flat quad as <see cref="AddQuad(Vector3, Vector3, Vector3, Vector3)"/>, its vertex colour blending from <paramref name="colorAB"/> along the edge a–b to <paramref name="colorCD"/> along c–d.</summary>
-    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 colorAB, Vector4 colorCD)
-    {
-        var saved = Color;
-        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        Color = colorAB;
-        var i0 = Vertex(a, normal, new Vector2(0, 0));
-        var i1 = Vertex(b, normal, new Vector2(1, 0));
-        Color = colorCD;
-        var i2 = Vertex(c, normal, new Vector2(1, 1));
-        var i3 = Vertex(d, normal, new Vector2(0, 1));
-        Triangle(i0, i1, i2);
-        Triangle(i0, i2, i3);
-        Color = saved;
+        var i0 = AddVertex(a, normal, new Vector2(0, 0));
+        var i1 = AddVertex(b, normal, new Vector2(1, 0));
+        var i2 = AddVertex(c, normal, new Vector2(1, 1));
+        var i3 = AddVertex(d, normal, new Vector2(0, 1));
+        AddTriangle(i0, i1, i2);
+        AddTriangle(i0, i2, i3);
         return this;
     }
 
@@ -125,12 +135,12 @@ public sealed class MeshBuilder
                 n0 = Vector3.Normalize(new Vector3(d0.X, slope, d0.Z));
                 n1 = Vector3.Normalize(new Vector3(d1.X, slope, d1.Z));
             }
-            var b0 = Vertex(d0 * r0 + new Vector3(0, y0, 0), n0, new Vector2((float)i / segments, 0));
-            var b1 = Vertex(d1 * r0 + new Vector3(0, y0, 0), n1, new Vector2((float)(i + 1) / segments, 0));
-            var t1 = Vertex(d1 * r1 + new Vector3(0, y1, 0), n1, new Vector2((float)(i + 1) / segments, 1));
-            var t0 = Vertex(d0 * r1 + new Vector3(0, y1, 0), n0, new Vector2((float)i / segments, 1));
-            Triangle(b0, t1, b1);
-            Triangle(b0, t0, t1);
+            var b0 = AddVertex(d0 * r0 + new Vector3(0, y0, 0), n0, new Vector2((float)i / segments, 0));
+            var b1 = AddVertex(d1 * r0 + new Vector3(0, y0, 0), n1, new Vector2((float)(i + 1) / segments, 0));
+            var t1 = AddVertex(d1 * r1 + new Vector3(0, y1, 0), n1, new Vector2((float)(i + 1) / segments, 1));
+            var t0 = AddVertex(d0 * r1 + new Vector3(0, y1, 0), n0, new Vector2((float)i / segments, 1));
+            AddTriangle(b0, t1, b1);
+            AddTriangle(b0, t0, t1);
         }
         if (capBottom && r0 > 0) AddDisc(y0, r0, segments, facingUp: false, angleOffset);
         if (capTop && r1 > 0) AddDisc(y1, r1, segments, facingUp: true, angleOffset);
@@ -145,15 +155,15 @@ public sealed class MeshBuilder
     public MeshBuilder AddDisc(float y, float radius, int segments, bool facingUp = true, float angleOffset = 0f)
     {
         var normal = facingUp ? Vector3.UnitY : -Vector3.UnitY;
-        var centre = Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+        var centre = AddVertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         for (var i = 0; i < segments; i++)
         {
             var a0 = angleOffset + MathF.Tau * i / segments;
             var a1 = angleOffset + MathF.Tau * (i + 1) / segments;
-            var p0 = Vertex(new Vector3(MathF.Cos(a0) * radius, y, MathF.Sin(a0) * radius), normal, new Vector2(0.5f + MathF.Cos(a0) / 2, 0.5f + MathF.Sin(a0) / 2));
-            var p1 = Vertex(new Vector3(MathF.Cos(a1) * radius, y, MathF.Sin(a1) * radius), normal, new Vector2(0.5f + MathF.Cos(a1) / 2, 0.5f + MathF.Sin(a1) / 2));
-            if (facingUp) Triangle(centre, p1, p0);
-            else Triangle(centre, p0, p1);
+            var p0 = AddVertex(new Vector3(MathF.Cos(a0) * radius, y, MathF.Sin(a0) * radius), normal, new Vector2(0.5f + MathF.Cos(a0) / 2, 0.5f + MathF.Sin(a0) / 2));
+            var p1 = AddVertex(new Vector3(MathF.Cos(a1) * radius, y, MathF.Sin(a1) * radius), normal, new Vector2(0.5f + MathF.Cos(a1) / 2, 0.5f + MathF.Sin(a1) / 2));
+            if (facingUp) AddTriangle(centre, p1, p0);
+            else AddTriangle(centre, p0, p1);
         }
         return this;
     }
@@ -168,12 +178,12 @@ public sealed class MeshBuilder
             var a1 = MathF.Tau * (i + 1) / segments;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            var i0 = Vertex(d0 * innerRadius + new Vector3(0, y, 0), normal, new Vector2(0, 0));
-            var o0 = Vertex(d0 * outerRadius + new Vector3(0, y, 0), normal, new Vector2(1, 0));
-            var o1 = Vertex(d1 * outerRadius + new Vector3(0, y, 0), normal, new Vector2(1, 1));
-            var i1 = Vertex(d1 * innerRadius + new Vector3(0, y, 0), normal, new Vector2(0, 1));
-            if (facingUp) { Triangle(i0, i1, o1); Triangle(i0, o1, o0); }
-            else { Triangle(i0, o1, i1); Triangle(i0, o0, o1); }
+            var i0 = AddVertex(d0 * innerRadius + new Vector3(0, y, 0), normal, new Vector2(0, 0));
+            var o0 = AddVertex(d0 * outerRadius + new Vector3(0, y, 0), normal, new Vector2(1, 0));
+            var o1 = AddVertex(d1 * outerRadius + new Vector3(0, y, 0), normal, new Vector2(1, 1));
+            var i1 = AddVertex(d1 * innerRadius + new Vector3(0, y, 0), normal, new Vector2(0, 1));
+            if (facingUp) { AddTriangle(i0, i1, o1); AddTriangle(i0, o1, o0); }
+            else { AddTriangle(i0, o1, i1); AddTriangle(i0, o0, o1); }
         }
         return this;
     }
@@ -188,13 +198,13 @@ public sealed class MeshBuilder
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             Color = bottomColor;
-            var b0 = Vertex(d0 * radius + new Vector3(0, y0, 0), -d0, new Vector2(0, 0));
-            var b1 = Vertex(d1 * radius + new Vector3(0, y0, 0), -d1, new Vector2(1, 0));
+            var b0 = AddVertex(d0 * radius + new Vector3(0, y0, 0), -d0, new Vector2(0, 0));
+            var b1 = AddVertex(d1 * radius + new Vector3(0, y0, 0), -d1, new Vector2(1, 0));
             Color = topColor;
-            var t1 = Vertex(d1 * radius + new Vector3(0, y1, 0), -d1, new Vector2(1, 1));
-            var t0 = Vertex(d0 * radius + new Vector3(0, y1, 0), -d0, new Vector2(0, 1));
-            Triangle(b0, b1, t1);
-            Triangle(b0, t1, t0);
+            var t1 = AddVertex(d1 * radius + new Vector3(0, y1, 0), -d1, new Vector2(1, 1));
+            var t0 = AddVertex(d0 * radius + new Vector3(0, y1, 0), -d0, new Vector2(0, 1));
+            AddTriangle(b0, b1, t1);
+            AddTriangle(b0, t1, t0);
         }
         return this;
     }
@@ -212,7 +222,7 @@ public sealed class MeshBuilder
                 var u = (float)s / segments;
                 var theta = u * MathF.Tau;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                Vertex(center + n * radius, n, new Vector2(u, v));
+                AddVertex(center + n * radius, n, new Vector2(u, v));
             }
         }
         for (var r = 0; r < rings; r++)
@@ -221,8 +231,8 @@ public sealed class MeshBuilder
             {
                 var a = (ushort)(start + r * (segments + 1) + s);
                 var b = (ushort)(a + segments + 1);
-                Triangle(a, (ushort)(a + 1), b);
-                Triangle((ushort)(a + 1), (ushort)(b + 1), b);
+                AddTriangle(a, (ushort)(a + 1), b);
+                AddTriangle((ushort)(a + 1), (ushort)(b + 1), b);
             }
         }
         return this;

@@ -106,4 +106,5 @@ internal enum LifecycleFlags
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    WhilePaused = 8,
 }

@@ -118,7 +118,8 @@ internal sealed class Lifecycle
         if (component.Awoken) component.OnDestroy();
     }
 
-    public void RunStarts()
+    /// <summary>Runs the Start of components new since the last frame; while paused, only those that run while paused.</summary>
+    public void RunStarts(bool paused = false)
     {
         if (_startQueue.Count == 0) return;
         _buffer.Clear();
@@ -128,6 +129,12 @@ internal sealed class Lifecycle
         {
             var component = _buffer[i];
             if (component.IsDestroyed) continue;
+            if (paused && (component.Overrides & LifecycleFlags.WhilePaused) == 0)
+            {
+                // Its first frame is a frame of play: it waits in the queue for the pause to end.
+                _startQueue.Add(component);
+                continue;
+            }
             if (!component.EnabledNotified)
             {
                 // Disabled before its first frame: Start waits until it is enabled again.
@@ -141,11 +148,11 @@ internal sealed class Lifecycle
         _buffer.Clear();
     }
 
-    public void RunFixedUpdates() => Run(_fixedUpdates, LifecycleFlags.FixedUpdate);
-    public void RunUpdates() => Run(_updates, LifecycleFlags.Update);
-    public void RunLateUpdates() => Run(_lateUpdates, LifecycleFlags.LateUpdate);
+    public void RunFixedUpdates() => Run(_fixedUpdates, LifecycleFlags.FixedUpdate, paused: false);
+    public void RunUpdates(bool paused = false) => Run(_updates, LifecycleFlags.Update, paused);
+    public void RunLateUpdates(bool paused = false) => Run(_lateUpdates, LifecycleFlags.LateUpdate, paused);
 
-    private void Run(List<Component> list, LifecycleFlags step)
+    private void Run(List<Component> list, LifecycleFlags step, bool paused)
     {
         if (list.Count == 0) return;
         _buffer.Clear();
@@ -154,6 +161,7 @@ internal sealed class Lifecycle
         {
             var component = _buffer[i];
             if (component.IsDestroyed || !component.EnabledNotified || !component.Started) continue;
+            if (paused && (component.Overrides & LifecycleFlags.WhilePaused) == 0) continue;
             switch (step)
             {
                 case LifecycleFlags.FixedUpdate: component.FixedUpdate(); break;
@@ -180,6 +188,7 @@ internal sealed class Lifecycle
         if (Overrides(t, nameof(Component.FixedUpdate))) flags |= LifecycleFlags.FixedUpdate;
         if (Overrides(t, nameof(Component.Update))) flags |= LifecycleFlags.Update;
         if (Overrides(t, nameof(Component.LateUpdate))) flags |= LifecycleFlags.LateUpdate;
+        if (t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) flags |= LifecycleFlags.WhilePaused;
         return flags;
     });
 

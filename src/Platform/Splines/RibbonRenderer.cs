@@ -301,7 +301,7 @@ public sealed class RibbonRenderer : Component
 
     private Matrix4x4 SplineToLocal(Spline spline) => spline.SpaceToWorldMatrix * Transform.WorldToLocalMatrix;
 
-    private Camera? FindCamera() => Camera is { IsActiveAndEnabled: true } chosen ? chosen : MainCamera.Find(Engine);
+    private Camera? FindCamera() => Camera is { IsActiveAndEnabled: true } chosen ? chosen : Engine.MainCamera.Find();
 
     private static double Clamp01(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
 }

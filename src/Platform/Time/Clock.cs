@@ -2,20 +2,34 @@ namespace Inkhole.Platform.Time;
 
 /// <summary>
 /// The one owner of time. Hosts feed it the real time that passed; it derives the frame's scaled time (capped so a
-/// stalled frame cannot explode physics), keeps real time apart, and counts frames.
+/// stalled frame cannot explode physics), keeps real time apart, and counts frames. While <see cref="IsPaused"/> is
+/// set, game time and the game's real time stand still: nothing timed (physics, tweens, routines, real-time waits,
+/// the sounds' own bookkeeping) moves on, and only the interface's unscaled frame time keeps running.
 /// </summary>
 public sealed class Clock
 {
     /// <summary>Scaled game time since start, in seconds.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Real time since start, in seconds; neither the time scale nor the per-frame cap touch it.</summary>
+    /// <summary>
+    /// Real time the game has run, in seconds: neither the time scale nor the per-frame cap touch it, but pauses do not
+    /// count, so a real-time wait begun before a pause still has its remainder to go after it.
+    /// </summary>
     public double RealTime { get; private set; }
+
+    /// <summary>Real seconds spent paused so far.</summary>
+    public double PausedTime { get; private set; }
+
+    /// <summary>
+    /// Holds game time and the game's real time still. Frames go on being counted, and <see cref="UnscaledDeltaTime"/>
+    /// and <see cref="RealDeltaTime"/> keep their real lengths so the interface on top (a pause panel) can move.
+    /// </summary>
+    public bool IsPaused { get; set; }
 
     /// <summary>Scaled seconds of this frame (capped, times <see cref="TimeScale"/>).</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Unscaled seconds of this frame, capped like <see cref="DeltaTime"/>.</summary>
+    /// <summary>Unscaled seconds of this frame, capped like <see cref="DeltaTime"/>; it runs on while paused.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Real seconds since the previous frame, uncapped.</summary>
@@ -54,11 +68,17 @@ public sealed class Clock
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         RealDeltaTime = realSeconds;
-        RealTime += realSeconds;
         var capped = (float)Math.Min(realSeconds, MaxDeltaTime);
         UnscaledDeltaTime = capped;
+        FrameCount++;
+        if (IsPaused)
+        {
+            PausedTime += realSeconds;
+            DeltaTime = 0f;
+            return;
+        }
+        RealTime += realSeconds;
         DeltaTime = capped * TimeScale;
         Time += DeltaTime;
-        FrameCount++;
     }
 }

@@ -9,6 +9,7 @@ namespace Inkhole.Platform.Ui;
 /// the button ignores the pointer, still blocks it, and the renderer tints the button and its children with
 /// <see cref="DisabledTint"/>.
 /// </summary>
+[RunsWhilePaused]
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     // Stiff and a little underdamped: the button settles within about a fifth of a second with a small bounce.

@@ -6,43 +6,20 @@ namespace Inkhole.Platform.Ui;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = new();
-    private Action[] _snapshot = [];
-    private bool _snapshotStale;
+    private readonly ListenerList<Action> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _snapshotStale = true;
-    }
+    public void AddListener(Action listener) => _listeners.Add(listener);
 
     /// <summary>Removes the most recently added listener equal to <paramref name="listener"/>; true when one was found.</summary>
-    public bool RemoveListener(Action listener)
-    {
-        var index = _listeners.LastIndexOf(listener);
-        if (index < 0) return false;
-        _listeners.RemoveAt(index);
-        _snapshotStale = true;
-        return true;
-    }
+    public bool RemoveListener(Action listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _snapshotStale = true;
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
     {
-        if (_snapshotStale)
-        {
-            _snapshot = _listeners.ToArray();
-            _snapshotStale = false;
-        }
-        var listeners = _snapshot;
+        var listeners = _listeners.Snapshot();
         for (var i = 0; i < listeners.Length; i++) listeners[i]();
     }
 }

@@ -11,8 +11,10 @@ namespace Inkhole.Platform.Ui;
 /// it through. From the element hit, each kind of event goes to the nearest handler on it or above it; the handlers
 /// found at the press get every drag and the release, wherever the pointer is by then. A click goes to the press's
 /// click handler when the release lands on the same one. Handlers under a non-interactable group get nothing, but still
-/// block what lies beneath. Only the first enabled event system of an engine runs.
+/// block what lies beneath. Only the first enabled event system of an engine runs. It goes on while the clock is paused,
+/// so the pause panel's buttons answer; a panel on top of everything keeps clicks away from the game beneath.
 /// </summary>
+[RunsWhilePaused]
 public sealed class UiEventSystem : Component
 {
     private const int PointerId = 0;

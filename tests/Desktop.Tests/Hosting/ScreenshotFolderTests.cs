@@ -2,6 +2,7 @@ using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Raylib_cs;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Desktop.Tests.Hosting;
 
@@ -12,11 +13,13 @@ namespace Inkhole.Desktop.Tests.Hosting;
 [Collection("Window")]
 public sealed class ScreenshotFolderTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "inkhole-f12-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("f12-tests");
+    private readonly string _root;
     private readonly string _startedFrom;
 
     public ScreenshotFolderTests()
     {
+        _root = _temp.Path;
         _startedFrom = Environment.CurrentDirectory;
         Directory.CreateDirectory(Path.Combine(_root, "launch"));
         Environment.CurrentDirectory = Path.Combine(_root, "launch");
@@ -25,7 +28,7 @@ public sealed class ScreenshotFolderTests : IDisposable
     public void Dispose()
     {
         Environment.CurrentDirectory = _startedFrom;
-        Directory.Delete(_root, recursive: true);
+        _temp.Dispose();
     }
 
     [DisplayFact]

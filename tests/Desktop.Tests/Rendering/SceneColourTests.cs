@@ -138,7 +138,7 @@ public class SceneColourTests
                 var table = engine.FindFirstActive<TableBounds>()!;
                 var camera = engine.FindFirstActive<Camera>()!;
                 var row = camera.WorldToScreenPoint(hole, new Vector2(width, height)).Y;
-                var lip = camera.WorldToScreenPoint(new Vector3(table.Transform.Position.X + table.width / 2f + TableMeshes.LipWidth / 2f, TableMeshes.LipHeight, hole.Z), new Vector2(width, height));
+                var lip = camera.WorldToScreenPoint(new Vector3(table.Transform.Position.X + table.width / 2f + content.Tuning.Table.RailThickness / 2f, TableMeshes.LipHeight, hole.Z), new Vector2(width, height));
                 spots[level] = new[]
                 {
                     ("left edge", new Vector2(4f, row)),

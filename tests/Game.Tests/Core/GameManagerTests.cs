@@ -1,37 +1,26 @@
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Core;
 
 public class GameManagerTests
 {
-    private static List<GameState> Record(out Action<GameState> handler)
-    {
-        var seen = new List<GameState>();
-        handler = seen.Add;
-        GameManager.OnGameStateChanged += handler;
-        return seen;
-    }
+    private static EventRecorder<GameState> RecordStates() =>
+        EventRecorder.Of<GameState>(h => GameManager.OnGameStateChanged += h, h => GameManager.OnGameStateChanged -= h);
 
     [Fact]
     public void SetGameState_SameStateIsIgnored_ButMenuIsAlwaysAnnounced()
     {
         using var world = new GameWorld();
-        var seen = Record(out var handler);
-        try
-        {
-            var manager = GameManager.Instance;
-            manager.SetGameState(GameState.Menu);
-            manager.SetGameState(GameState.Game);
-            manager.SetGameState(GameState.Game);
-            manager.SetGameState(GameState.Menu);
-            manager.SetGameState(GameState.Menu);
-            Assert.Equal(new[] { GameState.Menu, GameState.Game, GameState.Menu, GameState.Menu }, seen);
-        }
-        finally
-        {
-            GameManager.OnGameStateChanged -= handler;
-        }
+        using var seen = RecordStates();
+        var manager = GameManager.Instance;
+        manager.SetGameState(GameState.Menu);
+        manager.SetGameState(GameState.Game);
+        manager.SetGameState(GameState.Game);
+        manager.SetGameState(GameState.Menu);
+        manager.SetGameState(GameState.Menu);
+        Assert.Equal(new[] { GameState.Menu, GameState.Game, GameState.Menu, GameState.Menu }, seen);
     }
 
     [Theory]
@@ -41,21 +30,14 @@ public class GameManagerTests
     public void SetGameState_OutOfRange_IsRejectedBeforeItIsStored(int value)
     {
         using var world = new GameWorld();
-        var seen = Record(out var handler);
-        try
-        {
-            var manager = GameManager.Instance;
-            manager.SetGameState(GameState.Game);
-            var error = Assert.Throws<ArgumentOutOfRangeException>(() => manager.SetGameState((GameState)value));
-            Assert.Equal("newState", error.ParamName);
-            Assert.Equal((GameState)value, error.ActualValue);
-            Assert.Equal(GameState.Game, manager.State);
-            Assert.Equal(new[] { GameState.Game }, seen);
-        }
-        finally
-        {
-            GameManager.OnGameStateChanged -= handler;
-        }
+        using var seen = RecordStates();
+        var manager = GameManager.Instance;
+        manager.SetGameState(GameState.Game);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => manager.SetGameState((GameState)value));
+        Assert.Equal("newState", error.ParamName);
+        Assert.Equal((GameState)value, error.ActualValue);
+        Assert.Equal(GameState.Game, manager.State);
+        Assert.Equal(new[] { GameState.Game }, seen);
     }
 
     [Theory]
@@ -67,58 +49,37 @@ public class GameManagerTests
         using var world = new GameWorld(scene => scene.CreateObject("m").AddComponent<GameManager>(), frameSeconds: 0.3);
         world.Engine.Clock.TimeScale = timeScale;
         world.Frame();
-        var seen = Record(out var handler);
-        try
-        {
-            var start = world.Engine.Clock.RealTime;
-            GameManager.Instance.SetGameStateWithDelay(GameState.EndOfLevel, (float)delay);
-            var frames = world.FramesUntil(() => seen.Count > 0);
-            Assert.Equal(7, frames); // 6 × 0.3 = 1.8 < 2 ≤ 2.1
-            Assert.True(world.Engine.Clock.RealTime >= start + delay);
-            Assert.Equal(GameState.EndOfLevel, Assert.Single(seen));
-        }
-        finally
-        {
-            GameManager.OnGameStateChanged -= handler;
-        }
+        using var seen = RecordStates();
+        var start = world.Engine.Clock.RealTime;
+        GameManager.Instance.SetGameStateWithDelay(GameState.EndOfLevel, (float)delay);
+        var frames = world.FramesUntil(() => seen.Count > 0);
+        Assert.Equal(7, frames); // 6 × 0.3 = 1.8 < 2 ≤ 2.1
+        Assert.True(world.Engine.Clock.RealTime >= start + delay);
+        Assert.Equal(GameState.EndOfLevel, Assert.Single(seen));
     }
 
     [Fact]
     public void TwoDelayedChanges_RunIndependently_AndTheRepeatIsIgnored()
     {
         using var world = new GameWorld(scene => scene.CreateObject("m").AddComponent<GameManager>());
-        var seen = Record(out var handler);
-        try
-        {
-            var manager = GameManager.Instance;
-            manager.SetGameStateWithDelay(GameState.LevelComplete, 0.5f);
-            manager.SetGameStateWithDelay(GameState.LevelComplete, 1f);
-            world.Frames(8);
-            Assert.Equal(new[] { GameState.LevelComplete }, seen);
-        }
-        finally
-        {
-            GameManager.OnGameStateChanged -= handler;
-        }
+        using var seen = RecordStates();
+        var manager = GameManager.Instance;
+        manager.SetGameStateWithDelay(GameState.LevelComplete, 0.5f);
+        manager.SetGameStateWithDelay(GameState.LevelComplete, 1f);
+        world.Frames(8);
+        Assert.Equal(new[] { GameState.LevelComplete }, seen);
     }
 
     [Fact]
     public void DelayedChange_EndsWithTheScene()
     {
         using var world = new GameWorld(scene => scene.CreateObject("m").AddComponent<GameManager>());
-        var seen = Record(out var handler);
-        try
-        {
-            GameManager.Instance.SetGameStateWithDelay(GameState.EndOfLevel, 1f);
-            GameManager.Instance.ReloadGame();
-            world.Frames(10);
-            Assert.Empty(seen);
-            Assert.Equal(GameState.Menu, GameManager.Instance.State);
-        }
-        finally
-        {
-            GameManager.OnGameStateChanged -= handler;
-        }
+        using var seen = RecordStates();
+        GameManager.Instance.SetGameStateWithDelay(GameState.EndOfLevel, 1f);
+        GameManager.Instance.ReloadGame();
+        world.Frames(10);
+        Assert.Empty(seen);
+        Assert.Equal(GameState.Menu, GameManager.Instance.State);
     }
 
     [Theory]
@@ -140,21 +101,12 @@ public class GameManagerTests
     public void TotalPowerScore_RaisesOnlyOnChange()
     {
         using var world = new GameWorld();
-        var seen = new List<float>();
-        Action<float> handler = seen.Add;
-        GameManager.OnTotalPowerScoreChanged += handler;
-        try
-        {
-            var manager = GameManager.Instance;
-            manager.TotalPowerScore = 4f;
-            manager.TotalPowerScore = 4f;
-            manager.TotalPowerScore = 0f;
-            Assert.Equal(new[] { 4f, 0f }, seen);
-        }
-        finally
-        {
-            GameManager.OnTotalPowerScoreChanged -= handler;
-        }
+        using var seen = EventRecorder.Of<float>(h => GameManager.OnTotalPowerScoreChanged += h, h => GameManager.OnTotalPowerScoreChanged -= h);
+        var manager = GameManager.Instance;
+        manager.TotalPowerScore = 4f;
+        manager.TotalPowerScore = 4f;
+        manager.TotalPowerScore = 0f;
+        Assert.Equal(new[] { 4f, 0f }, seen);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Scenes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Core;
 
@@ -151,5 +152,48 @@ public class StaticEventTests
         GameManager.Instance.SetGameState(GameState.Menu);
         Assert.Equal(0, first.Heard);
         Assert.Equal(1, second.Heard);
+    }
+
+    [Fact]
+    public void ANewWorld_DropsHandlersAndManagersThatAnEarlierTestLeftBehind()
+    {
+        var leaked = 0;
+        using (new GameWorld())
+        {
+            // What a test that failed before its clean-up leaves: a handler still subscribed and a stored manager.
+            GameManager.OnGameStateChanged += _ => leaked++;
+            _ = GameManager.Instance;
+            Assert.NotNull(GameManager.StoredInstance);
+        }
+
+        using var world = new GameWorld();
+        Assert.Null(GameManager.StoredInstance);
+        GameManager.Instance.SetGameState(GameState.Game);
+        Assert.Equal(0, leaked);
+        Assert.Same(world.Scene, GameManager.Instance.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void TheRealGame_StartsWithoutHandlersThatAnEarlierTestLeftBehind()
+    {
+        var leaked = 0;
+        using (new GameWorld()) GameManager.OnGameStateChanged += _ => leaked++;
+
+        using var game = new RealGame();
+        GameManager.Instance.SetGameState(GameState.Menu);
+        Assert.Equal(0, leaked);
+    }
+
+    [Fact]
+    public void ARecorder_HearsOnlyWhileItIsOpen()
+    {
+        using var world = new GameWorld();
+        var states = EventRecorder.Of<GameState>(h => GameManager.OnGameStateChanged += h, h => GameManager.OnGameStateChanged -= h);
+        GameManager.Instance.SetGameState(GameState.Game);
+        states.Dispose();
+        states.Dispose();
+        GameManager.Instance.SetGameState(GameState.Menu);
+
+        Assert.Equal(new[] { GameState.Game }, states);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkhole.Game.Content;
 using Inkhole.Game.Drawing;
 using Inkhole.Platform.Diagnostics;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Drawing;
 
@@ -128,16 +129,10 @@ public class DrawingLayoutTests
     [Fact]
     public void AnEmptyDrawingsFolder_StopsTheLoadNamingTheFolder()
     {
-        var root = Path.Combine(Path.GetTempPath(), "inkhole-drawings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "drawings"));
-        try
-        {
-            var error = Assert.Throws<ContentException>(() => DrawingLibrary.Load(root));
-            Assert.Equal("drawings/: holds no drawing files", error.Message);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        using var root = new TempFolder("drawings");
+        Directory.CreateDirectory(root.File("drawings"));
+
+        var error = Assert.Throws<ContentException>(() => DrawingLibrary.Load(root.Path));
+        Assert.Equal("drawings/: holds no drawing files", error.Message);
     }
 }

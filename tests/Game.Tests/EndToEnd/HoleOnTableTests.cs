@@ -1,3 +1,4 @@
+using Inkhole.Game.Bot;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
@@ -8,7 +9,7 @@ namespace Inkhole.Game.Tests.EndToEnd;
 /// <summary>The hole's opening never leaves the level's table, whatever the hole's size and whoever steers it.</summary>
 public class HoleOnTableTests
 {
-    private const float OpeningRadius = 0.62f;
+    private static readonly float OpeningRadius = RealGame.Tuning.Hole.Radius;
 
     /// <summary>How far the opening's edge reaches past the table's edge on the worst side (≤ 0 when on the table).</summary>
     private static float Overhang(Hole hole, TableBounds table)
@@ -64,7 +65,8 @@ public class HoleOnTableTests
         var before = hole.Transform.Position;
         game.Seconds(0.5);
         var after = hole.Transform.Position;
-        Assert.Equal(0.5f * speed * 0.5f, after.X - before.X, 2);
+        // Within half a centimetre: rounding to two places would fail 1.62500012 against 1.625.
+        Assert.Equal(0.5f * speed * 0.5f, after.X - before.X, 0.005f);
         Assert.Equal(edgeZ, after.Z, 3);
         input.ChangeInputAxis(Vector2.Zero);
         game.Frames(5);

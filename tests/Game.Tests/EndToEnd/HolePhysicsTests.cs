@@ -51,7 +51,7 @@ public class HolePhysicsTests
         var hole = game.Engine.FindFirstActive<Hole>()!;
         var item = Items(game).First(c => c.CollectibleType == Collectible.CollectibleTypes.Chalk);
         // Lying across the rim with its weight outside the opening: the collar holds it up.
-        var radius = 0.62f;
+        var radius = RealGame.Tuning.Hole.Radius;
         item.Transform.Position = hole.Transform.Position + new Vector3(radius + 0.2f, 0.12f, 0f);
         game.Seconds(1.5);
         Assert.False(item.IsDestroyed);

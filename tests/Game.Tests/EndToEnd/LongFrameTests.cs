@@ -33,8 +33,8 @@ public class LongFrameTests
         input.ChangeInputAxis(Vector2.Zero);
         game.Seconds(3);
 
-        var radius = 0.62f * hole.currentScale;
-        var depth = 3f * hole.currentScale;
+        var radius = RealGame.Tuning.Hole.Radius * hole.currentScale;
+        var depth = RealGame.Tuning.Hole.PitDepth * hole.currentScale;
         var centre = hole.Transform.Position;
         var lost = new List<string>();
         foreach (var item in items)

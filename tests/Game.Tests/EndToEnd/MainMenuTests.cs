@@ -5,6 +5,7 @@ using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Ui;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.EndToEnd;
 
@@ -27,7 +28,10 @@ public class MainMenuTests
     [Fact]
     public void WithoutCoins_CardsAreGreyed_TheDevelopmentKeyUnlocksThem_AndAClickBuys()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder("menu");
+        var upgrades = RealGame.Tuning.Upgrades;
+        var secondLevelPrice = upgrades.Prices[1];
+        var left = 250 - secondLevelPrice;
         Vector2 timerCard;
         using (var prefs = new FilePreferenceStore(dir.Path, new Platform.Diagnostics.DevLog { Writer = null }))
         using (var game = new RealGame(prefs, development: true))
@@ -55,10 +59,11 @@ public class MainMenuTests
             game.Input.PointerUp();
             game.Frames(2);
             Assert.Equal(GameState.Menu, GameManager.Instance.State); // a click on a card does not start the level
-            Assert.Equal(100, GameData.CoinCount());
+            Assert.Equal(left, GameData.CoinCount());
             Assert.Equal("Timer lvl. 2", timer.infoText!.Text);
-            // 100 coins left no longer buy a 150 upgrade: the other cards grey again.
-            Assert.Equal("150", Card(game, UpgradeTypes.Size).priceText!.Text);
+            // The coins left no longer buy a second-level upgrade: the other cards grey again.
+            Assert.True(left < secondLevelPrice, "the development key's coins buy one upgrade, not two");
+            Assert.Equal(secondLevelPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), Card(game, UpgradeTypes.Size).priceText!.Text);
             Assert.False(Card(game, UpgradeTypes.Size)._canvasGroup!.Interactable);
         }
 
@@ -66,18 +71,9 @@ public class MainMenuTests
         using (var game = new RealGame(prefs))
         {
             Assert.Equal(1, prefs.GetInt("TimerLevel"));
-            Assert.Equal(100, GameData.CoinCount());
+            Assert.Equal(left, GameData.CoinCount());
             Assert.Equal("Timer lvl. 2", Card(game, UpgradeTypes.Timer).infoText!.Text);
-            Assert.Equal(34, UpgradesManager.Instance.GetCurrentTimerUpgradeValue());
+            Assert.Equal(upgrades.TimerUpgradeValues[1], UpgradesManager.Instance.GetCurrentTimerUpgradeValue());
         }
-    }
-
-    private sealed class TempDir : IDisposable
-    {
-        public TempDir() => Directory.CreateDirectory(Path);
-
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "inkhole-menu-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }

@@ -1,3 +1,4 @@
+using Inkhole.Game.Bot;
 using System.Globalization;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
@@ -37,7 +38,7 @@ public class ResultTests
     private static Result PlayLevel(RealGame game, bool win)
     {
         var autopilot = game.Engine.FindFirstActive<Autopilot>()!;
-        if (!win) autopilot.input = null; // the hole stays where it is: nothing is eaten
+        if (!win) autopilot.steering = false; // the finger holds the stick still: nothing is eaten
         RunUntil(game, () => GameManager.Instance.State == GameState.Game, 3, "the autopilot starting the level");
         if (win)
         {

@@ -7,6 +7,7 @@ using Inkhole.Platform.Analytics;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Prefs;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Publisher;
 
@@ -127,25 +128,18 @@ public class SDKHandlerTests
     [Fact]
     public void WithAFileStore_NoticesLandInAnalyticsJsonl_BesideTheSavedProgress()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "inkhole-sdk-tests", Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("sdk-tests", create: false);
+        var log = new DevLog { Writer = null };
+        using (var prefs = new FilePreferenceStore(folder.Path, log))
         {
-            var log = new DevLog { Writer = null };
-            using (var prefs = new FilePreferenceStore(folder, log))
-            {
-                using var engine = new Engine(new EngineSettings { Seed = 3, Log = log, Prefs = prefs });
-                GameSetup.Install(engine, contentRoot: ContentPaths.Root());
-                var host = new HeadlessHost(engine);
-                host.RunFrames(3);
-                GameManager.Instance.SetGameState(GameState.Game);
-            }
-            var line = Assert.Single(File.ReadAllLines(Path.Combine(folder, LocalAnalytics.FileName)));
-            Assert.Contains("\"event\":\"level_started\"", line);
-            Assert.Contains("\"level\":1", line);
+            using var engine = new Engine(new EngineSettings { Seed = 3, Log = log, Prefs = prefs });
+            GameSetup.Install(engine, contentRoot: ContentPaths.Root());
+            var host = new HeadlessHost(engine);
+            host.RunFrames(3);
+            GameManager.Instance.SetGameState(GameState.Game);
         }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
+        var line = Assert.Single(File.ReadAllLines(folder.File(LocalAnalytics.FileName)));
+        Assert.Contains("\"event\":\"level_started\"", line);
+        Assert.Contains("\"level\":1", line);
     }
 }

@@ -3,57 +3,48 @@ using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Scenes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Support;
 
-/// <summary>An engine on a fixed clock with a hand-built scene (index 0) and an empty second scene (index 1).</summary>
+/// <summary>
+/// An engine on a fixed clock with a hand-built scene (index 0) and an empty second scene (index 1), over the shared
+/// world; the game's static events and managers start empty.
+/// </summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(Action<Scene>? build = null, double frameSeconds = 0.25, IPreferenceStore? prefs = null, bool development = false)
-    {
-        Prefs = prefs ?? new MemoryPreferenceStore();
-        Engine = new Engine(new EngineSettings { Seed = 7, Log = new DevLog { Writer = null }, Prefs = Prefs, Development = development });
-        Build = build;
-        Engine.Scenes.Register(0, "Test", scene => Build?.Invoke(scene));
-        Engine.Scenes.Register(1, "Empty", _ => { });
-        Engine.Scenes.LoadImmediately(0);
-        Host = new HeadlessHost(Engine, frameSeconds);
-    }
+    private readonly SceneWorld _world;
 
-    public Engine Engine { get; }
+    public GameWorld(Action<Scene>? build = null, double frameSeconds = 0.25, IPreferenceStore? prefs = null, bool development = false) =>
+        _world = new SceneWorld(build, frameSeconds, seed: 7, prefs, development, sceneName: "Test", otherSceneName: "Empty", resetStaticsOf: GameStatics.Assemblies);
 
-    public HeadlessHost Host { get; }
+    public Engine Engine => _world.Engine;
 
-    public IPreferenceStore Prefs { get; }
+    public HeadlessHost Host => _world.Host;
+
+    public IPreferenceStore Prefs => _world.Prefs;
 
     /// <summary>What scene 0 is built from; may be changed before a reload.</summary>
-    public Action<Scene>? Build { get; set; }
-
-    public Scene Scene => Engine.Scenes.ActiveScene;
-
-    public ScriptedInput Input => (ScriptedInput)Engine.InputSource;
-
-    public DevLog Log => Engine.Log;
-
-    public SceneObject Create(string name, Transform? parent = null) => Engine.CreateObject(name, parent);
-
-    public void Frame(double? seconds = null) => Host.Frame(seconds);
-
-    public void Frames(int count)
+    public Action<Scene>? Build
     {
-        for (var i = 0; i < count; i++) Host.Frame();
+        get => _world.Build;
+        set => _world.Build = value;
     }
+
+    public Scene Scene => _world.Scene;
+
+    public ScriptedInput Input => _world.Input;
+
+    public DevLog Log => _world.Log;
+
+    public SceneObject Create(string name, Transform? parent = null) => _world.Create(name, parent);
+
+    public void Frame(double? seconds = null) => _world.Frame(seconds);
+
+    public void Frames(int count) => _world.Frames(count);
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
-    public int FramesUntil(Func<bool> condition, int maxFrames = 10_000)
-    {
-        for (var i = 1; i <= maxFrames; i++)
-        {
-            Host.Frame();
-            if (condition()) return i;
-        }
-        throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
-    }
+    public int FramesUntil(Func<bool> condition, int maxFrames = 10_000) => _world.FramesUntil(condition, maxFrames);
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => _world.Dispose();
 }

@@ -7,20 +7,29 @@ using Inkhole.Platform.Prefs;
 
 namespace Inkhole.Game.Tests.Support;
 
-/// <summary>The real game, built from content/, on the headless host at 60 frames a second.</summary>
+/// <summary>
+/// The real game, built from content/, on the headless host at 60 frames a second; the game's static events and managers
+/// start empty.
+/// </summary>
 public sealed class RealGame : IDisposable
 {
     private static readonly Lazy<string> ContentRoot = new(ContentPaths.Root);
+    private static readonly Lazy<GameTuning> ShippedTuning = new(() => GameTuning.Load(ContentRoot.Value));
 
-    public RealGame(IPreferenceStore? prefs = null, int seed = 11, int width = 540, int height = 960, bool autoplay = false, bool development = false)
+    public RealGame(IPreferenceStore? prefs = null, int seed = 11, int width = 540, int height = 960, bool autoplay = false, bool development = false, Action<Engine>? configure = null)
     {
+        GameStatics.Reset();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Engine = new Engine(new EngineSettings { Seed = seed, Log = new DevLog { Writer = null }, Prefs = Prefs, ScreenWidth = width, ScreenHeight = height, Development = development });
         Input.SetScreenSize(new System.Numerics.Vector2(width, height));
+        configure?.Invoke(Engine);
         GameSetup.Install(Engine, contentRoot: ContentRoot.Value, autoplay: autoplay);
         Host = new HeadlessHost(Engine);
         Host.RunFrames(2); // the start-up scene hands over to the game scene
     }
+
+    /// <summary>The shipped game.json, so a test reads prices and timers from it rather than copying them.</summary>
+    public static GameTuning Tuning => ShippedTuning.Value;
 
     public Engine Engine { get; }
 

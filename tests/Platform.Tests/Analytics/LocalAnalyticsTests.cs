@@ -1,21 +1,21 @@
 using System.Text.Json;
 using Inkhole.Platform.Analytics;
 using Inkhole.Platform.Diagnostics;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Analytics;
 
 public sealed class LocalAnalyticsTests : IDisposable
 {
     private static readonly DateTimeOffset Noon = new(2026, 12, 3, 12, 0, 0, TimeSpan.Zero);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "inkhole-analytics-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("analytics-tests", create: false);
     private readonly DevLog _log = new() { Writer = null };
 
-    private string FilePath => Path.Combine(_folder, LocalAnalytics.FileName);
+    private string Folder => _temp.Path;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    private string FilePath => Path.Combine(Folder, LocalAnalytics.FileName);
+
+    public void Dispose() => _temp.Dispose();
 
     private LocalAnalytics Open(string? path = null) => new(path ?? FilePath, _log, () => Noon);
 
@@ -64,8 +64,8 @@ public sealed class LocalAnalyticsTests : IDisposable
     [Fact]
     public void FolderThatCannotBeWritten_KeepsTheNoticesInMemory_AndSaysSoOnce()
     {
-        Directory.CreateDirectory(_folder);
-        var blocker = Path.Combine(_folder, "not-a-folder");
+        Directory.CreateDirectory(Folder);
+        var blocker = Path.Combine(Folder, "not-a-folder");
         File.WriteAllText(blocker, "a file where the data folder should be");
         using var analytics = Open(Path.Combine(blocker, LocalAnalytics.FileName));
 

@@ -1,4 +1,5 @@
 using Inkhole.Platform.Hosting;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Hosting;
 
@@ -16,6 +17,22 @@ public class LaunchOptionsTests
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal("shots", o.ScreenshotDirectory);
         Assert.True(o.Development);
+    }
+
+    [Fact]
+    public void Parse_BotFlags_UpgradesImplyAutoplay_BalanceRunsHeadless()
+    {
+        var upgrades = LaunchOptions.Parse(new[] { "--autoplay-upgrades" });
+        Assert.True(upgrades.Autoplay);
+        Assert.True(upgrades.AutoplayUpgrades);
+        Assert.False(upgrades.Balance);
+
+        var balance = LaunchOptions.Parse(new[] { "--balance", "--runs", "25", "--seed", "4" });
+        Assert.True(balance.Balance);
+        Assert.True(balance.Headless);
+        Assert.Equal(25, balance.Runs);
+        Assert.Equal(4, balance.Seed);
+        Assert.Null(LaunchOptions.Parse(new[] { "--balance" }).Runs);
     }
 
     [Fact]
@@ -43,6 +60,9 @@ public class LaunchOptionsTests
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("--data", "/tmp/a", "--data", "/tmp/a")] // even the same value twice: the second is a slip
     [InlineData("--dev", "--dev")]
+    [InlineData("--runs", "0", "--balance")]
+    [InlineData("--runs", "1001", "--balance")]
+    [InlineData("--runs", "3")] // the runs of nothing: --balance is missing
     public void Parse_RejectsBadArguments_WithOneLine(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
@@ -62,17 +82,12 @@ public class LaunchOptionsTests
     [Fact]
     public void RequireWritableFolder_CreatesAMissingFolder_LeavingNothingBehind()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "inkhole-launch-tests", Guid.NewGuid().ToString("N"), "shots");
-        try
-        {
-            LaunchOptions.RequireWritableFolder("--screenshot", dir);
-            Assert.True(Directory.Exists(dir));
-            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
-        }
+        using var parent = new TempFolder("launch-tests", create: false);
+        var dir = parent.File("shots");
+
+        LaunchOptions.RequireWritableFolder("--screenshot", dir);
+        Assert.True(Directory.Exists(dir));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
     }
 
     [Fact]

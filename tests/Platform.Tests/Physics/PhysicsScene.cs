@@ -3,34 +3,35 @@ using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Scenes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Physics;
 
-/// <summary>An engine with one loaded scene, run one fixed step per frame, with builders for the usual physics objects.</summary>
+/// <summary>
+/// The shared world run one fixed step per frame, with builders for the usual physics objects.
+/// </summary>
 internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = 1f / 60f;
 
+    private readonly SceneWorld _world;
+
     public PhysicsScene(PhysicsLayers? layers = null)
     {
-        Log = new DevLog { Writer = null };
-        Engine = new Engine(new EngineSettings { Seed = 1, Log = Log });
-        if (layers is not null) Engine.Services.Set(new PhysicsSettings { Layers = layers });
-        Engine.Scenes.Register(0, "physics", _ => { });
-        Engine.Scenes.Register(1, "other", _ => { });
-        Engine.Scenes.LoadImmediately(0);
+        _world = new SceneWorld(frameSeconds: Step, seed: 1, sceneName: "physics", otherSceneName: "other",
+            beforeLoad: engine => { if (layers is not null) engine.Services.Set(new PhysicsSettings { Layers = layers }); });
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => _world.Engine;
 
-    public DevLog Log { get; }
+    public DevLog Log => _world.Log;
 
-    public Scene Scene => Engine.Scenes.ActiveScene;
+    public Scene Scene => _world.Scene;
 
     public PhysicsWorld World => PhysicsWorld.Of(Scene);
 
     /// <summary>One frame of one fixed step.</summary>
-    public void Frame() => Engine.Tick(Step);
+    public void Frame() => _world.Frame(Step);
 
     public void Frames(int count)
     {
@@ -95,5 +96,5 @@ internal sealed class PhysicsScene : IDisposable
         return collider;
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => _world.Dispose();
 }

@@ -1,18 +1,15 @@
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Prefs;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Prefs;
 
 /// <summary>A fresh data folder under the temp directory, removed afterwards; opens stores on it with a quiet log.</summary>
 internal sealed class PrefsFolder : IDisposable
 {
-    public PrefsFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "inkhole-prefs-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
+    private readonly TempFolder _folder = new("prefs-tests");
 
-    public string Path { get; }
+    public string Path => _folder.Path;
 
     public string PrefsFile => System.IO.Path.Combine(Path, FilePreferenceStore.FileName);
 
@@ -26,15 +23,5 @@ internal sealed class PrefsFolder : IDisposable
 
     public string[] CorruptCopies() => Directory.GetFiles(Path, "prefs.corrupt-*").Order(StringComparer.Ordinal).ToArray();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless; never fail a test over cleanup.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,37 +1,31 @@
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Support;
 
-/// <summary>An engine with one empty scene loaded and a fixed-step host, for driving frames by hand.</summary>
+/// <summary>An engine with one empty scene loaded and a fixed-step host, for driving frames by hand (the shared world).</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(double frameSeconds = 0.25, Action<Scene>? build = null)
-    {
-        Engine = new Engine(new EngineSettings { Seed = 1, Log = new Diagnostics.DevLog { Writer = null } });
-        Engine.Scenes.Register(0, "Test", scene => build?.Invoke(scene));
-        Engine.Scenes.Register(1, "Other", _ => { });
-        Engine.Scenes.LoadImmediately(0);
-        Host = new HeadlessHost(Engine, frameSeconds);
-    }
+    private readonly SceneWorld _world;
 
-    public Engine Engine { get; }
+    public TestWorld(double frameSeconds = 0.25, Action<Scene>? build = null) =>
+        _world = new SceneWorld(build, frameSeconds, seed: 1, sceneName: "Test", otherSceneName: "Other");
 
-    public HeadlessHost Host { get; }
+    public Engine Engine => _world.Engine;
 
-    public Scene Scene => Engine.Scenes.ActiveScene;
+    public HeadlessHost Host => _world.Host;
 
-    public ScriptedInput Input => (ScriptedInput)Engine.InputSource;
+    public Scene Scene => _world.Scene;
 
-    public SceneObject Create(string name, Transform? parent = null) => Engine.CreateObject(name, parent);
+    public ScriptedInput Input => _world.Input;
 
-    public void Frame(double? seconds = null) => Host.Frame(seconds);
+    public SceneObject Create(string name, Transform? parent = null) => _world.Create(name, parent);
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++) Host.Frame();
-    }
+    public void Frame(double? seconds = null) => _world.Frame(seconds);
 
-    public void Dispose() => Engine.Dispose();
+    public void Frames(int count) => _world.Frames(count);
+
+    public void Dispose() => _world.Dispose();
 }

@@ -5,38 +5,28 @@ namespace Inkhole.Game.Collect.Art;
 
 /// <summary>
 /// Builds the art meshes: lathed round parts with shared ring vertices (cheap and smooth), ellipsoids and boxes, each
-/// placed by a matrix, one sub-mesh per material slot. It also sums the volume of the solid parts so the finished mesh
-/// can be centred on its centre of mass.
+/// placed by a matrix, one sub-mesh per material slot, over the engine's <see cref="MeshBuilder"/>. It also sums the
+/// volume of the solid parts so the finished mesh can be centred on its centre of mass.
 /// </summary>
 internal sealed class ArtBuilder
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector4> _colors = new();
-    private readonly List<ushort> _indices = new();
-    private readonly List<SubMesh> _parts = new();
+    // The art is untextured: its meshes carry no texture coordinates.
+    private readonly MeshBuilder _mesh = new(textureCoordinates: false);
     private readonly List<Ring> _rings = new();
-    private Matrix4x4 _placement = Matrix4x4.Identity;
-    private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
-    private int _partStart;
     private float _volume;
     private Vector3 _moment;
 
     /// <summary>Placement applied to the parts added next; normals follow it correctly even when it squashes.</summary>
     public Matrix4x4 Placement
     {
-        get => _placement;
-        set
-        {
-            _placement = value;
-            _normalMatrix = Matrix4x4.Invert(value, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-        }
+        get => _mesh.Placement;
+        set => _mesh.Placement = value;
     }
 
     /// <summary>Vertex tint of boxes added next (lathes take theirs from the profile).</summary>
     public Vector4 Tint { get; set; } = Vector4.One;
 
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _mesh.VertexCount;
 
     /// <summary>Total volume of the solid parts so far.</summary>
     public float Volume => _volume;
@@ -47,19 +37,12 @@ internal sealed class ArtBuilder
     /// <summary>Closes the current sub-mesh; what follows goes to the next material slot.</summary>
     public ArtBuilder NextPart()
     {
-        if (_indices.Count > _partStart) _parts.Add(new SubMesh(_partStart, _indices.Count - _partStart));
-        _partStart = _indices.Count;
+        _mesh.NextPart();
         return this;
     }
 
     /// <summary>The mesh with every position moved by −<paramref name="origin"/>.</summary>
-    public Mesh Build(string name, Vector3 origin)
-    {
-        NextPart();
-        var positions = new Vector3[_positions.Count];
-        for (var i = 0; i < positions.Length; i++) positions[i] = _positions[i] - origin;
-        return new Mesh(name, positions, _normals.ToArray(), _colors.ToArray(), null, _indices.ToArray(), _parts.ToArray());
-    }
+    public Mesh Build(string name, Vector3 origin) => _mesh.Build(name, origin);
 
     /// <summary>
     /// Turns a profile around the Y axis in <paramref name="segments"/> steps. <paramref name="flat"/> gives a prism
@@ -154,7 +137,7 @@ internal sealed class ArtBuilder
 
     private int AddRing(ProfilePoint p, Vector2 normal, int segments, bool flat, float angleOffset, bool pole)
     {
-        var start = _positions.Count;
+        var start = _mesh.VertexCount;
         if (pole)
         {
             Vertex(new Vector3(0f, p.Y, 0f), new Vector3(0f, normal.Y, 0f), p.Tint);
@@ -224,20 +207,11 @@ internal sealed class ArtBuilder
 
     private ushort Vertex(Vector3 position, Vector3 normal, Vector4 tint)
     {
-        if (_positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65,535 vertices.");
-        _positions.Add(Vector3.Transform(position, _placement));
-        var n = Vector3.TransformNormal(normal, _normalMatrix);
-        _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-        _colors.Add(tint);
-        return (ushort)(_positions.Count - 1);
+        _mesh.Color = tint;
+        return _mesh.AddVertex(position, normal);
     }
 
-    private void Triangle(ushort a, ushort b, ushort c)
-    {
-        _indices.Add(a);
-        _indices.Add(b);
-        _indices.Add(c);
-    }
+    private void Triangle(ushort a, ushort b, ushort c) => _mesh.AddTriangle(a, b, c);
 
     private readonly record struct Ring(int Start, bool Pole)
     {

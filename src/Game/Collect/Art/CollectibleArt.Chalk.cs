@@ -36,7 +36,7 @@ public static partial class CollectibleArt
             .Arc(radius - bevel, length - bevel, bevel, 0f, 90f, 2, shadeTo: 0.86f)
             .At(0f, length);
         var builder = new ArtBuilder().Lathe(outline, ChalkSegments);
-        return Finish(builder, ChalkStick, ColliderShape.Cylinder, radius, 0f, length);
+        return Finish(builder, ChalkStick, ColliderShape.Prism, radius, 0f, length, RoundStickSides);
     }
 
     private static ItemGeometry ChalkChunkGeometry()
@@ -51,6 +51,6 @@ public static partial class CollectibleArt
             .At(radius * 0.25f, length - 0.004f)
             .At(0f, length);
         var builder = new ArtBuilder().Lathe(outline, ChalkSegments);
-        return Finish(builder, ChalkChunk, ColliderShape.Cylinder, radius, 0f, length);
+        return Finish(builder, ChalkChunk, ColliderShape.Prism, radius, 0f, length, RoundStickSides);
     }
 }

@@ -81,6 +81,6 @@ public static partial class CollectibleArt
             var stripe = new Profile().At(stripeRadius, y).At(stripeRadius, y + stripeHeight);
             builder.Lathe(stripe, CrayonSegments, solid: false);
         }
-        return Finish(builder, name, ColliderShape.Cylinder, r, 0f, length);
+        return Finish(builder, name, ColliderShape.Prism, r, 0f, length, RoundStickSides);
     }
 }

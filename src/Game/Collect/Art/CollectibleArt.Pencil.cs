@@ -77,6 +77,6 @@ public static partial class CollectibleArt
             .At(eraserRadius, bandBottom + 0.02f);
         builder.Lathe(eraser, PencilRoundSegments);
 
-        return Finish(builder, name, ColliderShape.Cylinder, bandRadius, 0f, length);
+        return Finish(builder, name, ColliderShape.Prism, bandRadius, 0f, length, 6);
     }
 }

@@ -21,6 +21,12 @@ namespace Inkhole.Game.Collect.Art;
 /// </summary>
 public static partial class CollectibleArt
 {
+    /// <summary>
+    /// Sides of the collider of a round stick (chalk, crayon): a cylinder lying on its side never quite settles in the
+    /// physics and rolls away, a stick with flat sides lies still where it is put and still rolls when pushed.
+    /// </summary>
+    private const int RoundStickSides = 8;
+
     private static readonly Recipe[] _recipeList = ChalkRecipes().Concat(CrayonRecipes()).Concat(PencilRecipes()).Concat(MarkerRecipes()).Concat(PaintTinRecipes()).ToArray();
     private static readonly Dictionary<string, Recipe> _recipes = _recipeList.ToDictionary(r => r.Name, StringComparer.Ordinal);
     private static readonly Dictionary<string, ItemGeometry> _geometry = new(StringComparer.Ordinal);
@@ -45,7 +51,7 @@ public static partial class CollectibleArt
         for (var i = 0; i < colors.Count; i++) parsed[i] = ParseColor(recipe, definition.ColorRoles[i], colors[i]);
 
         var geometry = GetGeometry(definition);
-        return new CollectibleModel(geometry.Mesh, definition.Materials(parsed), geometry.Shape, geometry.Size, geometry.Center, definition.RecolorSlots.ToArray());
+        return new CollectibleModel(geometry.Mesh, definition.Materials(parsed), geometry.Shape, geometry.Size, geometry.Center, definition.RecolorSlots.ToArray(), geometry.Sides);
     }
 
     /// <summary>
@@ -86,14 +92,17 @@ public static partial class CollectibleArt
     private static Vector4 ColorOr(IReadOnlyList<Vector4> colors, int index, string fallbackHex) =>
         index < colors.Count ? colors[index] : ColorUtil.Hex(fallbackHex);
 
-    /// <summary>Centres the built mesh on its centre of mass and places a round collider from <paramref name="bottom"/> to <paramref name="top"/> along Y.</summary>
-    private static ItemGeometry Finish(ArtBuilder builder, string name, ColliderShape shape, float radius, float bottom, float top)
+    /// <summary>
+    /// Centres the built mesh on its centre of mass and places a collider from <paramref name="bottom"/> to
+    /// <paramref name="top"/> along Y, <paramref name="radius"/> from the axis (to the sides, for a prism).
+    /// </summary>
+    private static ItemGeometry Finish(ArtBuilder builder, string name, ColliderShape shape, float radius, float bottom, float top, int sides = 0)
     {
         var centerOfMass = builder.CenterOfMass;
         var mesh = builder.Build(name, centerOfMass);
         var size = new Vector3(radius * 2f, top - bottom, radius * 2f);
         var center = new Vector3(0f, (bottom + top) / 2f, 0f) - centerOfMass;
-        return new ItemGeometry(mesh, shape, size, center);
+        return new ItemGeometry(mesh, shape, size, center, sides);
     }
 
     private sealed record Recipe(
@@ -104,5 +113,5 @@ public static partial class CollectibleArt
         int[] RecolorSlots,
         bool LiesOnSide);
 
-    private sealed record ItemGeometry(Mesh Mesh, ColliderShape Shape, Vector3 Size, Vector3 Center);
+    private sealed record ItemGeometry(Mesh Mesh, ColliderShape Shape, Vector3 Size, Vector3 Center, int Sides);
 }

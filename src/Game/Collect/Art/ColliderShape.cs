@@ -17,4 +17,10 @@ public enum ColliderShape
 
     /// <summary>A sphere; the size is (diameter, diameter, diameter).</summary>
     Sphere,
+
+    /// <summary>
+    /// A right prism along local Y with <see cref="CollectibleModel.ColliderSides"/> flat sides, one facing −X (the side
+    /// a laid-down item rests on); the size is (twice the distance to the sides, height, the same).
+    /// </summary>
+    Prism,
 }

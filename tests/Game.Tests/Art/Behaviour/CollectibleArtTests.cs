@@ -87,6 +87,7 @@ public class CollectibleArtTests
                 ColliderShape.Cylinder => MathF.Max(MeshMeasure.Radial(local) - radius, MathF.Abs(local.Y) - size.Y / 2f),
                 ColliderShape.Capsule => DistanceToSegment(local, size.Y / 2f - radius) - radius,
                 ColliderShape.Box => MathF.Max(MathF.Abs(local.X) - size.X / 2f, MathF.Max(MathF.Abs(local.Y) - size.Y / 2f, MathF.Abs(local.Z) - size.Z / 2f)),
+                ColliderShape.Prism => MathF.Max(BeyondSides(local, model.ColliderSides) - radius, MathF.Abs(local.Y) - size.Y / 2f),
                 _ => local.Length() - radius,
             };
             Assert.True(outside <= DetailTolerance, $"{recipe}: vertex {p} lies {outside:0.000} outside its {model.Shape}.");
@@ -96,6 +97,18 @@ public class CollectibleArtTests
         Assert.True(size.Y <= extent.Y + 1e-3f, "The collider is no longer than the item.");
         Assert.True(size.X <= MathF.Max(extent.X, extent.Z) + 1e-3f, "The collider is no wider than the item.");
         Assert.True(Vector3.Distance(model.ColliderCenter, (mesh.BoundsMin + mesh.BoundsMax) / 2f) < DetailTolerance);
+
+        // How far out along the outward normal of the furthest side; the first side faces −X.
+        static float BeyondSides(Vector3 p, int sides)
+        {
+            var furthest = float.MinValue;
+            for (var k = 0; k < sides; k++)
+            {
+                var angle = MathF.Tau * k / sides;
+                furthest = MathF.Max(furthest, -p.X * MathF.Cos(angle) + p.Z * MathF.Sin(angle));
+            }
+            return furthest;
+        }
 
         static float DistanceToSegment(Vector3 p, float halfLength)
         {

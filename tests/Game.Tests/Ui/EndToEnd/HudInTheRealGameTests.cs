@@ -18,7 +18,7 @@ public class HudInTheRealGameTests
         var player = game.Engine.FindFirstActive<PlayerUI>()!;
         var hole = game.Engine.FindFirstActive<Hole>()!;
         Assert.False(panel.SceneObject.ActiveSelf);
-        Assert.Equal("00:30", player._timerText!.Text);
+        Assert.Equal(TimeSpan.FromSeconds(RealGame.Tuning.Upgrades.TimerUpgradeValues[0]).ToString(@"mm\:ss"), player._timerText!.Text);
         // The hole's growth meter lives in the display that follows it.
         Assert.Same(player.SceneObject, hole.holeFillUi!.Transform.Parent!.Parent!.SceneObject);
         Assert.Equal(GameUI.ProgressBarLength, panel._levelProgressFill!.RectTransform.SizeDelta.X);

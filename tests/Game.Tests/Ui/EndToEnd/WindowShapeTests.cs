@@ -237,8 +237,8 @@ public class WindowShapeTests
             var director = game.Engine.FindFirstActive<Inkhole.Game.Feedback.CameraManager>()!;
             var camera = game.Engine.FindFirstActive<Camera>()!;
             var centre = table.Transform.Position;
-            // Behind the far edge of the desk the backdrop shows, as intended: a desk against the wall.
-            var deskBack = centre.Z + table.depth / 2f + TableMeshes.LipWidth + TableMeshes.DeskBack;
+            // Behind the far edge of what is drawn the backdrop shows, as intended: a desk against the wall.
+            var deskBack = max.Z;
             foreach (var zoom in new[] { 1f, 6f }) // 6: past the largest hole a level grows
             {
                 foreach (var corner in new[] { new Vector2(1f, 1f), new Vector2(-1f, -1f) })

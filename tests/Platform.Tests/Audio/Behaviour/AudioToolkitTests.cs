@@ -1,12 +1,13 @@
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Audio.Behaviour;
 
 public class AudioToolkitTests
 {
-    private readonly FakeClock _clock = new() { Now = 100.0 };
+    private readonly ManualClock _clock = new() { Now = 100.0 };
     private readonly DevLog _log = new() { Writer = null };
 
     private AudioToolkit Toolkit(IAudioDevice device, SoundBank? bank = null, int seed = 1) =>

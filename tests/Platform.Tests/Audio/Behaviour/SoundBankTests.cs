@@ -1,4 +1,5 @@
 using Inkhole.Platform.Audio;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Audio.Behaviour;
 
@@ -61,23 +62,18 @@ public class SoundBankTests
     [Fact]
     public void ExportAll_WritesOneWavPerKey_HoldingTheRenderedClip()
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"inkhole-export-{Guid.NewGuid():N}");
+        using var folder = new TempFolder("export", create: false);
+        var dir = folder.Path;
         var bank = Fixtures.TestSounds.Bank();
-        try
-        {
-            var written = SoundBank.ExportAll(bank, dir);
 
-            Assert.Equal(bank.Entries.Select(e => Path.Combine(dir, e.Key + ".wav")), written);
-            foreach (var entry in bank.Entries)
-            {
-                var bytes = File.ReadAllBytes(Path.Combine(dir, entry.Key + ".wav"));
-                var expected = WavWriter.ToBytes(Synth.Render(entry.Recipe, entry.Loop), Synth.SampleRate);
-                Assert.Equal(expected, bytes);
-            }
-        }
-        finally
+        var written = SoundBank.ExportAll(bank, dir);
+
+        Assert.Equal(bank.Entries.Select(e => Path.Combine(dir, e.Key + ".wav")), written);
+        foreach (var entry in bank.Entries)
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            var bytes = File.ReadAllBytes(Path.Combine(dir, entry.Key + ".wav"));
+            var expected = WavWriter.ToBytes(Synth.Render(entry.Recipe, entry.Loop), Synth.SampleRate);
+            Assert.Equal(expected, bytes);
         }
     }
 }

@@ -2,6 +2,7 @@ using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Tests.Audio.Behaviour;
 using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Audio.EndToEnd;
 
@@ -70,7 +71,7 @@ public class ContentAudioTests
     [Fact]
     public void Toolkit_PlaysTheRealBankWithoutADevice_AsTheGameWould()
     {
-        var clock = new FakeClock();
+        var clock = new ManualClock();
         var log = new DevLog { Writer = null };
         using var audio = new AudioToolkit(Bank.Value, new SilentAudioDevice(), clock.Source, new GameRandom(11), log);
 

@@ -2,6 +2,7 @@ using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Tests.Audio.Behaviour;
 using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Audio.EndToEnd;
 
@@ -41,7 +42,7 @@ public class ContentMixTests
     [Fact]
     public void EatingItemsFrameAfterFrame_ThroughTheToolkit_NeverClips()
     {
-        var clock = new FakeClock();
+        var clock = new ManualClock();
         var device = new MixingAudioDevice();
         using var audio = new AudioToolkit(Bank.Value, device, clock.Source, new GameRandom(8), new DevLog { Writer = null });
         string[] falls = ["Pencil_Fall", "Chalk_Fall", "Crayon_Fall", "Crayon_Fall"];

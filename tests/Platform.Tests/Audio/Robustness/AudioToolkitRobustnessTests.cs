@@ -1,12 +1,13 @@
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Audio.Robustness;
 
 public class AudioToolkitRobustnessTests
 {
-    private readonly FakeClock _clock = new();
+    private readonly ManualClock _clock = new();
 
     private AudioToolkit Toolkit(IAudioDevice device) =>
         new(TestSounds.Bank(), device, _clock.Source, new GameRandom(3), new DevLog { Writer = null });

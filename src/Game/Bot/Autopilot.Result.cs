@@ -1,7 +1,7 @@
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Ui;
 
-namespace Inkhole.Game.Collect;
+namespace Inkhole.Game.Bot;
 
 /// <summary>
 /// The result half of the scripted player: once the claim button has popped in and can be pressed, it waits a moment,
@@ -13,7 +13,6 @@ public sealed partial class Autopilot
     /// <summary>Real seconds the finished result stays on screen before the tap.</summary>
     public float resultReadSeconds = 0.75f;
 
-    private AutopilotPointer? _finger;
     private LevelCompleteUI? _resultPanel;
     private float _resultTime;
     private int _claimStep;
@@ -23,20 +22,19 @@ public sealed partial class Autopilot
 
     private void ClaimResult()
     {
-        _finger ??= AutopilotPointer.Install(Engine);
         _resultPanel ??= Engine.FindFirstActive<UIManager>()?.LevelCompleteUI as LevelCompleteUI;
         if (_resultPanel?._claimButton is not { } claim) return;
         switch (_claimStep)
         {
             case 0:
-                if (!Ready(claim)) return;
+                if (!Ready(claim) || _finger!.IsBusy) return;
                 _resultTime += Clock.UnscaledDeltaTime;
                 if (_resultTime < resultReadSeconds) return;
                 _finger.Press(claim.RectTransform.Canvas!.CanvasToScreen(claim.RectTransform.GetDisplayBox().Center));
                 _claimStep = 1;
                 break;
             case 1:
-                _finger.Release();
+                _finger!.Release();
                 _claimStep = 2;
                 break;
         }

@@ -1,15 +1,16 @@
-using System.Numerics;
+using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Platform.Ui;
 
-namespace Inkhole.Game.Collect;
+namespace Inkhole.Game.Bot;
 
 /// <summary>
-/// The drawing half of the scripted player: once the panel has popped in, it holds the fire buttons one after another,
-/// left to right, through the buttons' own pointer handlers, as a finger would, until the inventory is empty or the
-/// drawing is complete. With a screenshot folder it also asks for a picture of the drawing as the first items fly, at
-/// half way and at the end (Drawing-000, Drawing-050, Drawing-100).
+/// The drawing half of the scripted player: once the panel has popped in, the finger holds the fire buttons one
+/// after another — the kind worth most per item first, so the drawing fills in the fewest throws — pressing on the
+/// button, holding while it throws and lifting when the kind runs out, until the drawing is complete or nothing is
+/// left. With a screenshot folder it also asks for a picture of the drawing as the first items fly, at half way and
+/// at the end (Drawing-000, Drawing-050, Drawing-100).
 /// </summary>
 public sealed partial class Autopilot
 {
@@ -21,13 +22,11 @@ public sealed partial class Autopilot
     private float _drawingTime;
     private int _picturesTaken;
 
-    protected override void LateUpdate()
+    /// <summary>The kinds in the order their buttons were first held.</summary>
+    public List<Collectible.CollectibleTypes> HoldOrder { get; } = new(5);
+
+    private void PlayDrawing()
     {
-        if (GameManager.Instance.State != GameState.EndOfLevel)
-        {
-            LetGo();
-            return;
-        }
         _drawingTime += Clock.DeltaTime;
         if (_drawingTime < drawingPauseSeconds) return;
 
@@ -39,15 +38,28 @@ public sealed partial class Autopilot
             LetGo();
             return;
         }
-        if (_heldButton is { IsDisabled: false, IsDestroyed: false }) return;
-
+        if (_heldButton is { IsDisabled: false, IsDestroyed: false } && _heldButton.IsActiveAndEnabled) return;
         LetGo();
-        foreach (var button in _drawingPanel.FireButtons)
+        if (_finger!.IsBusy) return;
+
+        FireButton? pick = null;
+        var buttons = _drawingPanel.FireButtons;
+        for (var i = 0; i < buttons.Count; i++)
         {
+            var button = buttons[i];
             if (button.IsDisabled || !button.IsActiveAndEnabled) continue;
-            Hold(button);
-            return;
+            if (pick is null || WorthPerItem(button._collectibleType) > WorthPerItem(pick._collectibleType)) pick = button;
         }
+        if (pick?.GetComponent<RectTransform>() is not { Canvas: { } canvas } rect) return;
+        _heldButton = pick;
+        if (!HoldOrder.Contains(pick._collectibleType)) HoldOrder.Add(pick._collectibleType);
+        _finger.Press(canvas.CanvasToScreen(rect.GetDisplayBox().Center));
+    }
+
+    private float WorthPerItem(Collectible.CollectibleTypes kind)
+    {
+        var k = (int)kind;
+        return (uint)k < (uint)_kindCount.Length && _kindCount[k] > 0 ? _kindWorth[k] / _kindCount[k] : 0f;
     }
 
     private void TakePictures(DrawingSegment segment)
@@ -66,28 +78,10 @@ public sealed partial class Autopilot
         Engine.Screenshots.Request(name);
     }
 
-    private void Hold(FireButton button)
-    {
-        _heldButton = button;
-        ((IPointerDownHandler)button).OnPointerDown(PointerAt(button));
-    }
-
     private void LetGo()
     {
         if (_heldButton is null) return;
-        var button = _heldButton;
         _heldButton = null;
-        if (!button.IsDestroyed) ((IPointerUpHandler)button).OnPointerUp(PointerAt(button));
-    }
-
-    /// <summary>A touch on the middle of the button, in screen pixels and canvas units.</summary>
-    private static PointerEventData PointerAt(FireButton button)
-    {
-        var rect = button.GetComponent<RectTransform>();
-        var canvas = rect?.Canvas;
-        if (rect is null || canvas is null) return new PointerEventData(0, Vector2.Zero, Vector2.Zero, Vector2.Zero, null);
-        var area = rect.GetCanvasRect();
-        var middle = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
-        return new PointerEventData(0, canvas.CanvasToScreen(middle), middle, middle, canvas);
+        _finger?.Release();
     }
 }

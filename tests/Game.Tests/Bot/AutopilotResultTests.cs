@@ -1,10 +1,11 @@
+using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Ui;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Ui;
 
-namespace Inkhole.Game.Tests.Collect;
+namespace Inkhole.Game.Tests.Bot;
 
 public class AutopilotResultTests
 {

@@ -1,7 +1,7 @@
-namespace Inkhole.Platform.Tests.Audio.Fixtures;
+namespace Inkhole.TestSupport;
 
 /// <summary>Real time that only moves when a test says so.</summary>
-internal sealed class FakeClock
+public sealed class ManualClock
 {
     public double Now { get; set; }
 
