@@ -77,8 +77,8 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.GetViewMatrix()));
             // The view mirrors X, which turns every triangle's winding around.
             Rlgl.SetCullFace(0);
-            _single.SetFrame(_settings, camera.Transform.Position);
-            _instanced.SetFrame(_settings, camera.Transform.Position);
+            _single.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
+            _instanced.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
 
             Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
             Collect(engine.Scenes.Persistent, camera.Transform.Position);

@@ -52,9 +52,10 @@ internal sealed class SceneShader : IDisposable
         _useVertexColor = Raylib.GetShaderLocation(_shader, "useVertexColor");
     }
 
-    public void SetFrame(RenderSettings? settings, Vector3 viewPosition)
+    public void SetFrame(RenderSettings? settings, Vector3 viewPosition, Vector3 viewForward)
     {
-        var light = Vector3.Normalize(settings?.LightDirection ?? new Vector3(0.45f, -1f, -0.35f));
+        // The light turns with the view: the table's light from above, the drawing's from the viewer's side.
+        var light = settings?.LightDirectionFor(viewForward) ?? Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
         Raylib.SetShaderValue(_shader, _lightDir, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _lightColor, settings?.LightColor ?? Vector4.One, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _ambient, settings?.AmbientColor ?? new Vector4(0.55f), ShaderUniformDataType.Vec4);

@@ -21,6 +21,12 @@ public static class DrawingSurfaceArt
     /// <summary>The height of the frames' top edge above the drawing's centre, where the hand holds them.</summary>
     public static float TopEdge => HalfHeight;
 
+    /// <summary>
+    /// How far right of the middle the hand holds the top edge: the arm then rises beside the drawing's progress bar,
+    /// which stands left of the middle, instead of behind it.
+    /// </summary>
+    public const float GripX = 3f;
+
     public static readonly Vector4 CanvasWhite = ColorUtil.Hex("#FFFDF8");
     public static readonly Vector4 BoardGreen = ColorUtil.Hex("#2F4F3F");
     public static readonly Vector4 FrameWood = ColorUtil.Hex("#C98B4F");

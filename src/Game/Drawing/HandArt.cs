@@ -19,6 +19,14 @@ public static class HandArt
     public static readonly Vector4 Cuff = ColorUtil.Hex("#FFFFFF");
     public static readonly Vector4 Sleeve = ColorUtil.Hex("#8E6CF0");
 
+    /// <summary>How far the arm leans right of straight up, in radians.</summary>
+    public const float ArmLean = 0.26f;
+
+    /// <summary>The arm's length from the wrist: it ends beyond the top of any window.</summary>
+    public const float ArmLength = 10f;
+
+    private static readonly Vector3 Wrist = new(0.03f, 1.5f, 0.08f);
+
     // Knuckle x, finger length and radius, index finger first.
     private static readonly (float X, float Length, float Radius)[] Fingers =
     {
@@ -36,9 +44,12 @@ public static class HandArt
 
         var arm = scene.CreateObject("Sleeve", root.Transform);
         var sleeve = new MeshBuilder();
-        AddCapsule(sleeve, new Vector3(0.1f, 2.25f, 0.1f), new Vector3(0.35f, 7.5f, 0.3f), 0.62f);
+        // The arm reaches down from the upper right, leaning away from the middle of the picture, and runs on well past
+        // the top of the tallest window.
+        var reach = Vector3.Normalize(new Vector3(MathF.Sin(ArmLean), MathF.Cos(ArmLean), 0.04f));
+        AddCapsule(sleeve, Wrist + reach * 0.75f, Wrist + reach * ArmLength, 0.62f);
         sleeve.NextPart();
-        AddCapsule(sleeve, new Vector3(0.05f, 1.55f, 0.08f), new Vector3(0.1f, 2.05f, 0.1f), 0.68f);
+        AddCapsule(sleeve, Wrist + reach * 0.05f, Wrist + reach * 0.55f, 0.68f);
         var armRenderer = arm.AddComponent<MeshRenderer>();
         armRenderer.Mesh = sleeve.Build("Sleeve and cuff");
         armRenderer.SharedMaterials = new[] { new Material("Sleeve", Shading.Toon, Sleeve), new Material("Cuff", Shading.Toon, Cuff) };

@@ -141,8 +141,13 @@ public sealed class ContentTemplates
         var table = scene.CreateObject("Tabletop", root.Transform);
         table.Layer = TableLayer;
         var renderer = table.AddComponent<MeshRenderer>();
-        renderer.Mesh = TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, tuning.Thickness, layout.Planks);
-        renderer.SharedMaterial = new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true };
+        // The lip stands where the rails do, so an item pushed to the edge stops against what the player sees.
+        renderer.Mesh = TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, tuning.Thickness, layout.Planks, tuning.RailThickness);
+        renderer.SharedMaterials = new[]
+        {
+            new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true },
+            new Material("Table lip", Shading.Toon, TableMeshes.LipColor),
+        };
         var bounds = table.AddComponent<TableBounds>();
         bounds.width = layout.TableWidth;
         bounds.depth = layout.TableDepth;

@@ -28,7 +28,7 @@ public static partial class SceneAuthor
         var blackboard = DrawingSurfaceArt.BuildBlackboard(scene, parent.Transform);
         blackboard.Transform.LocalPosition = centre;
         var hand = HandArt.Build(scene, parent.Transform);
-        hand.Transform.LocalPosition = centre + new Vector3(0f, DrawingSurfaceArt.TopEdge, 0f);
+        hand.Transform.LocalPosition = centre + new Vector3(DrawingSurfaceArt.GripX, DrawingSurfaceArt.TopEdge, 0f);
 
         var manager = managers.AddComponent<SplineDrawingManager>();
         manager.DrawingSurfaces = new SceneObject?[] { canvas, blackboard };

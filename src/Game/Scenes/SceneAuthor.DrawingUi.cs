@@ -19,7 +19,10 @@ public static partial class SceneAuthor
     /// <summary>Where the row of buttons stands above the bottom edge of the safe area (the buttons' centres).</summary>
     private const float FireButtonRowHeight = 250f;
 
-    private const float DrawingBarLength = 620f;
+    private const float DrawingBarLength = 560f;
+
+    /// <summary>The bar stands left of the middle: the hand's arm rises on its right.</summary>
+    private const float DrawingBarShift = -120f;
 
     private static readonly Vector4 CountOutline = ColorUtil.Hex("#3A3350");
 
@@ -83,7 +86,7 @@ public static partial class SceneAuthor
         safe.SceneObject.AddComponent<iPhoneXCompliance>();
 
         // The bar's surroundings shrink away when the buttons go; the bar itself pops in as the panel shows.
-        var top = UiKit.Rect(safe.Transform, "Top", UiKit.Top, new Vector2(0, -150), new Vector2(DrawingBarLength + 140, 140));
+        var top = UiKit.Rect(safe.Transform, "Top", UiKit.Top, new Vector2(DrawingBarShift, -150), new Vector2(DrawingBarLength + 140, 140));
         var bar = UiKit.Rect(top.Transform, "Progress bar", UiKit.Center, Vector2.Zero, new Vector2(DrawingBarLength + 140, 140));
         var frame = Graphic(UiKit.Image(bar.Transform, "Frame", Sprite.Pill, Palette.White, UiKit.Center, new Vector2(30, 0), new Vector2(DrawingBarLength + 40, 76)));
         frame.Shadow = UiShadow.Soft;

@@ -35,7 +35,8 @@ public static partial class SceneAuthor
         var mainMenu = BuildMainMenu(column, joystick);
         var gameUi = BuildGameHud(column);
         var drawing = BuildDrawingPanel(column);
-        var complete = BuildLevelComplete(scene, column);
+        // The result screen's underlay darkens the whole window, not just the column; its window is centred all the same.
+        var complete = BuildLevelComplete(scene, canvas.Transform);
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.MainMenuUI = mainMenu;

@@ -17,11 +17,9 @@ public static partial class SceneAuthor
     /// <summary>The percentage's colour at 100 %: the coins' gold, bright on the violet row.</summary>
     private static readonly Vector4 PercentageHighlight = ColorUtil.Hex("#FFD84D");
 
-    /// <summary>Where the confetti bursts from: the top of the result window (canvas units, y up from the bottom).</summary>
-    private static readonly Vector3 ConfettiOrigin = new(540f, 1300f, 0f);
 
     /// <summary>
-    /// The result screen: a dark underlay and a white window with the title, the attempt, the base reward, the
+    /// The result screen: a dark underlay over the whole window and a white window with the title, the attempt, the base reward, the
     /// percentage reached, the coins earned in big gold numbers and the green claim button; confetti waits beside it.
     /// </summary>
     private static LevelCompleteUI BuildLevelComplete(Scene scene, Transform canvas)
@@ -57,9 +55,10 @@ public static partial class SceneAuthor
 
         var claim = UiKit.Button(window.Transform, "Claim", "Claim", Palette.Primary, Palette.PrimaryEdge, UiKit.Center, new Vector2(0, -410), new Vector2(600, 170), fontSize: 84f);
 
+        // The confetti bursts from the top of the window, wherever the window shape puts it.
         var confetti = scene.CreateObject("Result confetti");
-        confetti.Transform.Position = ConfettiOrigin;
         confetti.SetActive(false);
+        confetti.AddComponent<ScreenEffectAnchor>().target = window.RectTransform;
         confetti.AddComponent(ParticlePresets.Confetti());
 
         var panel = root.SceneObject.AddComponent<LevelCompleteUI>();

@@ -47,6 +47,51 @@ internal sealed class RenderProbe : IDisposable
 
     public static RenderProbe Render(int width, int height, Func<Engine> build) => RenderEach(width, height, 1, _ => build())[0];
 
+    /// <summary>
+    /// Renders <paramref name="count"/> engines at each window shape, all in one hidden window resized between the shapes
+    /// (a fresh window per shape would reset the virtual screen's graphics each time, and that is fragile on a loaded
+    /// machine). Frames come back shape by shape; each engine is built for the shape it is drawn at.
+    /// </summary>
+    public static RenderProbe[][] RenderShapes(IReadOnlyList<(int Width, int Height)> shapes, int count, Func<int, int, Engine> build)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(shapes[0].Width, shapes[0].Height, "render probe");
+        var frames = new RenderProbe[shapes.Count][];
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var (width, height) = shapes[s];
+                Raylib.SetWindowSize(width, height);
+                // The new size arrives with the window system's events, and the drawing area follows a frame later: draw
+                // empty frames until it has, and two more.
+                var settled = 0;
+                for (var wait = 0; wait < 60 && settled < 3; wait++)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    settled = Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height ? settled + 1 : 0;
+                }
+                frames[s] = new RenderProbe[count];
+                for (var i = 0; i < count; i++)
+                {
+                    using var engine = build(s, i);
+                    Image shot = default;
+                    renderer.AfterDraw = () => shot = Raylib.LoadImageFromScreen();
+                    renderer.Render(engine);
+                    frames[s][i] = new RenderProbe(shot);
+                }
+            }
+            return frames;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>The mean colour (channels 0..1) of the square of pixels around a point.</summary>
     public Vector4 Mean(Vector2 at, int half = 4)
     {

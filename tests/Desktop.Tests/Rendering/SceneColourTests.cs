@@ -3,6 +3,7 @@ using Inkhole.Desktop.Tests.Hosting;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Scenes;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
@@ -58,6 +59,117 @@ public class SceneColourTests
                 && MathF.Abs(RenderProbe.Saturation(seen) - RenderProbe.Saturation(authored)) < 0.08f;
             if (!faithful) faults++;
             lines.Add($"{content.Levels[level].Name}: authored {RenderProbe.Hex(authored)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
+        }
+        Assert.True(faults == 0, string.Join(Environment.NewLine, lines));
+    }
+
+    [DisplayFact]
+    public void DrawingSurfaces_UnderTheDrawingCamera_ShowTheirAuthoredColours_AtEveryWindowShape()
+    {
+        var content = BareContent.Value;
+        // The first drawing stands on the canvas, the sixth on the blackboard.
+        var surfaces = new (int Drawing, Vector4 Authored)[] { (0, DrawingSurfaceArt.CanvasWhite), (5, DrawingSurfaceArt.BoardGreen) };
+        // Portrait, the phone shape, a tall one (the view widens), and landscape ones: all fit the test's virtual screen.
+        var shapes = new (int W, int H)[] { (540, 960), (270, 480), (450, 1000), (400, 700), (800, 600), (1280, 720) };
+        // Two patches of the bare surface, clear of the hand and of where the strokes will go (surface units from its centre).
+        var spots = new[] { new Vector3(-3.4f, -3.3f, 0f), new Vector3(3.5f, 2.4f, 0f) };
+        var lines = new List<string>();
+        var faults = 0;
+        var patches = new Vector2[shapes.Length, surfaces.Length][];
+        var shots = RenderProbe.RenderShapes(shapes, surfaces.Length, (shape, i) =>
+        {
+            var (width, height) = shapes[shape];
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(GameData.currentDrawingIndexKey, surfaces[i].Drawing);
+            var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, Prefs = prefs, ScreenWidth = width, ScreenHeight = height });
+            engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
+            SceneAuthor.Register(engine, content);
+            engine.Scenes.LoadImmediately(SceneAuthor.GameSceneIndex);
+            for (var f = 0; f < 3; f++) engine.Tick(1 / 60.0);
+            GameManager.Instance.SetGameState(GameState.EndOfLevel);
+            for (var f = 0; f < 12; f++) engine.Tick(1 / 60.0);
+            var surface = engine.FindFirstActive<SplineDrawingManager>()!.DrawingSurfaces[i]!;
+            var camera = engine.FindFirstActive<Camera>()!;
+            patches[shape, i] = spots.Select(s =>
+            {
+                var p = camera.WorldToScreenPoint(surface.Transform.TransformPoint(s), new Vector2(width, height));
+                return new Vector2(p.X, p.Y);
+            }).ToArray();
+            return engine;
+        });
+        for (var shape = 0; shape < shapes.Length; shape++)
+        {
+            var (width, height) = shapes[shape];
+            for (var i = 0; i < surfaces.Length; i++)
+            {
+                using var frame = shots[shape][i];
+                Assert.True(frame.Width == width && frame.Height == height, $"the probe drew {frame.Width}x{frame.Height} for {width}x{height}");
+                var authored = surfaces[i].Authored;
+                foreach (var at in patches[shape, i])
+                {
+                    var seen = frame.Mean(at, 3);
+                    var faithful = MathF.Abs(seen.X - authored.X) < 0.04f && MathF.Abs(seen.Y - authored.Y) < 0.04f && MathF.Abs(seen.Z - authored.Z) < 0.04f;
+                    if (!faithful) faults++;
+                    lines.Add($"{width}x{height} drawing {surfaces[i].Drawing + 1} at ({at.X:0},{at.Y:0}): authored {RenderProbe.Hex(authored)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
+                }
+            }
+        }
+        Assert.True(faults == 0, string.Join(Environment.NewLine, lines));
+    }
+
+    [DisplayFact]
+    public void WideWindow_TheDeskFillsBothSides_InADarkerShadeOfTheTable_PastALightLip()
+    {
+        var content = BareContent.Value;
+        var levels = content.Levels.Count;
+        var lines = new List<string>();
+        var faults = 0;
+        // 16:9 and 21:9 within the test's virtual screen.
+        var shapes = new[] { (1280, 720), (1280, 548) };
+        var spots = new (string Name, Vector2 At)[shapes.Length, levels][];
+        var shots = RenderProbe.RenderShapes(shapes, levels, (shape, level) =>
+        {
+            var (width, height) = shapes[shape];
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(GameData.currentLevelToLoadKey, level);
+            var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, Prefs = prefs, ScreenWidth = width, ScreenHeight = height });
+            engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
+            SceneAuthor.Register(engine, content);
+            engine.Scenes.LoadImmediately(SceneAuthor.GameSceneIndex);
+            for (var f = 0; f < 3; f++) engine.Tick(1 / 60.0);
+            var hole = engine.FindFirstActive<Hole>()!.Transform.Position;
+            var table = engine.FindFirstActive<TableBounds>()!;
+            var camera = engine.FindFirstActive<Camera>()!;
+            var row = camera.WorldToScreenPoint(hole, new Vector2(width, height)).Y;
+            var lip = camera.WorldToScreenPoint(new Vector3(table.Transform.Position.X + table.width / 2f + content.Tuning.Table.RailThickness / 2f, TableMeshes.LipHeight, hole.Z), new Vector2(width, height));
+            spots[shape, level] = new[]
+            {
+                ("left edge", new Vector2(4f, row)),
+                ("right edge", new Vector2(width - 5f, row)),
+                ("lip", new Vector2(lip.X, lip.Y)),
+            };
+            return engine;
+        });
+        for (var shape = 0; shape < shapes.Length; shape++)
+        {
+            var (width, height) = shapes[shape];
+            for (var level = 0; level < levels; level++)
+            {
+                using var frame = shots[shape][level];
+                Assert.True(frame.Width == width && frame.Height == height, $"the probe drew {frame.Width}x{frame.Height} for {width}x{height}");
+                var authored = content.Levels[level].TableColor;
+                var desk = new Vector4(authored.X * TableMeshes.DeskShade, authored.Y * TableMeshes.DeskShade, authored.Z * TableMeshes.DeskShade, 1f);
+                foreach (var (name, at) in spots[shape, level])
+                {
+                    var seen = frame.Mean(at, name == "lip" ? 1 : 3);
+                    var expected = name == "lip" ? TableMeshes.LipColor : desk;
+                    // The lip's lit top is its own colour; the desk is the table's colour in shade (the light's warmth and
+                    // the first of the fog make up the few percent).
+                    var faithful = MathF.Abs(seen.X - expected.X) < 0.06f && MathF.Abs(seen.Y - expected.Y) < 0.06f && MathF.Abs(seen.Z - expected.Z) < 0.06f;
+                    if (!faithful) faults++;
+                    lines.Add($"{width}x{height} {content.Levels[level].Name}, {name} ({at.X:0},{at.Y:0}): expected {RenderProbe.Hex(expected)}, seen {RenderProbe.Hex(seen)}{(faithful ? "" : "  <- off")}");
+                }
+            }
         }
         Assert.True(faults == 0, string.Join(Environment.NewLine, lines));
     }

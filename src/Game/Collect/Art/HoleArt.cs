@@ -33,13 +33,16 @@ public static class HoleArt
         RequirePositive(depth, nameof(depth));
         var top = ColorUtil.Hex(RimHex);
         var bottom = ColorUtil.Hex(DeepHex);
+        // The wall's flat faces stand just outside the round opening, so no sliver between a face and the cut's circle
+        // lets the backdrop through.
+        var wall = radius / MathF.Cos(MathF.PI / HoleSegments);
         // Going down the wall and then in along the floor, the outline's normals face into the pit.
-        var outline = new Profile { Tint = top }.At(radius, 0f);
+        var outline = new Profile { Tint = top }.At(wall, 0f);
         // Most of the fade happens near the top, so the pit reads deep rather than as a grey tube.
         outline.Tint = ColorUtil.Lerp(top, bottom, 0.7f);
-        outline.At(radius, -depth * 0.3f);
+        outline.At(wall, -depth * 0.3f);
         outline.Tint = bottom;
-        outline.Corner(radius, -depth).At(0f, -depth);
+        outline.Corner(wall, -depth).At(0f, -depth);
         return new ArtBuilder().Lathe(outline, HoleSegments, solid: false).Build("HolePit", Vector3.Zero);
     }
 
@@ -49,8 +52,11 @@ public static class HoleArt
     /// </summary>
     public const float RimEdgeWidth = 0.07f;
 
+    /// <summary>The rim's inner radius, in opening radii: just inside the opening.</summary>
+    public const float RimInnerRadius = 0.975f;
+
     /// <summary>
-    /// The rim around the opening: a thin flat ring at <see cref="RimHeight"/> from <paramref name="radius"/> outward, in
+    /// The rim around the opening: a thin flat ring at <see cref="RimHeight"/> from just inside <paramref name="radius"/> outward, in
     /// #2B2B3C with a lighter #4A4A66 inner edge <see cref="RimEdgeWidth"/> wide, its outer edge fading out softly.
     /// Widths scale with the radius.
     /// </summary>
@@ -64,7 +70,8 @@ public static class HoleArt
         outline.Tint = rim;
         outline.At(radius * 1.13f, RimHeight).At(radius * (1f + RimEdgeWidth + 0.015f), RimHeight);
         outline.Tint = edge;
-        outline.At(radius * (1f + RimEdgeWidth), RimHeight).At(radius, RimHeight);
+        // The edge reaches a little inside the opening: a pixel the cut's circle runs through is covered whole.
+        outline.At(radius * (1f + RimEdgeWidth), RimHeight).At(radius * RimInnerRadius, RimHeight);
         return new ArtBuilder().Lathe(outline, HoleSegments, solid: false).Build("HoleRim", Vector3.Zero);
     }
 

@@ -52,10 +52,13 @@ public class HoleArtTests
         var wall = Enumerable.Range(0, mesh.VertexCount).Where(i => MathF.Abs(mesh.Normals[i].Y) < 1e-4f).ToList();
         var floor = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Normals[i].Y > 0.9999f).ToList();
         Assert.Equal(mesh.VertexCount, wall.Count + floor.Count);
+        // The wall's flat faces stand outside the round cut in the table (their middles at the radius), so no sliver
+        // between a face and the circle shows what lies behind the pit.
+        var corner = radius / MathF.Cos(MathF.PI / 64f);
         foreach (var i in wall)
         {
             var p = mesh.Positions[i];
-            Assert.Equal(radius, MeshMeasure.Radial(p), radius * 1e-4f);
+            Assert.Equal(corner, MeshMeasure.Radial(p), radius * 1e-4f);
             var outward = Vector3.Normalize(new Vector3(p.X, 0f, p.Z));
             Assert.True(Vector3.Dot(mesh.Normals[i], outward) < -0.999f, "The wall faces the axis.");
         }
@@ -69,7 +72,7 @@ public class HoleArtTests
         for (var k = 1; k < byHeight.Count; k++) Assert.True(byHeight[k] <= byHeight[k - 1] + 1e-6f, "Darker with depth.");
         // The open top lies in the plane through the origin, so it adds nothing: the sum is minus the pit's volume.
         var inward = MeshMeasure.Enclosed(mesh).Volume;
-        var polygon = 32f * MathF.Sin(MathF.Tau / 64f) * radius * radius;
+        var polygon = 32f * MathF.Sin(MathF.Tau / 64f) * corner * corner;
         Assert.Equal(-polygon * depth, inward, polygon * depth * 1e-3);
     }
 
@@ -83,11 +86,13 @@ public class HoleArtTests
         AssertFacesUp(mesh);
 
         var radii = mesh.Positions.Select(MeshMeasure.Radial).ToArray();
-        Assert.Equal(radius, radii.Min(), radius * 1e-4f);
+        // The inner edge reaches a little inside the opening, so a pixel its circle runs through is covered whole.
+        var inner = radii.Min();
+        Assert.InRange(inner, radius * 0.95f, radius * 0.99f);
         Assert.InRange(radii.Max(), radius * 1.05f, radius * 1.2f);
         for (var i = 0; i < mesh.VertexCount; i++)
         {
-            if (MathF.Abs(radii[i] - radius) < radius * 1e-4f) MeshMeasure.AssertColor("#4A4A66", mesh.Colors![i]);
+            if (MathF.Abs(radii[i] - inner) < radius * 1e-4f) MeshMeasure.AssertColor("#4A4A66", mesh.Colors![i]);
             if (MathF.Abs(radii[i] - radii.Max()) < radius * 1e-4f) Assert.Equal(0f, mesh.Colors![i].W);
         }
         Assert.Contains(mesh.Colors!, c => Vector4.Distance(c, ColorUtil.Hex("#2B2B3C")) < 0.002f);

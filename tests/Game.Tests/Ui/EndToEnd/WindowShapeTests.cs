@@ -184,4 +184,108 @@ public class WindowShapeTests
         var resting = ScreenBox(banner.GetComponent<RectTransform>()!);
         Assert.True(resting.Right < 0f || resting.Left > width, $"the time-up banner waits in view at {resting}");
     }
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    [InlineData(270, 480)]
+    [InlineData(1125, 2436)]
+    public void ResultScreen_DarkensTheWholeWindow_WithItsWindowAndConfettiInTheMiddle(int width, int height)
+    {
+        using var game = Start(width, height, 0);
+        var screen = new Vector2(width, height);
+        var result = (LevelCompleteUI)game.Engine.FindFirstActive<UIManager>()!.LevelCompleteUI!;
+        result.SceneObject.SetActive(true);
+        result._confettiPFX!.SetActive(true);
+        game.Frames(2);
+
+        var underlay = ScreenBox(result._blackUnderlayImage!.RectTransform);
+        Assert.True(underlay.Left <= 0.5f && underlay.Top <= 0.5f && underlay.Right >= width - 0.5f && underlay.Bottom >= height - 0.5f,
+            $"the underlay {underlay} leaves part of the {width}x{height} window undarkened");
+
+        var window = ScreenBox(Named(result.SceneObject, "Window"));
+        Assert.True(window.Inside(screen), $"the result window {window} leaves the {width}x{height} window");
+        Assert.InRange((window.Left + window.Right) / 2f, width / 2f - 1f, width / 2f + 1f);
+
+        // Screen-space effects are placed in the interface's own units, from the bottom-left corner.
+        var canvas = result._blackUnderlayImage.RectTransform.Canvas!;
+        var burst = canvas.CanvasToScreen(new Vector2(result._confettiPFX.Transform.Position.X, result._confettiPFX.Transform.Position.Y));
+        Assert.True(MathF.Abs(burst.X - (window.Left + window.Right) / 2f) < 2f && MathF.Abs(burst.Y - window.Top) < 2f,
+            $"the confetti bursts at ({burst.X:0},{burst.Y:0}), the window's top is {window}");
+    }
+    [Theory]
+    [InlineData(2560, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    [InlineData(1125, 2436)]
+    public void World_FillsTheWindowBesideAndInFrontOfTheTable_ForEveryLevelHoleCornerAndZoom(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var levels = Inkhole.Game.Content.GameContent.Load(Inkhole.Game.Content.ContentPaths.Root()).Levels.Count;
+        for (var level = 0; level < levels; level++)
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(Inkhole.Game.Core.GameData.currentLevelToLoadKey, level);
+            using var game = new RealGame(prefs, width: width, height: height);
+            game.Frames(3);
+            var table = game.Engine.FindFirstActive<TableBounds>()!;
+            var (min, max) = table.SceneObject.GetComponent<MeshRenderer>()!.GetWorldBounds();
+            var settings = game.Engine.FindFirstActive<RenderSettings>()!;
+            var hole = game.Engine.FindFirstActive<Hole>()!;
+            var director = game.Engine.FindFirstActive<Inkhole.Game.Feedback.CameraManager>()!;
+            var camera = game.Engine.FindFirstActive<Camera>()!;
+            var centre = table.Transform.Position;
+            // Behind the far edge of what is drawn the backdrop shows, as intended: a desk against the wall.
+            var deskBack = max.Z;
+            foreach (var zoom in new[] { 1f, 6f }) // 6: past the largest hole a level grows
+            {
+                foreach (var corner in new[] { new Vector2(1f, 1f), new Vector2(-1f, -1f) })
+                {
+                    director.playerCamera!.FollowOffset = director.TargetOffset(zoom);
+                    var reach = new Vector2(table.width / 2f, table.depth / 2f) - new Vector2(1f);
+                    hole.Transform.Position = new Vector3(centre.X + corner.X * reach.X, hole.Transform.Position.Y, centre.Z + corner.Y * reach.Y);
+                    game.Seconds(2);
+                    foreach (var (u, v) in EdgePoints())
+                    {
+                        var hit = GroundHit(camera, screen, new Vector2(u * width, v * height), TableMeshes.DeskHeight);
+                        if (hit is not { } p) continue; // above the horizon
+                        if (p.Z > deskBack - 0.01f || Vector3.Distance(p, camera.Transform.Position) > settings.FogEnd) continue;
+                        Assert.True(p.X >= min.X && p.X <= max.X && p.Z >= min.Z,
+                            $"level {level + 1} at {width}x{height}, zoom {zoom}, hole at {hole.Transform.Position}: the screen point ({u:0.00},{v:0.00}) looks past the desk {min}-{max} at {p}");
+                    }
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<(float U, float V)> EdgePoints()
+    {
+        for (var i = 0; i <= 20; i++)
+        {
+            var t = i / 20f;
+            yield return (0f, t);
+            yield return (1f, t);
+            yield return (t, 1f);
+        }
+    }
+
+    /// <summary>Where the view through a screen point meets the plane y = <paramref name="y"/>, if it does in front of the camera.</summary>
+    private static Vector3? GroundHit(Camera camera, Vector2 screen, Vector2 pixel, float y)
+    {
+        var viewProjection = camera.GetViewMatrix() * camera.GetProjectionMatrix(screen.X / screen.Y);
+        if (!Matrix4x4.Invert(viewProjection, out var inverse)) return null;
+        var ndc = new Vector2(pixel.X / screen.X * 2f - 1f, 1f - pixel.Y / screen.Y * 2f);
+        Vector3 Unproject(float z)
+        {
+            var w = Vector4.Transform(new Vector4(ndc, z, 1f), inverse);
+            return new Vector3(w.X, w.Y, w.Z) / w.W;
+        }
+        var near = Unproject(-1f);
+        var direction = Unproject(1f) - near;
+        if (direction.Y >= -1e-6f) return null;
+        var t = (y - near.Y) / direction.Y;
+        return t < 0f ? null : near + direction * t;
+    }
 }
