@@ -21,7 +21,6 @@ public sealed partial class RaylibRenderer : IRenderer
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _usedBatches = new();
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly Action<Engine>? _drawOverlay;
     private readonly SceneShader _single;
@@ -101,17 +100,7 @@ public sealed partial class RaylibRenderer : IRenderer
         Raylib.EndDrawing();
     }
 
-    private Camera? FindCamera(Engine engine)
-    {
-        _cameras.Clear();
-        engine.Scenes.ActiveScene.FindAllActive(_cameras);
-        Camera? best = null;
-        foreach (var c in _cameras)
-        {
-            if (c.IsActiveAndEnabled && (best is null || c.Depth > best.Depth)) best = c;
-        }
-        return best;
-    }
+    private static Camera? FindCamera(Engine engine) => Camera.Main(engine);
 
     private void Collect(Scene scene, Vector3 viewPosition)
     {

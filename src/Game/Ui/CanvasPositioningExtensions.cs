@@ -11,10 +11,6 @@ namespace Inkhole.Game.Ui;
 /// </summary>
 public static class CanvasPositioningExtensions
 {
-    // The main camera is looked up once and kept while it stays usable, so following the hole costs no scene walk.
-    [ThreadStatic] private static Camera? _mainCamera;
-    [ThreadStatic] private static List<Camera>? _cameraSearch;
-
     /// <summary>
     /// Projects <paramref name="worldPosition"/> through <paramref name="camera"/> (the scene's main camera when null)
     /// and places the result on the canvas. Without any camera the point lands on the canvas centre.
@@ -57,23 +53,6 @@ public static class CanvasPositioningExtensions
         return canvas.ViewportToCanvasPosition(viewport);
     }
 
-    /// <summary>The camera the scene is drawn with: the active one of highest depth in the engine's active scene.</summary>
-    public static Camera? MainCamera(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        var cached = _mainCamera;
-        if (cached is not null && !cached.IsDestroyed && cached.IsActiveAndEnabled && cached.SceneObject.Scene == engine.Scenes.ActiveScene) return cached;
-
-        var search = _cameraSearch ??= new List<Camera>();
-        search.Clear();
-        engine.Scenes.ActiveScene.FindAllActive(search);
-        Camera? best = null;
-        foreach (var camera in search)
-        {
-            if (camera.IsActiveAndEnabled && (best is null || camera.Depth > best.Depth)) best = camera;
-        }
-        search.Clear();
-        _mainCamera = best;
-        return best;
-    }
+    /// <summary>The camera the scene is drawn with: the active one of highest depth (see <see cref="Camera.Main"/>).</summary>
+    public static Camera? MainCamera(Engine engine) => Camera.Main(engine);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Platform.Rendering;
@@ -27,6 +28,30 @@ public sealed class Camera : Component
 
     /// <summary>The camera drawn with when several exist (highest wins).</summary>
     public int Depth { get; set; }
+
+    /// <summary>
+    /// The camera the scene is drawn from: of the enabled cameras in the active scene and among the persistent objects,
+    /// the one of highest <see cref="Depth"/> (of equals, the one enabled first). Enabled cameras are kept in a list as
+    /// they come and go, so asking every frame costs nothing however large the scene is.
+    /// </summary>
+    public static Camera? Main(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Services.Get<EnabledCameras>() is not { } enabled) return null;
+        var scenes = engine.Scenes;
+        Camera? best = null;
+        foreach (var camera in enabled.List)
+        {
+            var scene = camera.SceneObject.Scene;
+            if (scene != scenes.ActiveScene && scene != scenes.Persistent) continue;
+            if (best is null || camera.Depth > best.Depth) best = camera;
+        }
+        return best;
+    }
+
+    protected internal override void OnEnable() => Engine.Services.GetOrAdd(static () => new EnabledCameras()).List.Add(this);
+
+    protected internal override void OnDisable() => Engine.Services.Get<EnabledCameras>()?.List.Remove(this);
 
     /// <summary>World to view space (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 GetViewMatrix()
@@ -70,5 +95,10 @@ public sealed class Camera : Component
         var ndcX = clip.X / w;
         var ndcY = clip.Y / w;
         return new Vector3((ndcX + 1f) * 0.5f * screenSize.X, (1f - ndcY) * 0.5f * screenSize.Y, -view.Z);
+    }
+
+    private sealed class EnabledCameras
+    {
+        public readonly List<Camera> List = new();
     }
 }
