@@ -14,7 +14,7 @@ namespace Inkhole.Bench.Profile;
 /// A frame-by-frame stopwatch of the collecting phase, beside a bare Jitter2 world kept in lockstep with it
 /// (<see cref="LockstepMirror"/>): per frame the game's whole frame, its own Jitter2 step, the bare step, bytes
 /// allocated, collections and methods compiled, so the ratio and the slow frames are measured in one run.
-/// <code>dotnet run -c Release --project bench/Inkhole.Bench -- profile [items=2000] [frames=900] [attempts=3]</code>
+/// <code>dotnet run -c Release --project bench/Inkhole.Bench -- profile [items=2000] [frames=900] [attempts=3] [allocations]</code>
 /// </summary>
 public static class FrameProfile
 {
@@ -25,16 +25,23 @@ public static class FrameProfile
 
     public static int Run(string[] args)
     {
-        var items = args.Length > 0 ? int.Parse(args[0]) : 2000;
-        var frames = args.Length > 1 ? int.Parse(args[1]) : CollectingBenchmarks.FramesPerAttempt;
-        var attempts = args.Length > 2 ? int.Parse(args[2]) : 3;
+        var numbers = args.Where(a => a.All(char.IsDigit)).Select(int.Parse).ToArray();
+        var items = numbers.Length > 0 ? numbers[0] : 2000;
+        var frames = numbers.Length > 1 ? numbers[1] : CollectingBenchmarks.FramesPerAttempt;
+        var attempts = numbers.Length > 2 ? numbers[2] : 3;
         Console.WriteLine($"Collecting frames: {items} items, {attempts} attempts of {frames} frames, {Environment.ProcessorCount} cores");
+        using var sampler = args.Contains("allocations") ? new AllocationSampler() : null;
         using var session = new CollectingSession(items);
-        for (var attempt = 0; attempt < attempts; attempt++) RunAttempt(session, frames, attempt);
+        for (var attempt = 0; attempt < attempts; attempt++) RunAttempt(session, frames, attempt, sampler);
+        if (sampler is not null)
+        {
+            Console.WriteLine("Allocation samples during frames, by type:");
+            foreach (var (type, count) in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"  {count,5}  {type}");
+        }
         return 0;
     }
 
-    private static void RunAttempt(CollectingSession session, int frames, int attempt)
+    private static void RunAttempt(CollectingSession session, int frames, int attempt, AllocationSampler? sampler)
     {
         var jitStart = JitInfo.GetCompiledMethodCount(false);
         var restart = Stopwatch.StartNew();
@@ -74,10 +81,12 @@ public static class FrameProfile
             var shapeBuilds = physics.ShapeBuildCount;
             stepTicks = 0;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (sampler is not null) sampler.Recording = true;
             var t1 = Stopwatch.GetTimestamp();
             session.Frame();
             frameMs[f] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            if (sampler is not null) sampler.Recording = false;
             ownStepMs[f] = stepTicks * 1000.0 / Stopwatch.Frequency;
             awakeGame += physics.AwakeBodyCount;
             if (frameMs[f] > SlowFrameMs)
@@ -100,6 +109,7 @@ public static class FrameProfile
         Console.WriteLine($"  frame / bare step: {frameMs.Sum() / bareMs.Sum():F2} (of medians {Median(frameMs) / Median(bareMs):F2}); frame / own step: {frameMs.Sum() / ownStepMs.Sum():F2}");
         var steady = bytes.Skip(frames / 10).ToArray();
         Console.WriteLine($"  allocated per frame: mean {bytes.Average():F0} B, after the first tenth {steady.Average():F0} B, frames allocating {steady.Count(b => b > 0)} of {steady.Length}");
+        Console.WriteLine("  bytes in a frame (after the first tenth) x frames: " + string.Join(", ", steady.Where(b => b > 0).GroupBy(b => b).OrderByDescending(g => g.Count()).Take(8).Select(g => $"{g.Key} x{g.Count()}")));
         Console.WriteLine($"  frames over {SlowFrameMs} ms: {slow.Count}");
         foreach (var line in slow.Take(12)) Console.WriteLine(line);
     }

@@ -22,6 +22,8 @@ public sealed class LockstepMirror : IDisposable
     private readonly World _world;
     private readonly RigidBody _floor;
     private readonly List<(Collectible Item, RigidBody Body)> _pairs = new();
+    private static readonly object Through = true;
+    private static readonly object Solid = false;
     private readonly string _tableLayer;
 
     public LockstepMirror(LevelLayout layout, float floorFriction, IReadOnlyList<Collectible> collectibles, float fixedStep, string tableLayer)
@@ -49,7 +51,7 @@ public sealed class LockstepMirror : IDisposable
             body.Damping = (PhysicsBody.DampingPerStep(rigidbody.LinearDamping, fixedStep), PhysicsBody.DampingPerStep(rigidbody.AngularDamping, fixedStep));
             var sleepSpeed = MathF.Sqrt(2f * rigidbody.SleepThreshold);
             body.DeactivationThreshold = (sleepSpeed, sleepSpeed);
-            body.Tag = false;
+            body.Tag = Solid;
             _pairs.Add((item, body));
         }
     }
@@ -69,7 +71,7 @@ public sealed class LockstepMirror : IDisposable
                 _pairs.RemoveAt(_pairs.Count - 1);
                 continue;
             }
-            body.Tag = item.SceneObject.Layer != _tableLayer;
+            body.Tag = item.SceneObject.Layer != _tableLayer ? Through : Solid;
             if (!source.IsActive)
             {
                 if (body.IsActive) body.SetActivationState(false);

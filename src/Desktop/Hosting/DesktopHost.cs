@@ -111,24 +111,29 @@ public static class DesktopHost
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
+        var timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 var now = clock.Elapsed.TotalSeconds;
                 statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
+                var tickStart = clock.Elapsed.TotalSeconds;
                 engine.Tick(now - last);
                 last = now;
                 frames++;
                 HandleWindowKeys();
                 var lastFrame = options.Frames is int budget && frames >= budget;
                 if (lastFrame) engine.Screenshots.Request("last");
+                var renderStart = clock.Elapsed.TotalSeconds;
                 renderer.Render(engine);
+                timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - renderer.PresentSecondsLastFrame, renderer.PresentSecondsLastFrame);
                 if (lastFrame) break;
             }
         }
         finally
         {
+            timing?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Dispose();
             devices?.Dispose();
             // Fonts and meshes go before the window: unloading them afterwards crashes.

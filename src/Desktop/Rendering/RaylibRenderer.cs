@@ -48,6 +48,9 @@ public sealed partial class RaylibRenderer : IRenderer
 
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Seconds the last frame spent in raylib's end of frame: the buffer swap, and the wait for the frame cap.</summary>
+    public double PresentSecondsLastFrame { get; private set; }
+
     public void Render(Engine engine)
     {
         Raylib.BeginDrawing();
@@ -97,7 +100,9 @@ public sealed partial class RaylibRenderer : IRenderer
         // Shapes and text wait in raylib's batch until flushed; a screenshot must see them.
         Rlgl.DrawRenderBatchActive();
         AfterDraw?.Invoke();
+        var submitted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PresentSecondsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(submitted).TotalSeconds;
     }
 
     private static Camera? FindCamera(Engine engine) => Camera.Main(engine);

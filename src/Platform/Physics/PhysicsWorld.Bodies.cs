@@ -311,7 +311,7 @@ public sealed partial class PhysicsWorld
             changed = !Near(offset, collider.BuiltOffset, PlacementEpsilon)
                 || MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 1f - PlacementEpsilon;
         }
-        if (changed) BuildShape(body, collider);
+        if (changed && !ResizeInPlace(body, collider, scale)) BuildShape(body, collider);
     }
 
     private static bool Near(Vector3 a, Vector3 b, float epsilon)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkhole.Platform.Scenes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -136,6 +137,28 @@ public sealed partial class PhysicsWorld
         body.TargetRotation = transform.Rotation;
         body.HasTarget = true;
         body.TargetFromMove = false;
+    }
+
+    /// <summary>
+    /// A moving body's collider that changed scale keeps its shape, resized and re-placed on the body, instead of
+    /// building a new one each step of a growth tween. Static bodies rebuild: the tree refreshes only moving bodies.
+    /// </summary>
+    private bool ResizeInPlace(PhysicsBody body, Collider collider, Vector3 scale)
+    {
+        if (body.Motion == BodyMotion.Static || body.Jitter is not { } jitter || collider.Body != body) return false;
+        if (collider.Shape is not { OriginalShape: RigidBodyShape inner } placed || !collider.ResizeShape(inner, scale)) return false;
+        LocalPlacement(body, collider, scale, out var offset, out var rotation);
+        JVector translation = offset;
+        placed.Translation = translation;
+        if (rotation != collider.BuiltRotation) placed.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        if (body.Motion == BodyMotion.Dynamic) jitter.SetMassInertia(body.Rigidbody!.Mass);
+        jitter.SetActivationState(true);
+        collider.BuiltScale = scale;
+        collider.BuiltOffset = offset;
+        collider.BuiltRotation = rotation;
+        collider.SyncedVersion = collider.Transform.Version;
+        ShapeBuildCount++;
+        return true;
     }
 
     private void RefreshColliders(PhysicsBody body)
