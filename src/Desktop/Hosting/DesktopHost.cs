@@ -74,7 +74,9 @@ public static class DesktopHost
     private static int RunWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (UseMsaa(options.WindowWidth, options.WindowHeight, engine)) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
         if (!Raylib.IsWindowReady())
         {
@@ -127,7 +129,7 @@ public static class DesktopHost
                 if (lastFrame) engine.Screenshots.Request("last");
                 var renderStart = clock.Elapsed.TotalSeconds;
                 renderer.Render(engine);
-                timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - renderer.PresentSecondsLastFrame, renderer.PresentSecondsLastFrame);
+                timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - renderer.PresentSecondsLastFrame, renderer.PresentSecondsLastFrame, renderer.DrawCallsLastFrame);
                 if (lastFrame) break;
             }
         }
@@ -143,6 +145,21 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The most pixels a window may have and still be drawn with 4× MSAA (a little over the default 540×960).</summary>
+    public const int MsaaMaxPixels = 640 * 1136;
+
+    /// <summary>
+    /// 4× MSAA costs four samples per pixel and a resolve at every swap; on a large window the pixels are small enough
+    /// that edges stay clean without it, and the frame time is better spent elsewhere. In development,
+    /// <c>INKHOLE_MSAA=0</c> or <c>1</c> forces the choice (for measuring).
+    /// </summary>
+    public static bool UseMsaa(int width, int height, Engine engine)
+    {
+        var forced = engine.IsDevelopment ? Environment.GetEnvironmentVariable("INKHOLE_MSAA") : null;
+        if (forced is "0" or "1") return forced == "1";
+        return (long)width * height <= MsaaMaxPixels;
     }
 
     private static void HandleWindowKeys()
