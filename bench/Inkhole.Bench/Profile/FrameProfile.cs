@@ -55,9 +55,7 @@ public static class FrameProfile
         world.PreStep += pre;
         world.PostStep += post;
 
-        var collectibles = new List<Collectible>();
-        session.Level.SceneObject.GetComponentsInChildren(collectibles);
-        using var mirror = new LockstepMirror(session.Layout, session.Floor.Friction, collectibles, Step, GameContent.CollectibleLayer);
+        using var mirror = new LockstepMirror(physics, physics.Layers);
 
         var frameMs = new double[frames];
         var ownStepMs = new double[frames];

@@ -1,6 +1,3 @@
-using Inkhole.Bench.Collect;
-using Inkhole.Game.Collect;
-using Inkhole.Game.Content;
 using Inkhole.Platform.Physics;
 using Jitter2;
 using Jitter2.Collision;
@@ -11,49 +8,24 @@ using Jitter2.LinearMath;
 namespace Inkhole.Bench.Profile;
 
 /// <summary>
-/// A bare Jitter2 world that follows the game's collectibles frame by frame: before each game frame every mirrored body
-/// takes its counterpart's pose, velocities and sleep state (eaten items leave), then the bare world steps once. So it
-/// steps the same bodies, in the same state, with as many awake as the game's own step, with the same solver mode and
-/// nothing of ours around it. Items the game has let through the table (near the hole) pass through the bare floor
-/// too, or they would be wedged inside it.
+/// A bare Jitter2 world that copies every body of the game's world (items, the table and its rails, the hole's walls)
+/// with the same shapes, mass, friction, damping, sleep speed, solver mode and layer matrix, and follows it frame by
+/// frame: before each game frame every copy takes its original's pose, velocities, motion type, layers and sleep
+/// state (bodies gone from the game leave), then the bare world steps once. So it steps the same bodies in the same
+/// state, with as many awake, and nothing of ours around the step.
 /// </summary>
 public sealed class LockstepMirror : IDisposable
 {
     private readonly World _world;
-    private readonly RigidBody _floor;
-    private readonly List<(Collectible Item, RigidBody Body)> _pairs = new();
-    private static readonly object Through = true;
-    private static readonly object Solid = false;
-    private readonly string _tableLayer;
+    private readonly PhysicsWorld _game;
+    private readonly Dictionary<PhysicsBody, Copy> _copies = new();
+    private readonly List<PhysicsBody> _gone = new();
 
-    public LockstepMirror(LevelLayout layout, float floorFriction, IReadOnlyList<Collectible> collectibles, float fixedStep, string tableLayer)
+    public LockstepMirror(PhysicsWorld game, PhysicsLayers layers)
     {
-        _tableLayer = tableLayer;
-        var through = new FloorPass();
-        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = through };
-        _floor = _world.CreateRigidBody();
-        _floor.Position = new JVector(0f, -0.5f, 0f);
-        _floor.AddShape(new BoxShape(layout.TableWidth, 1f, layout.TableDepth));
-        _floor.MotionType = MotionType.Static;
-        _floor.Friction = floorFriction;
-        through.Floor = _floor;
-        foreach (var item in collectibles)
-        {
-            var rigidbody = item.Body!;
-            var collider = item.SceneObject.GetComponent<Collider>()!;
-            var body = _world.CreateRigidBody();
-            body.Position = item.Transform.Position;
-            body.Orientation = item.Transform.Rotation;
-            body.AddShape(new TransformedShape(collider.CreateShape(System.Numerics.Vector3.One), collider.Center, JMatrix.Identity));
-            body.SetMassInertia(rigidbody.Mass);
-            body.Friction = rigidbody.Friction;
-            body.Restitution = rigidbody.Restitution;
-            body.Damping = (PhysicsBody.DampingPerStep(rigidbody.LinearDamping, fixedStep), PhysicsBody.DampingPerStep(rigidbody.AngularDamping, fixedStep));
-            var sleepSpeed = MathF.Sqrt(2f * rigidbody.SleepThreshold);
-            body.DeactivationThreshold = (sleepSpeed, sleepSpeed);
-            body.Tag = Solid;
-            _pairs.Add((item, body));
-        }
+        _game = game;
+        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new Layers(layers), Gravity = game.Gravity };
+        Follow();
     }
 
     public int Awake => _world.RigidBodies.Active.Length;
@@ -61,44 +33,100 @@ public sealed class LockstepMirror : IDisposable
     /// <summary>Copies the game's state onto the mirror (not timed by the caller).</summary>
     public void Follow()
     {
-        for (var i = _pairs.Count - 1; i >= 0; i--)
+        foreach (var body in _game.Bodies)
         {
-            var (item, body) = _pairs[i];
-            if (item.IsDestroyed || item.SceneObject.IsDestroyPending || item.Body?.Body?.Jitter is not { } source)
+            if (body.Jitter is not { } source) continue;
+            if (!_copies.TryGetValue(body, out var copy) || copy.ShapeCount != source.Shapes.Count)
             {
-                _world.Remove(body);
-                _pairs[i] = _pairs[^1];
-                _pairs.RemoveAt(_pairs.Count - 1);
+                if (copy is not null) _world.Remove(copy.Body);
+                copy = Make(source);
+                _copies[body] = copy;
+            }
+            var target = copy.Body;
+            copy.Seen = true;
+            for (var i = 0; i < source.Shapes.Count; i++)
+            {
+                if (source.Shapes[i] is ColliderShape s && target.Shapes[i] is LayeredShape t) t.LayerIndex = s.LayerIndex;
+            }
+            if (target.MotionType != source.MotionType) target.MotionType = source.MotionType;
+            if (source.MotionType == MotionType.Static)
+            {
+                if (target.Position != source.Position) target.Position = source.Position;
                 continue;
             }
-            body.Tag = item.SceneObject.Layer != _tableLayer ? Through : Solid;
             if (!source.IsActive)
             {
-                if (body.IsActive) body.SetActivationState(false);
+                if (target.IsActive) target.SetActivationState(false);
                 continue;
             }
-            body.Position = source.Position;
-            body.Orientation = source.Orientation;
-            if (!body.IsActive) body.SetActivationState(true);
-            body.Velocity = source.Velocity;
-            body.AngularVelocity = source.AngularVelocity;
+            target.Position = source.Position;
+            target.Orientation = source.Orientation;
+            if (!target.IsActive) target.SetActivationState(true);
+            target.Velocity = source.Velocity;
+            target.AngularVelocity = source.AngularVelocity;
         }
+        foreach (var (body, copy) in _copies)
+        {
+            if (!copy.Seen) _gone.Add(body);
+            copy.Seen = false;
+        }
+        foreach (var body in _gone)
+        {
+            _world.Remove(_copies[body].Body);
+            _copies.Remove(body);
+        }
+        _gone.Clear();
     }
 
     public void Step(float dt) => _world.Step(dt, false);
 
     public void Dispose() => _world.Dispose();
 
-    private sealed class FloorPass : IBroadPhaseFilter
+    private Copy Make(RigidBody source)
     {
-        public RigidBody? Floor;
-
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        var body = _world.CreateRigidBody();
+        body.Position = source.Position;
+        body.Orientation = source.Orientation;
+        foreach (var shape in source.Shapes)
         {
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            if (a.RigidBody == Floor) return b.RigidBody.Tag is not true;
-            if (b.RigidBody == Floor) return a.RigidBody.Tag is not true;
-            return true;
+            var placed = (ColliderShape)shape;
+            body.AddShape(new LayeredShape(Clone((RigidBodyShape)placed.OriginalShape), placed.Translation, placed.Transformation) { LayerIndex = placed.LayerIndex }, MassInertiaUpdateMode.Preserve);
         }
+        body.MotionType = source.MotionType;
+        if (source.MotionType == MotionType.Dynamic) body.SetMassInertia(source.Mass);
+        body.Friction = source.Friction;
+        body.Restitution = source.Restitution;
+        body.Damping = source.Damping;
+        body.DeactivationThreshold = source.DeactivationThreshold;
+        body.DeactivationTime = source.DeactivationTime;
+        body.AffectedByGravity = source.AffectedByGravity;
+        return new Copy(body, source.Shapes.Count);
+    }
+
+    private static RigidBodyShape Clone(RigidBodyShape shape) => shape switch
+    {
+        BoxShape box => new BoxShape(box.Size),
+        SphereShape sphere => new SphereShape(sphere.Radius),
+        CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
+        CylinderShape cylinder => new CylinderShape(cylinder.Height, cylinder.Radius),
+        _ => throw new NotSupportedException($"No copy for a {shape.GetType().Name}."),
+    };
+
+    private sealed class Copy(RigidBody body, int shapeCount)
+    {
+        public RigidBody Body { get; } = body;
+        public int ShapeCount { get; } = shapeCount;
+        public bool Seen;
+    }
+
+    private sealed class LayeredShape(RigidBodyShape shape, JVector translation, JMatrix transformation) : TransformedShape(shape, translation, transformation)
+    {
+        public int LayerIndex;
+    }
+
+    private sealed class Layers(PhysicsLayers layers) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not LayeredShape a || proxyB is not LayeredShape b || layers.Collides(a.LayerIndex, b.LayerIndex);
     }
 }

@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
     private List<PhysicsBody> _syncing = new();
     private PhysicsBody? _writingBack;
 
+    /// <summary>The bodies in the world, in the order they are synced (for measuring tools).</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
     internal void QueueForce(Rigidbody rigidbody)
     {
         if (rigidbody.ForceQueued || _disposed) return;
