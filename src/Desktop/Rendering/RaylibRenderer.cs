@@ -299,7 +299,8 @@ public sealed partial class RaylibRenderer : IRenderer
     // A unit disc whose alpha falls from the centre to nothing at the rim.
     private static RlMesh BuildShadowMesh()
     {
-        const int segments = 24;
+        // Twelve sides are round enough for a soft blob a few dozen pixels across, at half the vertices of twenty-four.
+        const int segments = 12;
         var rl = new RlMesh(segments * 2 + 1, segments * 3);
         rl.AllocVertices();
         rl.AllocNormals();
