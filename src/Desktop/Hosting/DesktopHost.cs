@@ -129,12 +129,16 @@ public static class DesktopHost
                 var now = clock.Elapsed.TotalSeconds;
                 statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
                 var tickStart = clock.Elapsed.TotalSeconds;
+                var loads = engine.Scenes.LoadCount;
                 engine.Tick(now - last);
                 last = now;
                 frames++;
                 HandleWindowKeys();
                 var lastFrame = options.Frames is int budget && frames >= budget;
                 if (lastFrame) engine.Screenshots.Request("last");
+                // A scene loaded at the end of this frame has not had its first frame yet (its objects have not
+                // started: no level placed, no texts set); the window keeps the last picture until it has.
+                if (engine.Scenes.LoadCount != loads && !lastFrame) continue;
                 var renderStart = clock.Elapsed.TotalSeconds;
                 renderer.Render(engine);
                 timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - renderer.PresentSecondsLastFrame, renderer.PresentSecondsLastFrame, renderer.DrawCallsLastFrame);
