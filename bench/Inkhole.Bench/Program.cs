@@ -1,9 +1,18 @@
 using BenchmarkDotNet.Running;
+using Inkhole.Bench.Profile;
 
 namespace Inkhole.Bench;
 
 public static class Program
 {
     // dotnet run -c Release --project bench/Inkhole.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Inkhole.Bench -- profile [items] [frames] [attempts] [allocations]
+    // dotnet run -c Release --project bench/Inkhole.Bench -- level [levels] [seed]
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "profile") return FrameProfile.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "level") return LevelRun.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

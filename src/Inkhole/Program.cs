@@ -49,6 +49,7 @@ public static class Program
             // Every content file is read and checked before a window opens, so a broken one stops the start cleanly.
             contentRoot = ContentPaths.Root();
             var (content, sounds) = GameSetup.LoadContent(contentRoot);
+            if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
             return Play(options, content, sounds);
         }
         catch (ContentException error)

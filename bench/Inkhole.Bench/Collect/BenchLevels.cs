@@ -1,65 +1,15 @@
-using System.Numerics;
 using Inkhole.Game.Content;
 
 namespace Inkhole.Bench.Collect;
 
-/// <summary>Levels made for measuring: one grid of N collectibles, every catalog variant in turn, on a table sized to fit.</summary>
+/// <summary>Levels made for measuring: the game's grid levels (see <see cref="GridLevel"/>).</summary>
 public static class BenchLevels
 {
-    /// <summary>Room between neighbours along x: the longest item (a pencil, 1.4 m) lies along x with a little to spare.</summary>
-    public const float SpacingX = 1.5f;
+    public const float SpacingX = GridLevel.SpacingX;
 
-    /// <summary>Room between neighbours along z: a paint tin is 0.64 m across.</summary>
-    public const float SpacingZ = 0.75f;
+    public const float SpacingZ = GridLevel.SpacingZ;
 
-    /// <summary>Bare table left around the grid on every side.</summary>
-    public const float Margin = 2f;
+    public static LevelLayout Grid(CollectibleCatalog catalog, int collectibles) => GridLevel.Grid(catalog, collectibles);
 
-    /// <summary>So much power that the level never completes and the countdown never ends early.</summary>
-    public const float UnreachablePower = 1_000_000f;
-
-    /// <summary>A level whose only group is a grid of exactly <paramref name="collectibles"/> items centred on the table.</summary>
-    public static LevelLayout Grid(CollectibleCatalog catalog, int collectibles)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(collectibles, 1);
-        var (columns, rows) = GridShape(collectibles);
-        var variants = catalog.Variants.Select(v => v.Name).ToArray();
-        var group = new CollectibleGroup(
-            GroupShape.Rows,
-            variants,
-            Vector2.Zero,
-            collectibles,
-            rows,
-            columns,
-            new Vector2(SpacingX, SpacingZ),
-            Radius: 1f,
-            Turns: 1f,
-            Angle: 0f,
-            To: Vector2.Zero,
-            Layers: 1);
-        return new LevelLayout(
-            $"bench-{collectibles}.json",
-            $"Bench table of {collectibles}",
-            UnreachablePower,
-            new Vector4(0.91f, 0.74f, 0.51f, 1f),
-            Planks: 0,
-            TableWidth: columns * SpacingX + 2f * Margin,
-            TableDepth: rows * SpacingZ + 2f * Margin,
-            new[] { group });
-    }
-
-    /// <summary>
-    /// Columns and rows multiplying to exactly <paramref name="count"/>, the grid as near square on the table as the
-    /// divisors allow (columns are twice as far apart as rows).
-    /// </summary>
-    public static (int Columns, int Rows) GridShape(int count)
-    {
-        var ideal = MathF.Sqrt(count * SpacingZ / SpacingX);
-        var best = 1;
-        for (var columns = 1; columns <= count; columns++)
-        {
-            if (count % columns == 0 && MathF.Abs(columns - ideal) < MathF.Abs(best - ideal)) best = columns;
-        }
-        return (best, count / best);
-    }
+    public static (int Columns, int Rows) GridShape(int count) => GridLevel.GridShape(count);
 }

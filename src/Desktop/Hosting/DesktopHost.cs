@@ -95,7 +95,9 @@ public static class DesktopHost
     private static int RunHeldWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (UseMsaa(options.WindowWidth, options.WindowHeight, engine)) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
         if (!Raylib.IsWindowReady())
         {
@@ -133,6 +135,7 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var idle = false;
+        var timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
         try
         {
             while (true)
@@ -144,18 +147,26 @@ public static class DesktopHost
                 idle = Idle(engine, idle);
                 var now = clock.Elapsed.TotalSeconds;
                 statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
+                var tickStart = clock.Elapsed.TotalSeconds;
+                var loads = engine.Scenes.LoadCount;
                 engine.Tick(now - last);
                 last = now;
                 frames++;
                 HandleWindowKeys();
                 var lastFrame = options.Frames is int budget && frames >= budget;
                 if (lastFrame) engine.Screenshots.Request("last");
+                // A scene loaded at the end of this frame has not had its first frame yet (its objects have not
+                // started: no level placed, no texts set); the window keeps the last picture until it has.
+                if (engine.Scenes.LoadCount != loads && !lastFrame) continue;
+                var renderStart = clock.Elapsed.TotalSeconds;
                 renderer.Render(engine);
+                timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - renderer.PresentSecondsLastFrame, renderer.PresentSecondsLastFrame, renderer.DrawCallsLastFrame);
                 if (lastFrame) break;
             }
         }
         finally
         {
+            timing?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Dispose();
             devices?.Dispose();
             // Fonts and meshes go before the window: unloading them afterwards crashes.
@@ -176,6 +187,21 @@ public static class DesktopHost
         var idle = engine.Clock.IsPaused && !Raylib.IsWindowFocused();
         if (idle != wasIdle) Raylib.SetTargetFPS(idle ? IdleFrameRate : engine.Clock.TargetFrameRate);
         return idle;
+    }
+
+    /// <summary>The most pixels a window may have and still be drawn with 4× MSAA (a little over the default 540×960).</summary>
+    public const int MsaaMaxPixels = 640 * 1136;
+
+    /// <summary>
+    /// 4× MSAA costs four samples per pixel and a resolve at every swap; on a large window the pixels are small enough
+    /// that edges stay clean without it, and the frame time is better spent elsewhere. In development,
+    /// <c>INKHOLE_MSAA=0</c> or <c>1</c> forces the choice (for measuring).
+    /// </summary>
+    public static bool UseMsaa(int width, int height, Engine engine)
+    {
+        var forced = engine.IsDevelopment ? Environment.GetEnvironmentVariable("INKHOLE_MSAA") : null;
+        if (forced is "0" or "1") return forced == "1";
+        return (long)width * height <= MsaaMaxPixels;
     }
 
     private static void HandleWindowKeys()

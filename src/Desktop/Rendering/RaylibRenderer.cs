@@ -30,6 +30,8 @@ public sealed partial class RaylibRenderer : IDisposable
     private Matrix4x4[] _shadowMatrices = new Matrix4x4[256];
     private int _shadowCount;
     private RenderSettings? _settings;
+    private Vector3 _viewPosition;
+    private float _pixelsPerUnitAtUnitDistance;
     private bool _disposed;
 
     public RaylibRenderer(Action<Engine>? drawOverlay = null)
@@ -47,6 +49,9 @@ public sealed partial class RaylibRenderer : IDisposable
     public Action<Engine, Camera>? DrawWorldEffects { get; set; }
 
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Seconds the last frame spent in raylib's end of frame: the buffer swap, and the wait for the frame cap.</summary>
+    public double PresentSecondsLastFrame { get; private set; }
 
     public void Render(Engine engine)
     {
@@ -77,6 +82,9 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.GetViewMatrix()));
             // The view mirrors X, which turns every triangle's winding around.
             Rlgl.SetCullFace(0);
+            _viewPosition = camera.Transform.Position;
+            var fieldOfView = camera.EffectiveFieldOfView(width / (float)Math.Max(1, height));
+            _pixelsPerUnitAtUnitDistance = height / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
             _single.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
             _instanced.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
 
@@ -97,7 +105,9 @@ public sealed partial class RaylibRenderer : IDisposable
         // Shapes and text wait in raylib's batch until flushed; a screenshot must see them.
         Rlgl.DrawRenderBatchActive();
         AfterDraw?.Invoke();
+        var submitted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PresentSecondsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(submitted).TotalSeconds;
     }
 
     private static Camera? FindCamera(Engine engine) => engine.MainCamera.Find();
@@ -123,9 +133,22 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Below this many pixels across on screen a mesh with a low-detail stand-in is drawn with the stand-in.</summary>
+    public const float LowDetailPixels = 48f;
+
+    /// <summary>The mesh to draw: the low-detail stand-in when the whole mesh would span fewer than <see cref="LowDetailPixels"/>.</summary>
+    private PlatformMesh ChooseDetail(MeshRenderer renderer, PlatformMesh mesh)
+    {
+        if (mesh.LowDetail is not { } low) return mesh;
+        var scale = Vector3.Abs(renderer.Transform.LossyScale);
+        var across = (mesh.BoundsMax - mesh.BoundsMin).Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var distance = Vector3.Distance(renderer.Transform.Position, _viewPosition);
+        return across * _pixelsPerUnitAtUnitDistance < LowDetailPixels * distance ? low : mesh;
+    }
+
     private void AddToBatches(MeshRenderer renderer)
     {
-        var uploaded = Upload(renderer.Mesh!);
+        var uploaded = Upload(ChooseDetail(renderer, renderer.Mesh!));
         var world = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
         for (var part = 0; part < uploaded.Parts.Length; part++)
         {
@@ -276,7 +299,8 @@ public sealed partial class RaylibRenderer : IDisposable
     // A unit disc whose alpha falls from the centre to nothing at the rim.
     private static RlMesh BuildShadowMesh()
     {
-        const int segments = 24;
+        // Twelve sides are round enough for a soft blob a few dozen pixels across, at half the vertices of twenty-four.
+        const int segments = 12;
         var rl = new RlMesh(segments * 2 + 1, segments * 3);
         rl.AllocVertices();
         rl.AllocNormals();

@@ -26,6 +26,9 @@ public sealed class GameUI : UIPanel
     public Label? _currentLevelAttemptText;
     public Label? _currentLevelText;
     public Label? _totalPowerScoreCounter;
+
+    private float _shownScore = float.NaN;
+    private Label? _shownScoreLabel;
     public RectTransform? _currentPowerScoreContainer;
     public Image? _levelProgressFill;
     public RectTransform? _timeUpBanner;
@@ -67,10 +70,13 @@ public sealed class GameUI : UIPanel
         if (_currentLevelText is not null) _currentLevelText.Text = (GameData.CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Shows the power score with one decimal, in the player's own number format.</summary>
+    /// <summary>Shows the power score with one decimal, in the player's own number format (built only when it changed).</summary>
     public void UpdateTotalPowerScoreCounter(float amount)
     {
-        if (_totalPowerScoreCounter is not null) _totalPowerScoreCounter.Text = amount.ToString("F1", CultureInfo.CurrentCulture);
+        if (_totalPowerScoreCounter is null || (_shownScore == amount && _shownScoreLabel == _totalPowerScoreCounter)) return;
+        _shownScore = amount;
+        _shownScoreLabel = _totalPowerScoreCounter;
+        _totalPowerScoreCounter.Text = amount.ToString("F1", CultureInfo.CurrentCulture);
     }
 
     /// <summary>Fills the bar to <paramref name="levelProgress"/> (0..1) and moves the marker along it.</summary>

@@ -161,6 +161,15 @@ public sealed class PlayerUI : Component
     /// <summary>Whole seconds as minutes and seconds, two digits each at least: 65 gives "01:05".</summary>
     public static string FormatSeconds(int totalSeconds)
     {
+        // The countdown shows the same few hundred texts every level: each is built once.
+        if ((uint)totalSeconds < (uint)FormattedSeconds.Length) return FormattedSeconds[totalSeconds] ??= Format(totalSeconds);
+        return Format(totalSeconds);
+    }
+
+    private static readonly string?[] FormattedSeconds = new string?[60 * 60];
+
+    private static string Format(int totalSeconds)
+    {
         var minutes = totalSeconds / 60;
         var seconds = totalSeconds % 60;
         return minutes.ToString("D2", CultureInfo.InvariantCulture) + ":" + seconds.ToString("D2", CultureInfo.InvariantCulture);

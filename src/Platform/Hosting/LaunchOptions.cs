@@ -42,6 +42,12 @@ public sealed record LaunchOptions
     /// <summary>Development aid: show drawing number N (one-based, in file order) revealed to a share 0..1, in front of the camera.</summary>
     public (int Number, float Progress)? ShowDrawing { get; init; }
 
+    /// <summary>Development aid: play a table of exactly this many collectibles in a grid (for measuring frame rates).</summary>
+    public int? Fill { get; init; }
+
+    /// <summary>The most collectibles <c>--fill</c> lays out.</summary>
+    public const int MaxFill = 20000;
+
     public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev] | Inkhole --balance [--runs N] [--seed N]";
 
     /// <summary>
@@ -83,11 +89,17 @@ public sealed record LaunchOptions
                 case "--data": options = options with { DataDirectory = FolderValue(args, ref i, arg) }; break;
                 case "--screenshot": options = options with { ScreenshotDirectory = FolderValue(args, ref i, arg) }; break;
                 case "--show-drawing": options = options with { ShowDrawing = ParseDrawing(Value(args, ref i, arg)) }; break;
+                case "--fill":
+                    var fill = ParseInt(arg, Value(args, ref i, arg));
+                    if (fill < 1 || fill > MaxFill) throw new FormatException($"--fill needs a whole number of collectibles from 1 to {MaxFill}");
+                    options = options with { Fill = fill };
+                    break;
                 default: throw new FormatException($"unknown argument '{arg}'");
             }
         }
         if (options.ShowDrawing is not null && !options.Development) throw new FormatException("--show-drawing is a development aid; add --dev");
         if (options.Runs is not null && !options.Balance) throw new FormatException("--runs belongs to --balance");
+        if (options.Fill is not null && !options.Development) throw new FormatException("--fill is a development aid; add --dev");
         return options;
     }
 

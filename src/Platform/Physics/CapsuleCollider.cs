@@ -42,4 +42,13 @@ public sealed class CapsuleCollider : Collider
         var straight = MathF.Max(0f, _height * scale.Y - 2f * radius);
         return new CapsuleShape(radius, straight);
     }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        var radius = Extent(_radius * MathF.Max(scale.X, scale.Z));
+        capsule.Radius = radius;
+        capsule.Length = MathF.Max(0f, _height * scale.Y - 2f * radius);
+        return true;
+    }
 }

@@ -96,6 +96,12 @@ public abstract class Collider : Component
     /// <summary>Builds the solid shape for a world scale (absolute, per axis), centred on the collider's origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>
+    /// Gives a shape this collider built the dimensions <see cref="CreateShape"/> would give it for a new scale, in place
+    /// (a growing object then makes no garbage); false when the shape is not of this collider's kind.
+    /// </summary>
+    internal virtual bool ResizeShape(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Size and placement changes take effect at the next step.</summary>
     private protected void MarkShapeChanged()
     {

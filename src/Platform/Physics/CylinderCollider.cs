@@ -35,4 +35,12 @@ public sealed class CylinderCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new CylinderShape(Extent(_height * scale.Y), Extent(_radius * MathF.Max(scale.X, scale.Z)));
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CylinderShape cylinder) return false;
+        cylinder.Height = Extent(_height * scale.Y);
+        cylinder.Radius = Extent(_radius * MathF.Max(scale.X, scale.Z));
+        return true;
+    }
 }

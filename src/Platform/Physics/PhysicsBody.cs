@@ -61,6 +61,15 @@ internal sealed class PhysicsBody
     public bool Driving;
 
     public bool MoverQueued;
+
+    /// <summary>Listed for the next sync: a Transform it depends on changed, or it is being driven.</summary>
+    public bool Touched;
+
+    /// <summary>The step at which the body was last synced, so a body listed twice is synced once.</summary>
+    public long SyncedAtStep = -1;
+
+    /// <summary>Watches on the owner's Transform and on child colliders' Transforms, while in the world.</summary>
+    public readonly List<BodyWatch> Watches = new();
     public long LastMoveStep = long.MinValue / 2;
 
     public bool IsStaticKind => Rigidbody is null;

@@ -209,6 +209,8 @@ public sealed partial class PhysicsWorld
 
         body.Index = _bodies.Count;
         _bodies.Add(body);
+        Watch(body, null);
+        Touch(body);
     }
 
     private void RemoveBody(PhysicsBody body, bool destroyed)
@@ -224,6 +226,7 @@ public sealed partial class PhysicsWorld
         moved.Index = body.Index;
         _bodies.RemoveAt(last);
         body.Index = -1;
+        UnwatchAll(body);
         // A destroyed body leaves triggers silently; one merely switched off is reported leaving at the next step.
         if (destroyed) ForgetInTriggers(body);
     }
@@ -237,6 +240,7 @@ public sealed partial class PhysicsWorld
             if (body.Motion == BodyMotion.Dynamic) jitter.SetMassInertia(body.Rigidbody!.Mass);
         }
         body.Colliders.Remove(collider);
+        if (collider.SceneObject != body.Owner) Unwatch(body, collider);
         collider.Body = null;
         collider.Shape = null;
         if (body == collider.OwnStaticBody)
@@ -268,6 +272,7 @@ public sealed partial class PhysicsWorld
             body.Colliders.Add(collider);
             collider.Body = body;
             body.HasChildColliders |= collider.SceneObject != body.Owner;
+            if (collider.SceneObject != body.Owner) Watch(body, collider);
         }
         jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
         if (body.Motion == BodyMotion.Dynamic) jitter.SetMassInertia(body.Rigidbody!.Mass);
@@ -311,7 +316,7 @@ public sealed partial class PhysicsWorld
             changed = !Near(offset, collider.BuiltOffset, PlacementEpsilon)
                 || MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 1f - PlacementEpsilon;
         }
-        if (changed) BuildShape(body, collider);
+        if (changed && !ResizeInPlace(body, collider, scale)) BuildShape(body, collider);
     }
 
     private static bool Near(Vector3 a, Vector3 b, float epsilon)

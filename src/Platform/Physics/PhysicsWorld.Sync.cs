@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkhole.Platform.Scenes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -19,6 +20,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _forced = new();
     private readonly List<PhysicsBody> _movers = new();
     private readonly List<PhysicsBody> _fellAsleep = new();
+    private List<PhysicsBody> _touched = new();
+    private List<PhysicsBody> _syncing = new();
+    private PhysicsBody? _writingBack;
+
+    /// <summary>The bodies in the world, in the order they are synced (for measuring tools).</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
     internal void QueueForce(Rigidbody rigidbody)
     {
@@ -39,16 +46,69 @@ public sealed partial class PhysicsWorld
         if (rotation is { } r) body.TargetRotation = r;
         body.HasTarget = true;
         body.TargetFromMove = true;
+        Touch(body);
         if (body.MoverQueued) return;
         body.MoverQueued = true;
         _movers.Add(body);
     }
 
+    /// <summary>Lists a body for the next sync (its own pose written back by the world aside).</summary>
+    internal void Touch(PhysicsBody body)
+    {
+        if (body.Touched || body == _writingBack) return;
+        body.Touched = true;
+        _touched.Add(body);
+    }
+
+    /// <summary>Starts watching the Transforms a body depends on: its owner's now, child colliders' as they join.</summary>
+    private void Watch(PhysicsBody body, Collider? childCollider)
+    {
+        var watch = new BodyWatch(this, body, childCollider);
+        (childCollider?.Transform ?? body.Owner.Transform).AddWatch(watch);
+        body.Watches.Add(watch);
+    }
+
+    private static void Unwatch(PhysicsBody body, Collider? childCollider)
+    {
+        var watches = body.Watches;
+        for (var i = watches.Count - 1; i >= 0; i--)
+        {
+            if (watches[i].ChildCollider != childCollider) continue;
+            watches[i].Watched?.RemoveWatch(watches[i]);
+            watches.RemoveAt(i);
+        }
+    }
+
+    private static void UnwatchAll(PhysicsBody body)
+    {
+        foreach (var watch in body.Watches) watch.Watched?.RemoveWatch(watch);
+        body.Watches.Clear();
+        body.Touched = false;
+    }
+
+    // Only bodies listed since the last step are looked at: those whose Transforms (or layers) game code changed, and
+    // those being driven towards a target or still moving as a promoted static collider. They are synced in the
+    // world's body order, as a pass over every body would.
     private void SyncFromScene(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        if (_touched.Count == 0) return;
+        (_syncing, _touched) = (_touched, _syncing);
+        if (_syncing.Count > 1) _syncing.Sort(BodyOrder.Instance);
+        for (var i = 0; i < _syncing.Count; i++)
         {
-            var body = _bodies[i];
+            var body = _syncing[i];
+            body.Touched = false;
+            if (body.Index < 0 || body.Jitter is null || body.SyncedAtStep == _stepIndex) continue;
+            body.SyncedAtStep = _stepIndex;
+            SyncBody(body, dt);
+            if (body.HasTarget || body.Driving || body.Motion == BodyMotion.MovedStatic) Touch(body);
+        }
+        _syncing.Clear();
+    }
+
+    private void SyncBody(PhysicsBody body, float dt)
+    {
+        {
             var colliders = body.Colliders;
             for (var c = 0; c < colliders.Count; c++)
             {
@@ -138,6 +198,28 @@ public sealed partial class PhysicsWorld
         body.TargetFromMove = false;
     }
 
+    /// <summary>
+    /// A moving body's collider that changed scale keeps its shape, resized and re-placed on the body, instead of
+    /// building a new one each step of a growth tween. Static bodies rebuild: the tree refreshes only moving bodies.
+    /// </summary>
+    private bool ResizeInPlace(PhysicsBody body, Collider collider, Vector3 scale)
+    {
+        if (body.Motion == BodyMotion.Static || body.Jitter is not { } jitter || collider.Body != body) return false;
+        if (collider.Shape is not { OriginalShape: RigidBodyShape inner } placed || !collider.ResizeShape(inner, scale)) return false;
+        LocalPlacement(body, collider, scale, out var offset, out var rotation);
+        JVector translation = offset;
+        placed.Translation = translation;
+        if (rotation != collider.BuiltRotation) placed.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        if (body.Motion == BodyMotion.Dynamic) jitter.SetMassInertia(body.Rigidbody!.Mass);
+        jitter.SetActivationState(true);
+        collider.BuiltScale = scale;
+        collider.BuiltOffset = offset;
+        collider.BuiltRotation = rotation;
+        collider.SyncedVersion = collider.Transform.Version;
+        ShapeBuildCount++;
+        return true;
+    }
+
     private void RefreshColliders(PhysicsBody body)
     {
         var colliders = body.Colliders;
@@ -221,19 +303,30 @@ public sealed partial class PhysicsWorld
             if (body.Jitter is null || !body.TargetFromMove) continue;
             body.TargetFromMove = false;
             var transform = body.Owner.Transform;
+            _writingBack = body;
             transform.Position = body.TargetPosition;
             transform.Rotation = body.TargetRotation;
+            _writingBack = null;
             MarkSynced(body, transform);
         }
         _movers.Clear();
     }
 
-    private static void CopyPose(PhysicsBody body, RigidBody jitter)
+    private void CopyPose(PhysicsBody body, RigidBody jitter)
     {
         var transform = body.Owner.Transform;
+        _writingBack = body;
         transform.Position = jitter.Position;
         transform.Rotation = jitter.Orientation;
+        _writingBack = null;
         MarkSynced(body, transform);
+    }
+
+    private sealed class BodyOrder : IComparer<PhysicsBody>
+    {
+        public static readonly BodyOrder Instance = new();
+
+        public int Compare(PhysicsBody? a, PhysicsBody? b) => a!.Index.CompareTo(b!.Index);
     }
 
     private static void MarkSynced(PhysicsBody body, Transform transform)

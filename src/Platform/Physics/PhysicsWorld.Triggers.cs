@@ -143,7 +143,8 @@ public sealed partial class PhysicsWorld
         var scale = Vector3.Abs(transform.LossyScale);
         if (trigger.Shape is null || !Near(scale, trigger.BuiltScale, ScaleEpsilon))
         {
-            trigger.Shape = collider.CreateShape(scale);
+            // A growing trigger keeps its shape, resized; only a new or changed collider builds one.
+            if (trigger.Shape is null || !collider.ResizeShape(trigger.Shape, scale)) trigger.Shape = collider.CreateShape(scale);
             trigger.BuiltScale = scale;
             ShapeBuildCount++;
         }

@@ -185,6 +185,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
         _world.IslandDeactivated -= _onIslandDeactivated;
         foreach (var body in _bodies)
         {
+            UnwatchAll(body);
             body.Jitter = null;
             body.Index = -1;
             foreach (var collider in body.Colliders)

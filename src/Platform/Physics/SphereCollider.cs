@@ -26,4 +26,11 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new SphereShape(Extent(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = Extent(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        return true;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Platform.Rendering;
@@ -11,7 +12,6 @@ namespace Inkhole.Platform.Rendering;
 public sealed class Camera : Component
 {
     private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
-    private int _depth;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 50f;
@@ -27,20 +27,18 @@ public sealed class Camera : Component
     public float FarPlane { get; set; } = 200f;
 
     /// <summary>The camera drawn with when several exist (highest wins).</summary>
-    public int Depth
+    public int Depth { get; set; }
+
+    /// <summary>The camera the scene is drawn from (see <see cref="Rendering.MainCamera"/>).</summary>
+    public static Camera? Main(Engine engine)
     {
-        get => _depth;
-        set
-        {
-            if (_depth == value) return;
-            _depth = value;
-            if (IsActiveAndEnabled) Engine.MainCamera.MarkStale();
-        }
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.MainCamera.Find();
     }
 
-    protected internal override void OnEnable() => Engine.MainCamera.MarkStale();
+    protected internal override void OnEnable() => Engine.MainCamera.Add(this);
 
-    protected internal override void OnDisable() => Engine.MainCamera.MarkStale();
+    protected internal override void OnDisable() => Engine.MainCamera.Remove(this);
 
     /// <summary>World to view space (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 GetViewMatrix()

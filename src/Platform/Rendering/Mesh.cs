@@ -54,6 +54,12 @@ public sealed class Mesh
 
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>
+    /// A cheaper stand-in with the same parts in the same order, drawn instead of this mesh where it covers only a few
+    /// pixels on screen (a small or far item), or null.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
     /// <summary>Rises when the geometry was changed in place and must be uploaded again.</summary>
     public int Version { get; private set; }
 

@@ -154,12 +154,12 @@ internal sealed class Lifecycle
 
     private void Run(List<Component> list, LifecycleFlags step, bool paused)
     {
-        if (list.Count == 0) return;
-        _buffer.Clear();
-        _buffer.AddRange(list);
-        for (var i = 0; i < _buffer.Count; i++)
+        // No copy of the list: entries are only appended (by components made during the pass, which wait for their
+        // Start and are not run) and only removed by Compact at the end of the frame, so the first 'count' stay put.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
         {
-            var component = _buffer[i];
+            var component = list[i];
             if (component.IsDestroyed || !component.EnabledNotified || !component.Started) continue;
             if (paused && (component.Overrides & LifecycleFlags.WhilePaused) == 0) continue;
             switch (step)
@@ -169,7 +169,6 @@ internal sealed class Lifecycle
                 default: component.LateUpdate(); break;
             }
         }
-        _buffer.Clear();
     }
 
     /// <summary>Drops destroyed components from the frame lists; called once at the end of a frame.</summary>

@@ -22,7 +22,18 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>Named physics and render layer ("Default" unless set).</summary>
-    public string Layer { get; set; } = "Default";
+    public string Layer
+    {
+        get => _layer;
+        set
+        {
+            if (ReferenceEquals(_layer, value)) return;
+            _layer = value;
+            Transform.NotifyWatches();
+        }
+    }
+
+    private string _layer = "Default";
 
     public Transform Transform { get; }
 

@@ -166,6 +166,39 @@ public sealed class Transform
     {
         _dirty = true;
         _version++;
+        NotifyWatches();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private TransformWatch? _watches;
+
+    internal void NotifyWatches()
+    {
+        for (var watch = _watches; watch is not null; watch = watch.Next) watch.Changed(this);
+    }
+
+    internal void AddWatch(TransformWatch watch)
+    {
+        if (watch.Watched is not null) throw new InvalidOperationException("The watch already watches a Transform.");
+        watch.Watched = this;
+        watch.Next = _watches;
+        _watches = watch;
+    }
+
+    internal void RemoveWatch(TransformWatch watch)
+    {
+        if (watch.Watched != this) return;
+        if (_watches == watch) _watches = watch.Next;
+        else
+        {
+            for (var w = _watches; w is not null; w = w.Next)
+            {
+                if (w.Next != watch) continue;
+                w.Next = watch.Next;
+                break;
+            }
+        }
+        watch.Next = null;
+        watch.Watched = null;
     }
 }

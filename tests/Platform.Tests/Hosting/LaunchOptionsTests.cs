@@ -134,4 +134,24 @@ public class LaunchOptionsTests
         Assert.DoesNotContain('\n', error.Message);
         Assert.Contains("--show-drawing", error.Message);
     }
+
+    [Fact]
+    public void Fill_TakesTheNumberOfCollectiblesInDevelopmentMode()
+    {
+        Assert.Equal(2000, LaunchOptions.Parse(new[] { "--dev", "--fill", "2000" }).Fill);
+        Assert.Null(LaunchOptions.Parse(new[] { "--dev" }).Fill);
+    }
+
+    [Theory]
+    [InlineData("--dev", "--fill", "0")]
+    [InlineData("--dev", "--fill", "-5")]
+    [InlineData("--dev", "--fill", "20001")] // past the most a table is laid out with
+    [InlineData("--dev", "--fill", "many")]
+    [InlineData("--fill", "500")] // a development aid only
+    public void Fill_RejectsBadCountsAndUseWithoutDev_WithOneLine(params string[] args)
+    {
+        var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Contains("--fill", error.Message);
+    }
 }

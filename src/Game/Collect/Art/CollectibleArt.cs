@@ -83,6 +83,8 @@ public static partial class CollectibleArt
             if (!_geometry.TryGetValue(definition.Name, out var geometry))
             {
                 geometry = definition.Geometry();
+                var low = ArtBuilder.WithLowDetail(definition.Geometry);
+                if (low.Mesh.SubMeshes.Length == geometry.Mesh.SubMeshes.Length) geometry.Mesh.LowDetail = low.Mesh;
                 _geometry[definition.Name] = geometry;
             }
             return geometry;

@@ -28,6 +28,23 @@ public class CollectibleArtTests
 
     [Theory]
     [MemberData(nameof(Recipes))]
+    public void LowDetail_KeepsTheParts_ShapeAndPlace_WithFewerVertices(string recipe)
+    {
+        var mesh = Build(recipe).Mesh;
+        var low = Assert.IsType<Mesh>(mesh.LowDetail);
+
+        // Drawn with the same materials part for part, so the stand-in must have the same parts, none of them empty.
+        Assert.Equal(mesh.SubMeshes.Length, low.SubMeshes.Length);
+        Assert.All(low.SubMeshes, part => Assert.True(part.IndexCount > 0));
+        Assert.InRange(low.VertexCount, 1, mesh.VertexCount * 2 / 3);
+        // Swapping one for the other as an item nears the camera must not make it jump or change size.
+        Assert.True(Vector3.Distance(mesh.BoundsMin, low.BoundsMin) < 0.02f, $"{mesh.BoundsMin} against {low.BoundsMin}");
+        Assert.True(Vector3.Distance(mesh.BoundsMax, low.BoundsMax) < 0.02f, $"{mesh.BoundsMax} against {low.BoundsMax}");
+        Assert.Null(low.LowDetail);
+    }
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
     public void Build_IsLight_WithOneNonEmptyPartPerMaterial(string recipe)
     {
         var model = Build(recipe);

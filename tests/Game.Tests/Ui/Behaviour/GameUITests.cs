@@ -79,6 +79,25 @@ public class GameUITests
     }
 
     [Fact]
+    public void PowerScore_UnchangedScore_KeepsTheTextItShows_ANewOneReplacesIt()
+    {
+        using var world = new GameWorld();
+        var rig = HudRig.Build(world, requiredPower: 100f);
+        world.Frame();
+        rig.Panel.Show();
+        rig.Game.TotalPowerScore = 12.5f;
+        var shown = rig.Score.Text;
+
+        rig.Panel.UpdateTotalPowerScoreCounter(12.5f);
+        Assert.Same(shown, rig.Score.Text);
+
+        rig.Panel.UpdateTotalPowerScoreCounter(12.75f);
+        Assert.Equal("12.8", rig.Score.Text);
+        rig.Panel.UpdateTotalPowerScoreCounter(12.5f);
+        Assert.Equal("12.5", rig.Score.Text);
+    }
+
+    [Fact]
     public void EventsWhileHidden_AreNotShown_NorReplayedWhenItShows()
     {
         using var world = new GameWorld();

@@ -106,4 +106,58 @@ public sealed class ScaleTests
 
         Assert.Equal(built, scene.World.ShapeBuildCount);
     }
+
+    public static TheoryData<string> ColliderKinds => new() { "box", "sphere", "capsule", "cylinder" };
+
+    [Theory]
+    [MemberData(nameof(ColliderKinds))]
+    public void GrowingStepByStep_ResizesTheSameShapes_AndEveryStepIsTheNewSize(string kind)
+    {
+        using var scene = new PhysicsScene();
+        var hole = scene.Engine.CreateObject("hole");
+        hole.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = scene.Engine.CreateObject("part", hole.Transform);
+        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        // Each kind is 0.5 across the top, so its top face or point sits at y = 0.25 × scale.
+        Collider collider = kind switch
+        {
+            "box" => part.AddComponent(new BoxCollider(new Vector3(0.5f))),
+            "sphere" => part.AddComponent(new SphereCollider(0.25f)),
+            "capsule" => part.AddComponent(new CapsuleCollider(0.1f, 0.5f)),
+            _ => part.AddComponent(new CylinderCollider(0.1f, 0.5f)),
+        };
+        var reach = scene.Engine.CreateObject("reach", hole.Transform).AddComponent(new SphereCollider(0.3f) { IsTrigger = true });
+        scene.Frame();
+        var solid = collider.Shape;
+        var volume = reach.Trigger!.Shape;
+
+        for (var scale = 1.1f; scale <= 2.01f; scale += 0.1f)
+        {
+            hole.Transform.LocalScale = new Vector3(scale);
+            scene.Frame();
+            Assert.True(scene.World.Raycast(new Vector3(scale, 3f, 0f), -Vector3.UnitY, 5f, out var hit), $"scale {scale}");
+            Assert.Same(part, hit.SceneObject);
+            Assert.Equal(0.25f * scale, hit.Point.Y, 1e-3f);
+        }
+
+        Assert.Same(solid, collider.Shape);
+        Assert.Same(volume, reach.Trigger!.Shape);
+        Assert.Equal(0.6f, ((Jitter2.Collision.Shapes.SphereShape)volume!).Radius, 1e-4f);
+    }
+
+    [Fact]
+    public void ScalingAStaticCollider_StillReachesTheNewSize()
+    {
+        using var scene = new PhysicsScene();
+        var block = scene.Engine.CreateObject("block");
+        block.AddComponent(new BoxCollider(new Vector3(1f)));
+        scene.Frame();
+        Assert.False(scene.World.Raycast(new Vector3(0.8f, 3f, 0f), -Vector3.UnitY, 5f, out _));
+
+        block.Transform.LocalScale = new Vector3(2f);
+        scene.Frame();
+
+        Assert.True(scene.World.Raycast(new Vector3(0.8f, 3f, 0f), -Vector3.UnitY, 5f, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 1e-3f);
+    }
 }
