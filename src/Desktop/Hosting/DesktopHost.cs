@@ -23,6 +23,13 @@ public static class DesktopHost
     public const string NoDisplayMessage =
         "inkhole: no display found. Run it under a virtual screen with 'xvfb-run -a dotnet run --project src/Inkhole', or without a window with '--headless'.";
 
+    /// <summary>How long the window's start waits for the display to answer before giving up.</summary>
+    public static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(3);
+
+    /// <summary>The one line printed, before exit code 2, when the display named in DISPLAY never answers.</summary>
+    public static string DisplayUnreachableMessage(string display) =>
+        $"inkhole: the display {display} (DISPLAY) does not answer. Start it again or point DISPLAY at a running one, use 'xvfb-run -a', or run without a window with '--headless'.";
+
     /// <summary>True when a display server is reachable through the environment (X11 or Wayland).</summary>
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -74,6 +81,18 @@ public static class DesktopHost
     }
 
     private static int RunWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
+    {
+        // Raylib cannot be asked whether a window will open: it takes the process down when the display is not there.
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!DisplayHold.TryOpen(display, DisplayPatience, out var hold))
+        {
+            Console.Error.WriteLine(DisplayUnreachableMessage(display!));
+            return 2;
+        }
+        using (hold) return RunHeldWindow(engine, options, screenshotDirectory, attachDevices, drawOverlay);
+    }
+
+    private static int RunHeldWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;

@@ -10,7 +10,7 @@ namespace Inkhole.Desktop.Tests.Hosting;
 /// F12 is raylib's own screenshot key and writes into the working directory; the host moves that directory into the
 /// data folder's screenshots folder for the run, and back afterwards.
 /// </summary>
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public sealed class ScreenshotFolderTests : IDisposable
 {
     private readonly TempFolder _temp = new("f12-tests");

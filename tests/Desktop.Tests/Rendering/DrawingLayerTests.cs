@@ -11,7 +11,7 @@ using PlatformMaterial = Inkhole.Platform.Rendering.Material;
 namespace Inkhole.Desktop.Tests.Rendering;
 
 /// <summary>Strokes drawn in a real (hidden) window: exact colours, sorting order over depth, clipping updated in place.</summary>
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public class DrawingLayerTests
 {
     private const int Width = 240;
@@ -110,10 +110,7 @@ public class DrawingLayerTests
 
     private static void WithWindow(Action body)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "drawing layer test");
-        try { body(); }
-        finally { Raylib.CloseWindow(); }
+        using var window = TestWindow.Open(Width, Height, "drawing layer test");
+        body();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkhole.Desktop.Rendering;
 using Inkhole.Platform.Hosting;
+using Inkhole.Desktop.Tests.Hosting;
 using Raylib_cs;
 
 namespace Inkhole.Desktop.Tests.Rendering;
@@ -22,27 +23,18 @@ internal sealed class RenderProbe : IDisposable
     /// </summary>
     public static RenderProbe[] RenderEach(int width, int height, int count, Func<int, Engine> build)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "render probe");
+        using var window = TestWindow.Open(width, height, "render probe", ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
         var frames = new RenderProbe[count];
-        try
+        using var renderer = new RaylibRenderer();
+        for (var i = 0; i < count; i++)
         {
-            using var renderer = new RaylibRenderer();
-            for (var i = 0; i < count; i++)
-            {
-                using var engine = build(i);
-                Image shot = default;
-                renderer.AfterDraw = () => shot = Raylib.LoadImageFromScreen();
-                renderer.Render(engine);
-                frames[i] = new RenderProbe(shot);
-            }
-            return frames;
+            using var engine = build(i);
+            Image shot = default;
+            renderer.AfterDraw = () => shot = Raylib.LoadImageFromScreen();
+            renderer.Render(engine);
+            frames[i] = new RenderProbe(shot);
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        return frames;
     }
 
     public static RenderProbe Render(int width, int height, Func<Engine> build) => RenderEach(width, height, 1, _ => build())[0];
@@ -54,42 +46,33 @@ internal sealed class RenderProbe : IDisposable
     /// </summary>
     public static RenderProbe[][] RenderShapes(IReadOnlyList<(int Width, int Height)> shapes, int count, Func<int, int, Engine> build)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(shapes[0].Width, shapes[0].Height, "render probe");
+        using var window = TestWindow.Open(shapes[0].Width, shapes[0].Height, "render probe", ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var frames = new RenderProbe[shapes.Count][];
-        try
+        using var renderer = new RaylibRenderer();
+        for (var s = 0; s < shapes.Count; s++)
         {
-            using var renderer = new RaylibRenderer();
-            for (var s = 0; s < shapes.Count; s++)
+            var (width, height) = shapes[s];
+            Raylib.SetWindowSize(width, height);
+            // The new size arrives with the window system's events, and the drawing area follows a frame later: draw
+            // empty frames until it has, and two more.
+            var settled = 0;
+            for (var wait = 0; wait < 60 && settled < 3; wait++)
             {
-                var (width, height) = shapes[s];
-                Raylib.SetWindowSize(width, height);
-                // The new size arrives with the window system's events, and the drawing area follows a frame later: draw
-                // empty frames until it has, and two more.
-                var settled = 0;
-                for (var wait = 0; wait < 60 && settled < 3; wait++)
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.EndDrawing();
-                    settled = Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height ? settled + 1 : 0;
-                }
-                frames[s] = new RenderProbe[count];
-                for (var i = 0; i < count; i++)
-                {
-                    using var engine = build(s, i);
-                    Image shot = default;
-                    renderer.AfterDraw = () => shot = Raylib.LoadImageFromScreen();
-                    renderer.Render(engine);
-                    frames[s][i] = new RenderProbe(shot);
-                }
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                settled = Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height ? settled + 1 : 0;
             }
-            return frames;
+            frames[s] = new RenderProbe[count];
+            for (var i = 0; i < count; i++)
+            {
+                using var engine = build(s, i);
+                Image shot = default;
+                renderer.AfterDraw = () => shot = Raylib.LoadImageFromScreen();
+                renderer.Render(engine);
+                frames[s][i] = new RenderProbe(shot);
+            }
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        return frames;
     }
 
     /// <summary>The mean colour (channels 0..1) of the square of pixels around a point.</summary>

@@ -14,7 +14,7 @@ using Inkhole.Platform.Rendering;
 namespace Inkhole.Desktop.Tests.Rendering;
 
 /// <summary>Colours as a player sees them: tabletops as authored, items saturated on the table and darkened in the pit.</summary>
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public class SceneColourTests
 {
     private static readonly Lazy<GameContent> BareContent = new(() =>

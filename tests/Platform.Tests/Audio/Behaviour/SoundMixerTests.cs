@@ -232,6 +232,7 @@ public class SoundMixerTests
         var mixer = MixerWith(("Tone", LoudTone()), ("Loop", LoudTone(0.5f, 300f)));
         var peak = 0;
         var fullScale = 0;
+        var blocks = 0;
         using var stop = new CancellationTokenSource();
         var sound = Task.Run(() =>
         {
@@ -241,10 +242,14 @@ public class SoundMixerTests
                 mixer.Render(block);
                 peak = Math.Max(peak, SynthTests.Peak(block));
                 fullScale += SoundMeter.FullScaleCount(block);
+                Interlocked.Increment(ref blocks);
             }
         });
 
-        for (var i = 0; i < 20_000; i++)
+        // On a busy machine the sound thread may start late: keep changing voices until it has rendered a good
+        // number of blocks alongside them, as well as for the full count of changes.
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 20_000 || (Volatile.Read(ref blocks) < 200 && patience.Elapsed < TimeSpan.FromSeconds(20)); i++)
         {
             var voice = mixer.Play(i % 3 == 0 ? "Loop" : "Tone", 1f, 1f + i % 5 * 0.1f, loop: i % 3 == 0);
             if (i % 2 == 0) mixer.SetVoiceVolume(voice, 0.5f);
@@ -253,6 +258,7 @@ public class SoundMixerTests
         await stop.CancelAsync();
         await sound.WaitAsync(TimeSpan.FromSeconds(10));
 
+        Assert.True(blocks >= 200, $"the sound thread rendered only {blocks} blocks while voices changed");
         Assert.Equal(0, fullScale);
         Assert.InRange(peak, 1, CeilingSample);
     }
