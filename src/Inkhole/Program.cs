@@ -19,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Made first, so that the runtime's own start is told apart from the game's.
+        var startup = Array.IndexOf(args, "--dev") >= 0 ? new StartupLog() : null;
         LaunchOptions options;
         try
         {
@@ -32,6 +34,7 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return UsageError;
         }
+        startup?.Mark("options");
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
@@ -50,7 +53,8 @@ public static class Program
             contentRoot = ContentPaths.Root();
             var (content, sounds) = GameSetup.LoadContent(contentRoot);
             if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
-            return Play(options, content, sounds);
+            startup?.Mark("content");
+            return Play(options, content, sounds, startup);
         }
         catch (ContentException error)
         {
@@ -67,13 +71,14 @@ public static class Program
         }
     }
 
-    private static int Play(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds)
+    private static int Play(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds, StartupLog? startup)
     {
         // The balance runs keep their saves in memory: the player's progress is not touched.
         if (options.Balance) return Balance(options, content, sounds);
         var log = new DevLog { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
         var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
         using var prefs = new FilePreferenceStore(dataDirectory, log);
+        startup?.Mark("save");
         var engine = new Engine(new EngineSettings
         {
             Seed = options.Seed,
@@ -83,6 +88,7 @@ public static class Program
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
+        startup?.Mark("engine");
         if (options.AutoplayUpgrades) engine.Services.Set(new AutopilotSettings { BuyUpgrades = true });
         if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
         if (options.Headless)
@@ -96,9 +102,12 @@ public static class Program
         }
         return DesktopHost.Run(engine, options with { DataDirectory = dataDirectory }, attachDevices: e =>
         {
-            GameSetup.Install(e, content, sounds, new RaylibAudioDevice(e.Log), autoplay: options.Autoplay);
+            var device = new RaylibAudioDevice(e.Log);
+            startup?.Mark("audio device");
+            GameSetup.Install(e, content, sounds, device, autoplay: options.Autoplay);
+            startup?.Mark("sounds and scenes");
             return null;
-        });
+        }, startup: startup);
     }
 
     // Every level played headless by the bot over many seeds; the table goes to the standard output, progress to the

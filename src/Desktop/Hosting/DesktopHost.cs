@@ -29,7 +29,9 @@ public static class DesktopHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window and runs frames until it closes, the game quits, or the frame budget is spent.</summary>
-    public static int Run(Engine engine, LaunchOptions options, Func<Engine, IDisposable?>? attachDevices = null, Action<Engine>? drawOverlay = null)
+    /// <param name="startup">The development start-up log: the window's phases are marked in it, and its line is
+    /// written once the first frame is on screen.</param>
+    public static int Run(Engine engine, LaunchOptions options, Func<Engine, IDisposable?>? attachDevices = null, Action<Engine>? drawOverlay = null, StartupLog? startup = null)
     {
         if (!HasDisplay())
         {
@@ -43,7 +45,7 @@ public static class DesktopHost
         EnterScreenshotFolder(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), engine.Log);
         try
         {
-            return RunWindow(engine, options, screenshotDirectory, attachDevices, drawOverlay);
+            return RunWindow(engine, options, screenshotDirectory, attachDevices, drawOverlay, startup);
         }
         finally
         {
@@ -73,7 +75,7 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
+    private static int RunWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -88,6 +90,7 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(engine.Clock.TargetFrameRate);
         Raylib.SetExitKey(KeyboardKey.Null);
+        startup?.Mark("window");
 
         DesktopScreenshots? screenshots = null;
         if (screenshotDirectory is { } dir)
@@ -99,6 +102,7 @@ public static class DesktopHost
         var devices = attachDevices?.Invoke(engine);
         var statistics = FrameStatisticsOverlay.For(engine);
         var ui = new UiRenderer();
+        startup?.Mark("fonts");
         var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
         var renderer = new RaylibRenderer(e =>
         {
@@ -111,11 +115,13 @@ public static class DesktopHost
             AfterDraw = () => screenshots?.Capture(),
             DrawWorldEffects = particles.DrawWorld,
         };
+        startup?.Mark("shaders");
 
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var idle = false;
+        var startupLogged = false;
         var timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
         try
         {
@@ -131,6 +137,7 @@ public static class DesktopHost
                 var tickStart = clock.Elapsed.TotalSeconds;
                 var loads = engine.Scenes.LoadCount;
                 engine.Tick(now - last);
+                if (frames == 0) startup?.Mark("first tick");
                 last = now;
                 frames++;
                 HandleWindowKeys();
@@ -141,6 +148,12 @@ public static class DesktopHost
                 if (engine.Scenes.LoadCount != loads && !lastFrame) continue;
                 var renderStart = clock.Elapsed.TotalSeconds;
                 renderer.Render(engine);
+                if (startup is not null && !startupLogged)
+                {
+                    startup.Mark("first drawing and swap");
+                    engine.Log.Info(startup.Format());
+                    startupLogged = true;
+                }
                 timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - renderer.PresentSecondsLastFrame, renderer.PresentSecondsLastFrame, renderer.DrawCallsLastFrame);
                 if (lastFrame) break;
             }
