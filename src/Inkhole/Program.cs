@@ -3,6 +3,7 @@ using Inkhole.Desktop.Hosting;
 using Inkhole.Game.Bot;
 using Inkhole.Game.Content;
 using Inkhole.Game.Scenes;
+using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Prefs;
@@ -49,12 +50,10 @@ public static class Program
         string? contentRoot = null;
         try
         {
-            // Every content file is read and checked before a window opens, so a broken one stops the start cleanly.
+            // Every content file is read and checked before the game starts, so a broken one stops the start cleanly;
+            // in a window that happens while the window opens, hidden until the game is ready.
             contentRoot = ContentPaths.Root();
-            var (content, sounds) = GameSetup.LoadContent(contentRoot);
-            if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
-            startup?.Mark("content");
-            return Play(options, content, sounds, startup);
+            return options.Headless || options.Balance ? PlayWithoutWindow(options, contentRoot) : PlayInWindow(options, contentRoot, startup);
         }
         catch (ContentException error)
         {
@@ -71,14 +70,75 @@ public static class Program
         }
     }
 
-    private static int Play(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds, StartupLog? startup)
+    private static (GameContent Content, Platform.Audio.SoundBank Sounds) LoadContent(LaunchOptions options, string contentRoot)
     {
+        var (content, sounds) = GameSetup.LoadContent(contentRoot);
+        if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
+        return (content, sounds);
+    }
+
+    private static int PlayWithoutWindow(LaunchOptions options, string contentRoot)
+    {
+        var (content, sounds) = LoadContent(options, contentRoot);
         // The balance runs keep their saves in memory: the player's progress is not touched.
         if (options.Balance) return Balance(options, content, sounds);
-        var log = new DevLog { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
+        var log = Log(options);
+        using var prefs = new FilePreferenceStore(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), log);
+        using var engine = NewEngine(options, log, prefs);
+        GameSetup.Install(engine, content, sounds, autoplay: options.Autoplay);
+        new HeadlessHost(engine).RunFrames(options.Frames ?? int.MaxValue);
+        return 0;
+    }
+
+    private static int PlayInWindow(LaunchOptions options, string contentRoot, StartupLog? startup)
+    {
+        var log = Log(options);
         var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
-        using var prefs = new FilePreferenceStore(dataDirectory, log);
-        startup?.Mark("save");
+        FilePreferenceStore? prefs = null;
+        try
+        {
+            // Runs on another thread while the window opens; the engine is handed over once it is built.
+            return DesktopHost.Run(options with { DataDirectory = dataDirectory }, log, lane =>
+            {
+                // The sound device opens on a thread of its own meanwhile.
+                var device = Task.Run(() =>
+                {
+                    var opened = new RaylibAudioDevice(log);
+                    startup?.Note("audio device open");
+                    return opened;
+                });
+                GameContent content;
+                Platform.Audio.SoundBank sounds;
+                try
+                {
+                    (content, sounds) = LoadContent(options, contentRoot);
+                }
+                catch
+                {
+                    device.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+                    throw;
+                }
+                lane?.Mark("content");
+                prefs = new FilePreferenceStore(dataDirectory, log);
+                lane?.Mark("save");
+                var engine = NewEngine(options, log, prefs);
+                lane?.Mark("engine");
+                GameSetup.Install(engine, content, sounds, device.GetAwaiter().GetResult(), autoplay: options.Autoplay);
+                lane?.Mark("scenes");
+                if (startup is not null) engine.Services.Get<AudioToolkit>()?.Synthesis.ContinueWith(_ => startup.Note("sounds synthesised"), TaskScheduler.Default);
+                return engine;
+            }, startup: startup);
+        }
+        finally
+        {
+            prefs?.Dispose();
+        }
+    }
+
+    private static DevLog Log(LaunchOptions options) => new() { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
+
+    private static Engine NewEngine(LaunchOptions options, DevLog log, FilePreferenceStore prefs)
+    {
         var engine = new Engine(new EngineSettings
         {
             Seed = options.Seed,
@@ -88,26 +148,9 @@ public static class Program
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         });
-        startup?.Mark("engine");
         if (options.AutoplayUpgrades) engine.Services.Set(new AutopilotSettings { BuyUpgrades = true });
         if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
-        if (options.Headless)
-        {
-            using (engine)
-            {
-                GameSetup.Install(engine, content, sounds, autoplay: options.Autoplay);
-                new HeadlessHost(engine).RunFrames(options.Frames ?? int.MaxValue);
-            }
-            return 0;
-        }
-        return DesktopHost.Run(engine, options with { DataDirectory = dataDirectory }, attachDevices: e =>
-        {
-            var device = new RaylibAudioDevice(e.Log);
-            startup?.Mark("audio device");
-            GameSetup.Install(e, content, sounds, device, autoplay: options.Autoplay);
-            startup?.Mark("sounds and scenes");
-            return null;
-        }, startup: startup);
+        return engine;
     }
 
     // Every level played headless by the bot over many seeds; the table goes to the standard output, progress to the
