@@ -100,30 +100,21 @@ public static class Program
             // Runs on another thread while the window opens; the engine is handed over once it is built.
             return DesktopHost.Run(options with { DataDirectory = dataDirectory }, log, lane =>
             {
-                // The sound device opens on a thread of its own meanwhile.
-                var device = Task.Run(() =>
+                var (content, sounds) = LoadContent(options, contentRoot);
+                lane?.Mark("content");
+                // Once the content is known to be good (a broken file stops the start before any device is opened),
+                // the sound device opens on a thread of its own; the game starts without waiting for it.
+                var device = new OpeningAudioDevice(() =>
                 {
                     var opened = new RaylibAudioDevice(log);
                     startup?.Note("audio device open");
                     return opened;
                 });
-                GameContent content;
-                Platform.Audio.SoundBank sounds;
-                try
-                {
-                    (content, sounds) = LoadContent(options, contentRoot);
-                }
-                catch
-                {
-                    device.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-                    throw;
-                }
-                lane?.Mark("content");
                 prefs = new FilePreferenceStore(dataDirectory, log);
                 lane?.Mark("save");
                 var engine = NewEngine(options, log, prefs);
                 lane?.Mark("engine");
-                GameSetup.Install(engine, content, sounds, device.GetAwaiter().GetResult(), autoplay: options.Autoplay);
+                GameSetup.Install(engine, content, sounds, device, autoplay: options.Autoplay);
                 lane?.Mark("scenes");
                 if (startup is not null) engine.Services.Get<AudioToolkit>()?.Synthesis.ContinueWith(_ => startup.Note("sounds synthesised"), TaskScheduler.Default);
                 return engine;

@@ -24,6 +24,7 @@ public sealed class StartupLog
     private readonly List<(string Name, double AtMs)> _notes = new();
     private readonly object _gate = new();
     private double _firstFrameMs = -1;
+    private int _notesByFirstFrame;
     private int _notesTaken;
     private volatile bool _finished;
 
@@ -75,7 +76,7 @@ public sealed class StartupLog
         lock (_gate)
         {
             _firstFrameMs = SinceProcessStartMs;
-            _notesTaken = _notes.Count;
+            _notesByFirstFrame = _notesTaken = _notes.Count;
         }
         _finished = true;
     }
@@ -110,7 +111,7 @@ public sealed class StartupLog
                 text.Append(inv, $"; alongside, {lane.Name}: ");
                 lane.AppendTo(text);
             }
-            var notes = _finished ? _notesTaken : _notes.Count;
+            var notes = _finished ? _notesByFirstFrame : _notes.Count;
             if (notes > 0)
             {
                 text.Append("; ");
