@@ -102,6 +102,8 @@ public static class Program
             {
                 var (content, sounds) = LoadContent(options, contentRoot);
                 lane?.Mark("content");
+                // The collectibles' models are built meanwhile; the game scene, built in the first frame, takes them.
+                var templates = Task.Run(() => ContentTemplates.For(content));
                 // Once the content is known to be good (a broken file stops the start before any device is opened),
                 // the sound device opens on a thread of its own; the game starts without waiting for it.
                 var device = new OpeningAudioDevice(() =>
@@ -117,6 +119,8 @@ public static class Program
                 GameSetup.Install(engine, content, sounds, device, autoplay: options.Autoplay);
                 lane?.Mark("scenes");
                 if (startup is not null) engine.Services.Get<AudioToolkit>()?.Synthesis.ContinueWith(_ => startup.Note("sounds synthesised"), TaskScheduler.Default);
+                templates.GetAwaiter().GetResult();
+                lane?.Mark("models");
                 return engine;
             }, startup: startup);
         }

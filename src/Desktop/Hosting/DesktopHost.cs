@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Inkhole.Desktop.Input;
 using Inkhole.Desktop.Rendering;
 using Inkhole.Desktop.Ui;
@@ -66,6 +67,7 @@ public static class DesktopHost
         EnterScreenshotFolder(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), log);
         try
         {
+            SkipComposeTable();
             // Before anything touches raylib on any thread: its start-up chatter stays out of the console.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var screenshots = screenshotDirectory is { } dir ? new DesktopScreenshots(dir, log) : null;
@@ -105,6 +107,27 @@ public static class DesktopHost
         lane?.Mark("start-up frames");
         return engine;
     }
+
+    /// <summary>
+    /// The game takes no typed text, only keys, so the X input method's table of compose sequences (half a megabyte
+    /// read and parsed at every start, a good part of the window's opening) is not needed: unless the player has chosen
+    /// a compose file of their own, the window library is pointed at an empty one. Called before any other thread of
+    /// the game's is started, as changing the process's environment must be.
+    /// </summary>
+    private static unsafe void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ComposeFileVariable) is not null) return;
+        // Without the C library's setenv the table is simply read as before.
+        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) && !NativeLibrary.TryLoad("libc.so", out libc)) return;
+        if (!NativeLibrary.TryGetExport(libc, "setenv", out var setenv)) return;
+        fixed (byte* name = "XCOMPOSEFILE\0"u8)
+        fixed (byte* value = "/dev/null\0"u8)
+        {
+            _ = ((delegate* unmanaged<byte*, byte*, int, int>)setenv)(name, value, 0);
+        }
+    }
+
+    private const string ComposeFileVariable = "XCOMPOSEFILE";
 
     /// <summary>The most frames the start-up scenes may take, without a window, before the first drawn one.</summary>
     public const int StartupFramesMax = 4;

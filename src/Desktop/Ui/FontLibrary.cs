@@ -202,8 +202,8 @@ public sealed class FontAtlases
 }
 
 /// <summary>
-/// One size of the face as raylib's font loading makes it (glyphs rasterised, packed into an atlas with 4 pixels of
-/// padding, each glyph's image cut from the atlas), short of the texture upload.
+/// One size of the face as raylib's font loading makes it (glyphs rasterised and packed into an atlas with 4 pixels of
+/// padding), short of the texture upload, and without the copies of each glyph's bitmap that raylib keeps.
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
@@ -238,10 +238,12 @@ internal sealed unsafe class FontAtlas
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Text is drawn and measured from the atlas and the glyphs' metrics alone; the glyphs' own bitmaps (which
+        // raylib keeps for drawing text into images on the CPU) are let go.
         for (var i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+            glyphs[i].Image = default;
         }
         return new FontAtlas(size, codepoints.Length, glyphs, recs, image);
     }
