@@ -272,6 +272,11 @@ public static class DesktopHost
                 startup.Finish();
                 engine.Log.Info(startup.Format());
             }
+            else if (drawn == 2)
+            {
+                // The second frame is the first multisampled one, and the first after the window was shown.
+                startup?.Note("second frame on screen");
+            }
             if (startup?.TakeLateNotes() is { } late) engine.Log.Info(late);
             // The resolve is where a software renderer does the frame's drawing, which it would otherwise do in the
             // swap: it is counted with the end of the frame, as it was before the drawing went off screen.

@@ -21,7 +21,7 @@ public sealed class WindowRunTests : IClassFixture<GameCopy>
         Assert.True(plain.ExitCode == 0, plain.Error);
         var line = Assert.Single(dev.ErrorLines, l => l.Contains(StartupLine, StringComparison.Ordinal));
         Assert.Matches(@"\(runtime to Main \d+, options \d+, window \d+, .*first drawing and swap \d+ ms\)", line);
-        Assert.Matches(@"; alongside, game: content \d+, save \d+, engine \d+, scenes \d+, start-up frames \d+ ms", line);
+        Assert.Matches(@"; alongside, game: content \d+, save \d+, engine \d+, scenes \d+, .*start-up frames \d+ ms", line);
         Assert.DoesNotContain(StartupLine, plain.Error);
         Assert.DoesNotContain("Start-up", plain.Output + plain.Error);
     }
