@@ -42,8 +42,9 @@ public static class DesktopHost
 
     /// <summary>
     /// Opens the window while <paramref name="prepare"/> builds the engine on another thread (content, saved progress,
-    /// sounds, scenes), so the two waits overlap. The window stays hidden until the engine is ready and has played the
-    /// frames of its start-up scene; if the preparation throws, the window closes without having been shown and the
+    /// sounds, scenes), so the two waits overlap. The window stays hidden until the engine is ready, has played the
+    /// frames of its start-up scene and its first frame is drawn, and appears with that frame; if the preparation
+    /// throws, the window closes without having been shown and the
     /// exception comes out of this call as it was thrown. <paramref name="prepare"/> is given the start-up log's group
     /// of phases for its thread (null outside development) to mark its own in.
     /// </summary>
@@ -157,7 +158,8 @@ public static class DesktopHost
     private static int RunWindow(Task<Engine> ready, Task<FontAtlases> fontAtlases, HandOverInput input, LaunchOptions options, bool development, DesktopScreenshots? screenshots,
         Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup)
     {
-        // Hidden until the engine is ready: a content file that cannot be used stops the start before anything shows.
+        // Hidden until the first frame is drawn: a content file that cannot be used stops the start before anything
+        // shows, and the window never shows an empty picture.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         // Multisampling comes from the second frame on, off screen, so it does not hold up the window's opening;
         // where the off-screen way cannot be had the window is asked for with it, as it opens.
@@ -186,6 +188,7 @@ public static class DesktopHost
         try
         {
             FrameStatisticsOverlay? statistics = null;
+            var hidden = true;
             particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
             var drawnUi = ui = new UiRenderer(fonts = FontLibrary.Load(WaitFor(fontAtlases)));
             startup?.Mark("font upload");
@@ -202,6 +205,12 @@ public static class DesktopHost
                 {
                     multisampling.Resolve();
                     screenshots?.Capture();
+                    // The window appears with its first picture already drawn, just before it is swapped in.
+                    if (hidden)
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                        hidden = false;
+                    }
                 },
                 DrawWorldEffects = particles.DrawWorld,
             };
@@ -214,8 +223,6 @@ public static class DesktopHost
             devices = attachDevices?.Invoke(engine);
             statistics = FrameStatisticsOverlay.For(engine);
             Raylib.SetTargetFPS(engine.Clock.TargetFrameRate);
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            startup?.Mark("window shown");
             timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
             RunFrames(engine, renderer, multisampling, options, statistics, timing, startup);
         }
