@@ -94,6 +94,7 @@ public static class Program
     {
         var log = Log(options);
         var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
+        RecordStartupJit(dataDirectory);
         FilePreferenceStore? prefs = null;
         try
         {
@@ -127,6 +128,24 @@ public static class Program
         finally
         {
             prefs?.Dispose();
+        }
+    }
+
+    /// <summary>The runtime's record of what the start compiled, kept in the data folder.</summary>
+    public const string StartupJitProfile = "startup.jitprofile";
+
+    // The runtime records which methods the start had to compile and, on the next start, compiles them ahead on a
+    // spare core while the game gets ready. A folder that cannot be written only means no record.
+    private static void RecordStartupJit(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(StartupJitProfile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
