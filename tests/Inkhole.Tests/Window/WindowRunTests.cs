@@ -27,6 +27,24 @@ public sealed class WindowRunTests : IClassFixture<GameCopy>
     }
 
     [WindowFact]
+    public void AStartInAWindow_LeavesTheRuntimesCompileRecord_InTheDataFolder_AndAHeadlessRunDoesNot()
+    {
+        var windowed = Folder("windowed");
+        var headless = Folder("headless");
+
+        var first = _game.Start("--frames", "3", "--data", windowed);
+        var again = _game.Start("--frames", "3", "--data", windowed);
+        var plain = _game.Start("--headless", "--frames", "3", "--data", headless);
+
+        Assert.True(first.ExitCode == 0 && again.ExitCode == 0, first.Error + again.Error);
+        Assert.True(plain.ExitCode == 0, plain.Error);
+        // Read back by the second start (which rewrites it), and never a trace of it in what the player sees.
+        Assert.True(new FileInfo(Path.Combine(windowed, "startup.jitprofile")).Length > 0);
+        Assert.False(File.Exists(Path.Combine(headless, "startup.jitprofile")));
+        Assert.DoesNotContain("jitprofile", first.Error + again.Error);
+    }
+
+    [WindowFact]
     public void Autoplay_InAWindow_StartsTheLevel()
     {
         // The bot's finger wraps the window's input as the game starts; the level begins at its first touch.
