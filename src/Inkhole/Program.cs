@@ -3,6 +3,7 @@ using Inkhole.Desktop.Hosting;
 using Inkhole.Game.Bot;
 using Inkhole.Game.Content;
 using Inkhole.Game.Scenes;
+using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Prefs;
@@ -19,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Made first, so that the runtime's own start is told apart from the game's.
+        var startup = Array.IndexOf(args, "--dev") >= 0 ? new StartupLog() : null;
         LaunchOptions options;
         try
         {
@@ -32,6 +35,7 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return UsageError;
         }
+        startup?.Mark("options");
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
@@ -46,11 +50,10 @@ public static class Program
         string? contentRoot = null;
         try
         {
-            // Every content file is read and checked before a window opens, so a broken one stops the start cleanly.
+            // Every content file is read and checked before the game starts, so a broken one stops the start cleanly;
+            // in a window that happens while the window opens, hidden until the game is ready.
             contentRoot = ContentPaths.Root();
-            var (content, sounds) = GameSetup.LoadContent(contentRoot);
-            if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
-            return Play(options, content, sounds);
+            return options.Headless || options.Balance ? PlayWithoutWindow(options, contentRoot) : PlayInWindow(options, contentRoot, startup);
         }
         catch (ContentException error)
         {
@@ -67,13 +70,89 @@ public static class Program
         }
     }
 
-    private static int Play(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds)
+    private static (GameContent Content, Platform.Audio.SoundBank Sounds) LoadContent(LaunchOptions options, string contentRoot)
     {
+        var (content, sounds) = GameSetup.LoadContent(contentRoot);
+        if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
+        return (content, sounds);
+    }
+
+    private static int PlayWithoutWindow(LaunchOptions options, string contentRoot)
+    {
+        var (content, sounds) = LoadContent(options, contentRoot);
         // The balance runs keep their saves in memory: the player's progress is not touched.
         if (options.Balance) return Balance(options, content, sounds);
-        var log = new DevLog { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
+        var log = Log(options);
+        using var prefs = new FilePreferenceStore(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), log);
+        using var engine = NewEngine(options, log, prefs);
+        GameSetup.Install(engine, content, sounds, autoplay: options.Autoplay);
+        new HeadlessHost(engine).RunFrames(options.Frames ?? int.MaxValue);
+        return 0;
+    }
+
+    private static int PlayInWindow(LaunchOptions options, string contentRoot, StartupLog? startup)
+    {
+        var log = Log(options);
         var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
-        using var prefs = new FilePreferenceStore(dataDirectory, log);
+        RecordStartupJit(dataDirectory);
+        FilePreferenceStore? prefs = null;
+        try
+        {
+            // Runs on another thread while the window opens; the engine is handed over once it is built.
+            return DesktopHost.Run(options with { DataDirectory = dataDirectory }, log, lane =>
+            {
+                var (content, sounds) = LoadContent(options, contentRoot);
+                lane?.Mark("content");
+                // The collectibles' models are built meanwhile; the game scene, built in the first frame, takes them.
+                var templates = Task.Run(() => ContentTemplates.For(content));
+                // Once the content is known to be good (a broken file stops the start before any device is opened),
+                // the sound device opens on a thread of its own; the game starts without waiting for it.
+                var device = new OpeningAudioDevice(() =>
+                {
+                    var opened = new RaylibAudioDevice(log);
+                    startup?.Note("audio device open");
+                    return opened;
+                });
+                prefs = new FilePreferenceStore(dataDirectory, log);
+                lane?.Mark("save");
+                var engine = NewEngine(options, log, prefs);
+                lane?.Mark("engine");
+                GameSetup.Install(engine, content, sounds, device, autoplay: options.Autoplay);
+                lane?.Mark("scenes");
+                if (startup is not null) engine.Services.Get<AudioToolkit>()?.Synthesis.ContinueWith(_ => startup.Note("sounds synthesised"), TaskScheduler.Default);
+                templates.GetAwaiter().GetResult();
+                lane?.Mark("models");
+                return engine;
+            }, startup: startup);
+        }
+        finally
+        {
+            prefs?.Dispose();
+        }
+    }
+
+    /// <summary>The runtime's record of what the start compiled, kept in the data folder.</summary>
+    public const string StartupJitProfile = "startup.jitprofile";
+
+    // The runtime records which methods the start had to compile and, on the next start, compiles them ahead on a
+    // spare core while the game gets ready. A folder that cannot be written only means no record.
+    private static void RecordStartupJit(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(StartupJitProfile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static DevLog Log(LaunchOptions options) => new() { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
+
+    private static Engine NewEngine(LaunchOptions options, DevLog log, FilePreferenceStore prefs)
+    {
         var engine = new Engine(new EngineSettings
         {
             Seed = options.Seed,
@@ -85,20 +164,7 @@ public static class Program
         });
         if (options.AutoplayUpgrades) engine.Services.Set(new AutopilotSettings { BuyUpgrades = true });
         if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
-        if (options.Headless)
-        {
-            using (engine)
-            {
-                GameSetup.Install(engine, content, sounds, autoplay: options.Autoplay);
-                new HeadlessHost(engine).RunFrames(options.Frames ?? int.MaxValue);
-            }
-            return 0;
-        }
-        return DesktopHost.Run(engine, options with { DataDirectory = dataDirectory }, attachDevices: e =>
-        {
-            GameSetup.Install(e, content, sounds, new RaylibAudioDevice(e.Log), autoplay: options.Autoplay);
-            return null;
-        });
+        return engine;
     }
 
     // Every level played headless by the bot over many seeds; the table goes to the standard output, progress to the

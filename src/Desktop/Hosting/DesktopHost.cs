@@ -1,9 +1,12 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Inkhole.Desktop.Input;
 using Inkhole.Desktop.Rendering;
 using Inkhole.Desktop.Ui;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
+using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
 using Raylib_cs;
 
@@ -36,27 +39,117 @@ public static class DesktopHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window and runs frames until it closes, the game quits, or the frame budget is spent.</summary>
-    public static int Run(Engine engine, LaunchOptions options, Func<Engine, IDisposable?>? attachDevices = null, Action<Engine>? drawOverlay = null)
+    /// <param name="startup">The development start-up log: the window's phases are marked in it, and its line is
+    /// written once the first frame is on screen.</param>
+    public static int Run(Engine engine, LaunchOptions options, Func<Engine, IDisposable?>? attachDevices = null, Action<Engine>? drawOverlay = null, StartupLog? startup = null)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Run(options, engine.Log, _ => engine, attachDevices, drawOverlay, startup, engine.IsDevelopment);
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> builds the engine on another thread (content, saved progress,
+    /// sounds, scenes), so the two waits overlap. The window stays hidden until the engine is ready, has played the
+    /// frames of its start-up scene and its first frame is drawn, and appears with that frame; if the preparation
+    /// throws, the window closes without having been shown and the
+    /// exception comes out of this call as it was thrown. <paramref name="prepare"/> is given the start-up log's group
+    /// of phases for its thread (null outside development) to mark its own in.
+    /// </summary>
+    public static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Action<Engine>? drawOverlay = null, StartupLog? startup = null) =>
+        Run(options, log, prepare, null, drawOverlay, startup, options.Development);
+
+    private static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(prepare);
         if (!HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
         }
+        // Raylib cannot be asked whether a window will open: it takes the process down when the display is not there.
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!DisplayHold.TryOpen(display, DisplayPatience, out var hold))
+        {
+            Console.Error.WriteLine(DisplayUnreachableMessage(display!));
+            return 2;
+        }
+        using (hold) return RunOnDisplay(options, log, prepare, attachDevices, drawOverlay, startup, development);
+    }
 
+    private static int RunOnDisplay(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development)
+    {
         // Folders given on the command line are fixed before the working directory moves for F12.
         var screenshotDirectory = options.ScreenshotDirectory is { } shots ? Path.GetFullPath(shots) : null;
         var startFolder = Environment.CurrentDirectory;
-        EnterScreenshotFolder(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), engine.Log);
+        EnterScreenshotFolder(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), log);
         try
         {
-            return RunWindow(engine, options, screenshotDirectory, attachDevices, drawOverlay);
+            SkipComposeTable();
+            // Before anything touches raylib on any thread: its start-up chatter stays out of the console.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var screenshots = screenshotDirectory is { } dir ? new DesktopScreenshots(dir, log) : null;
+            // The font atlases are rasterised meanwhile too; only their upload needs the window.
+            var fontLane = startup?.Alongside("fonts");
+            var fonts = Task.Run(() =>
+            {
+                var atlases = FontLibrary.Rasterise();
+                fontLane?.Mark("rasterised");
+                return atlases;
+            });
+            var gameLane = startup?.Alongside("game");
+            var input = new HandOverInput(new Vector2(options.WindowWidth, options.WindowHeight));
+            var ready = Task.Run(() => PrepareEngine(prepare, screenshots, input, gameLane));
+            return RunWindow(ready, fonts, input, options, development, screenshots, attachDevices, drawOverlay, startup);
         }
         finally
         {
             Environment.CurrentDirectory = startFolder;
         }
     }
+
+    // Builds the engine and plays the frames in which its start-up scene hands over to the first real one: a scene
+    // loaded at the end of a frame is drawn only after its objects have started, so nothing is shown before.
+    private static Engine PrepareEngine(Func<StartupLane?, Engine> prepare, DesktopScreenshots? screenshots, HandOverInput input, StartupLane? lane)
+    {
+        var engine = prepare(lane);
+        if (screenshots is not null) engine.Screenshots = screenshots;
+        // The game may wrap the input source as it starts (the autopilot's finger does): what it wraps is this one.
+        engine.InputSource = input;
+        for (var i = 0; i < StartupFramesMax; i++)
+        {
+            var loads = engine.Scenes.LoadCount;
+            engine.Tick(0);
+            if (engine.Scenes.LoadCount == loads || engine.QuitRequested) break;
+        }
+        lane?.Mark("start-up frames");
+        return engine;
+    }
+
+    /// <summary>
+    /// The game takes no typed text, only keys, so the X input method's table of compose sequences (half a megabyte
+    /// read and parsed at every start, a good part of the window's opening) is not needed: unless the player has chosen
+    /// a compose file of their own, the window library is pointed at an empty one. Called before any other thread of
+    /// the game's is started, as changing the process's environment must be.
+    /// </summary>
+    private static unsafe void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ComposeFileVariable) is not null) return;
+        // Without the C library's setenv the table is simply read as before.
+        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) && !NativeLibrary.TryLoad("libc.so", out libc)) return;
+        if (!NativeLibrary.TryGetExport(libc, "setenv", out var setenv)) return;
+        fixed (byte* name = "XCOMPOSEFILE\0"u8)
+        fixed (byte* value = "/dev/null\0"u8)
+        {
+            _ = ((delegate* unmanaged<byte*, byte*, int, int>)setenv)(name, value, 0);
+        }
+    }
+
+    private const string ComposeFileVariable = "XCOMPOSEFILE";
+
+    /// <summary>The most frames the start-up scenes may take, without a window, before the first drawn one.</summary>
+    public const int StartupFramesMax = 4;
 
     /// <summary>
     /// Makes <c>screenshots</c> in <paramref name="dataDirectory"/> the working directory, creating it if needed. F12 is
@@ -80,103 +173,203 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
+    private static int RunWindow(Task<Engine> ready, Task<FontAtlases> fontAtlases, HandOverInput input, LaunchOptions options, bool development, DesktopScreenshots? screenshots,
+        Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup)
     {
-        // Raylib cannot be asked whether a window will open: it takes the process down when the display is not there.
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!DisplayHold.TryOpen(display, DisplayPatience, out var hold))
-        {
-            Console.Error.WriteLine(DisplayUnreachableMessage(display!));
-            return 2;
-        }
-        using (hold) return RunHeldWindow(engine, options, screenshotDirectory, attachDevices, drawOverlay);
-    }
-
-    private static int RunHeldWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (UseMsaa(options.WindowWidth, options.WindowHeight, engine)) flags |= ConfigFlags.Msaa4xHint;
+        // Hidden until the first frame is drawn: a content file that cannot be used stops the start before anything
+        // shows, and the window never shows an empty picture.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        // Multisampling comes from the second frame on, off screen, so it does not hold up the window's opening;
+        // where the off-screen way cannot be had the window is asked for with it, as it opens.
+        var multisampling = new LateMultisampling(UseMsaa(options.WindowWidth, options.WindowHeight, development) && MultisampleTarget.IsSupported);
+        if (!multisampling.Enabled && UseMsaa(options.WindowWidth, options.WindowHeight, development)) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
         if (!Raylib.IsWindowReady())
         {
+            // A content problem found meanwhile is still the one to report.
+            WaitFor(ready).Dispose();
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
         }
         Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetTargetFPS(engine.Clock.TargetFrameRate);
         Raylib.SetExitKey(KeyboardKey.Null);
+        startup?.Mark("window");
 
-        DesktopScreenshots? screenshots = null;
-        if (screenshotDirectory is { } dir)
-        {
-            screenshots = new DesktopScreenshots(dir, engine.Log);
-            engine.Screenshots = screenshots;
-        }
-        engine.InputSource = new RaylibInput();
-        var devices = attachDevices?.Invoke(engine);
-        var statistics = FrameStatisticsOverlay.For(engine);
-        var ui = new UiRenderer();
-        var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
-        var renderer = new RaylibRenderer(e =>
-        {
-            ui.Draw(e);
-            particles.DrawScreenSpace(e);
-            drawOverlay?.Invoke(e);
-            statistics?.Draw();
-        })
-        {
-            AfterDraw = () => screenshots?.Capture(),
-            DrawWorldEffects = particles.DrawWorld,
-        };
-
-        var frames = 0;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var idle = false;
-        var timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
+        FontLibrary? fonts = null;
+        UiRenderer? ui = null;
+        ParticleRenderer? particles = null;
+        RaylibRenderer? renderer = null;
+        Engine? engine = null;
+        IDisposable? devices = null;
+        FrameTimeLog? timing = null;
         try
         {
-            while (true)
+            FrameStatisticsOverlay? statistics = null;
+            var hidden = true;
+            particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
+            var drawnUi = ui = new UiRenderer(fonts = FontLibrary.Load(WaitFor(fontAtlases)));
+            startup?.Mark("font upload");
+            var drawnParticles = particles;
+            renderer = new RaylibRenderer(e =>
             {
-                // The close button takes the game's own way out: components hear that the run ends, the saved
-                // progress (written with every change) stays as it is, and the devices close below.
-                if (Raylib.WindowShouldClose()) engine.Quit();
-                if (engine.QuitRequested) break;
-                idle = Idle(engine, idle);
-                var now = clock.Elapsed.TotalSeconds;
-                statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
-                var tickStart = clock.Elapsed.TotalSeconds;
-                var loads = engine.Scenes.LoadCount;
-                engine.Tick(now - last);
-                last = now;
-                frames++;
-                HandleWindowKeys();
-                var lastFrame = options.Frames is int budget && frames >= budget;
-                if (lastFrame) engine.Screenshots.Request("last");
-                // A scene loaded at the end of this frame has not had its first frame yet (its objects have not
-                // started: no level placed, no texts set); the window keeps the last picture until it has.
-                if (engine.Scenes.LoadCount != loads && !lastFrame) continue;
-                var renderStart = clock.Elapsed.TotalSeconds;
-                renderer.Render(engine);
-                timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - renderer.PresentSecondsLastFrame, renderer.PresentSecondsLastFrame, renderer.DrawCallsLastFrame);
-                if (lastFrame) break;
-            }
+                drawnUi.Draw(e);
+                drawnParticles.DrawScreenSpace(e);
+                drawOverlay?.Invoke(e);
+                statistics?.Draw();
+            })
+            {
+                AfterDraw = () =>
+                {
+                    multisampling.Resolve();
+                    screenshots?.Capture();
+                    // The window appears with its first picture already drawn, just before it is swapped in.
+                    if (hidden)
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                        hidden = false;
+                    }
+                },
+                DrawWorldEffects = particles.DrawWorld,
+            };
+            startup?.Mark("shaders");
+
+            engine = WaitFor(ready);
+            startup?.Mark("waiting for the game");
+            engine.MakeCurrent();
+            input.HandOver(new RaylibInput());
+            devices = attachDevices?.Invoke(engine);
+            statistics = FrameStatisticsOverlay.For(engine);
+            Raylib.SetTargetFPS(engine.Clock.TargetFrameRate);
+            timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
+            RunFrames(engine, renderer, multisampling, options, statistics, timing, startup);
         }
         finally
         {
             timing?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            engine.Dispose();
+            engine?.Dispose();
             devices?.Dispose();
+            multisampling.Dispose();
             // Fonts and meshes go before the window: unloading them afterwards crashes.
-            ui.Dispose();
-            particles.Dispose();
-            renderer.Dispose();
+            ui?.Dispose();
+            fonts?.Dispose();
+            particles?.Dispose();
+            renderer?.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
     }
+
+    private static void RunFrames(Engine engine, RaylibRenderer renderer, LateMultisampling multisampling, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup)
+    {
+        var frames = 0;
+        var drawn = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var idle = false;
+        while (true)
+        {
+            // The close button takes the game's own way out: components hear that the run ends, the saved
+            // progress (written with every change) stays as it is, and the devices close below.
+            if (Raylib.WindowShouldClose()) engine.Quit();
+            if (engine.QuitRequested) break;
+            idle = Idle(engine, idle);
+            var now = clock.Elapsed.TotalSeconds;
+            statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
+            var tickStart = clock.Elapsed.TotalSeconds;
+            var loads = engine.Scenes.LoadCount;
+            engine.Tick(now - last);
+            if (frames == 0) startup?.Mark("first tick");
+            last = now;
+            frames++;
+            HandleWindowKeys();
+            var lastFrame = options.Frames is int budget && frames >= budget;
+            if (lastFrame) engine.Screenshots.Request("last");
+            // A scene loaded at the end of this frame has not had its first frame yet (its objects have not
+            // started: no level placed, no texts set); the window keeps the last picture until it has.
+            if (engine.Scenes.LoadCount != loads && !lastFrame) continue;
+            var renderStart = clock.Elapsed.TotalSeconds;
+            if (drawn++ > 0) multisampling.Begin();
+            renderer.Render(engine);
+            if (startup is not null && !startup.Finished)
+            {
+                startup.Mark("first drawing and swap");
+                startup.Finish();
+                engine.Log.Info(startup.Format());
+            }
+            else if (drawn == 2)
+            {
+                // The second frame is the first multisampled one, and the first after the window was shown.
+                startup?.Note("second frame on screen");
+            }
+            if (startup?.TakeLateNotes() is { } late) engine.Log.Info(late);
+            // The resolve is where a software renderer does the frame's drawing, which it would otherwise do in the
+            // swap: it is counted with the end of the frame, as it was before the drawing went off screen.
+            var present = renderer.PresentSecondsLastFrame + multisampling.ResolveSecondsLastFrame;
+            timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - present, present, renderer.DrawCallsLastFrame);
+            if (lastFrame) break;
+        }
+    }
+
+    // The window's devices for the game's input, handed over once the window is up; until then the window is as it
+    // was asked for, has the focus, and nothing is pressed.
+    private sealed class HandOverInput(Vector2 screen) : IInputSource
+    {
+        private volatile IInputSource? _source;
+
+        public void HandOver(IInputSource source) => _source = source;
+
+        public void Poll(InputState state)
+        {
+            if (_source is { } source)
+            {
+                source.Poll(state);
+                return;
+            }
+            state.SetScreenSize(screen);
+            state.SetFocused(true);
+        }
+    }
+
+    // The off-screen multisampled target, made at the first frame that uses it.
+    private sealed class LateMultisampling(bool enabled) : IDisposable
+    {
+        private MultisampleTarget? _target;
+        private bool _made;
+
+        public bool Enabled { get; } = enabled;
+
+        public void Begin()
+        {
+            if (!Enabled) return;
+            if (!_made)
+            {
+                _made = true;
+                _target = MultisampleTarget.Create();
+            }
+            _target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
+        /// <summary>Seconds the last frame's resolve took (0 without one).</summary>
+        public double ResolveSecondsLastFrame { get; private set; }
+
+        public void Resolve()
+        {
+            if (_target is not { Active: true } target)
+            {
+                ResolveSecondsLastFrame = 0;
+                return;
+            }
+            var start = Stopwatch.GetTimestamp();
+            target.Resolve();
+            ResolveSecondsLastFrame = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+
+        public void Dispose() => _target?.Dispose();
+    }
+
+    // The result of work started in the background, or its own exception as it was thrown there (not wrapped).
+    private static T WaitFor<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
     /// <summary>Frames a second while the game is paused behind another window: the frozen picture needs few.</summary>
     public const int IdleFrameRate = 15;
@@ -197,9 +390,9 @@ public static class DesktopHost
     /// that edges stay clean without it, and the frame time is better spent elsewhere. In development,
     /// <c>INKHOLE_MSAA=0</c> or <c>1</c> forces the choice (for measuring).
     /// </summary>
-    public static bool UseMsaa(int width, int height, Engine engine)
+    public static bool UseMsaa(int width, int height, bool development)
     {
-        var forced = engine.IsDevelopment ? Environment.GetEnvironmentVariable("INKHOLE_MSAA") : null;
+        var forced = development ? Environment.GetEnvironmentVariable("INKHOLE_MSAA") : null;
         if (forced is "0" or "1") return forced == "1";
         return (long)width * height <= MsaaMaxPixels;
     }

@@ -4,8 +4,7 @@ using Inkhole.Platform.Diagnostics;
 namespace Inkhole.Desktop.Hosting;
 
 /// <summary>
-/// The development build's frame-time log: when the first frame was on screen (from the start of the process), and at
-/// the end of the run the frames per second reached and where a frame's time went (game tick, drawing submitted,
+/// The development build's frame-time log: at the end of the run the frames per second reached and where a frame's time went (game tick, drawing submitted,
 /// end of frame: the buffer swap plus any wait for the frame cap), leaving out the first second while the game warms up.
 /// Also the process's peak memory.
 /// </summary>
@@ -25,12 +24,6 @@ public sealed class FrameTimeLog
 
     public void Record(double tickSeconds, double drawSeconds, double presentSeconds, int drawCalls)
     {
-        if (_frames.Count == 0 && _countedSince < 0)
-        {
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            _log.Info($"First frame on screen {sinceStart.TotalMilliseconds:F0} ms after the process started.");
-            _countedSince = 0;
-        }
         var now = _clock.Elapsed.TotalSeconds;
         if (now < WarmUpSeconds) return;
         if (_frames.Count == 0)

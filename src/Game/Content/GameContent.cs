@@ -56,13 +56,27 @@ public sealed class GameContent
 
     public DrawingLibrary Drawings { get; }
 
+    /// <summary>
+    /// Reads and checks every file. The drawings, which need nothing else, are read on another thread meanwhile; a
+    /// problem is still reported in the same order as one after the other would find it (tuning, collectibles,
+    /// levels, drawings).
+    /// </summary>
     public static GameContent Load(string root)
     {
-        var tuning = GameTuning.Load(root);
-        var catalog = CollectibleCatalog.Load(root);
-        var levels = LevelLayout.LoadAll(root, catalog);
-        if (levels.Count == 0) throw new Platform.Diagnostics.ContentException("levels/", "", "holds no level files");
-        return new GameContent(root, tuning, catalog, levels, DrawingLibrary.Load(root));
+        var drawings = Task.Run(() => DrawingLibrary.Load(root));
+        try
+        {
+            var tuning = GameTuning.Load(root);
+            var catalog = CollectibleCatalog.Load(root);
+            var levels = LevelLayout.LoadAll(root, catalog);
+            if (levels.Count == 0) throw new Platform.Diagnostics.ContentException("levels/", "", "holds no level files");
+            return new GameContent(root, tuning, catalog, levels, drawings.GetAwaiter().GetResult());
+        }
+        finally
+        {
+            // A problem found first here outranks one in the drawings; theirs is looked at, so it is not reported as lost.
+            drawings.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
+        }
     }
 
     /// <summary>The same content playing other levels in place of the authored ones (benchmarks and tools).</summary>

@@ -21,13 +21,27 @@ public static class GameSetup
         Install(engine, content, bank, audioDevice, autoplay, analytics);
     }
 
-    /// <summary>Reads and checks every content file; the first problem throws a ContentException naming file and field.</summary>
+    /// <summary>
+    /// Reads and checks every content file; the first problem throws a ContentException naming file and field. The
+    /// sounds are read on another thread meanwhile, their problems reported after any in the other files.
+    /// </summary>
     public static (GameContent Content, SoundBank Sounds) LoadContent(string contentRoot)
     {
-        var content = GameContent.Load(contentRoot);
-        var bank = SoundBank.Load(Path.Combine(contentRoot, SoundBank.DefaultFileName));
-        SoundKeys.Check(bank);
-        return (content, bank);
+        var sounds = Task.Run(() =>
+        {
+            var bank = SoundBank.Load(Path.Combine(contentRoot, SoundBank.DefaultFileName));
+            SoundKeys.Check(bank);
+            return bank;
+        });
+        try
+        {
+            var content = GameContent.Load(contentRoot);
+            return (content, sounds.GetAwaiter().GetResult());
+        }
+        finally
+        {
+            sounds.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
+        }
     }
 
     /// <summary>Installs the game from content already loaded.</summary>

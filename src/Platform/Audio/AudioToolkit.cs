@@ -8,6 +8,12 @@ namespace Inkhole.Platform.Audio;
 /// <see cref="IAudioDevice"/>, with volumes per category, a master volume and mute. What is playing is worked out here
 /// from each clip's length and the real-time clock, never asked of the device, so the game behaves the same with or
 /// without sound. Owns the device and disposes it.
+/// <para>
+/// The clips are synthesised on a background thread from construction on, so that start-up does not wait for them;
+/// each one is handed to the device on the main thread, at the first <see cref="Update"/> after it is ready. A sound
+/// asked for before its clip is ready is synthesised there and then and plays at once. The synthesis takes no random
+/// draws (every clip is fixed by its recipe), so when it runs changes nothing in a seeded run.
+/// </para>
 /// </summary>
 public sealed class AudioToolkit : IDisposable
 {
@@ -26,6 +32,9 @@ public sealed class AudioToolkit : IDisposable
     private readonly Dictionary<string, float> _categoryVolumes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
     private readonly List<string> _played = new();
+    private readonly Dictionary<string, ClipSlot> _clips = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource? _stopSynthesis;
+    private int _clipsWaiting;
     private float _masterVolume = 1f;
     private bool _paused;
     private bool _disposed;
@@ -33,16 +42,52 @@ public sealed class AudioToolkit : IDisposable
     /// <param name="time">Real seconds, rising steadily (not scaled game time: sounds go on through slow motion).</param>
     /// <param name="random">Source of each play's pitch jitter.</param>
     public AudioToolkit(SoundBank bank, IAudioDevice device, Func<double> time, GameRandom random, DevLog log)
+        : this(bank, device, time, random, log, static entry => Synth.Render(entry.Recipe, entry.Loop))
     {
+    }
+
+    /// <param name="render">Synthesises one entry's clip (tests hold the background with it).</param>
+    internal AudioToolkit(SoundBank bank, IAudioDevice device, Func<double> time, GameRandom random, DevLog log, Func<SoundEntry, short[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
         _bank = bank ?? throw new ArgumentNullException(nameof(bank));
         _device = device ?? throw new ArgumentNullException(nameof(device));
         _time = time ?? throw new ArgumentNullException(nameof(time));
         _random = random ?? throw new ArgumentNullException(nameof(random));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         // Without a device nothing would hear the clips, so they are not synthesised at all.
-        if (!device.IsAvailable) return;
-        foreach (var entry in bank.Entries) device.LoadClip(entry.Key, Synth.Render(entry.Recipe, entry.Loop), Synth.SampleRate);
+        if (!device.IsAvailable)
+        {
+            Synthesis = Task.CompletedTask;
+            return;
+        }
+        var slots = new ClipSlot[bank.Count];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            slots[i] = new ClipSlot(bank.Entries[i], render);
+            _clips.Add(slots[i].Entry.Key, slots[i]);
+        }
+        _clipsWaiting = slots.Length;
+        _stopSynthesis = new CancellationTokenSource();
+        var stop = _stopSynthesis.Token;
+        Synthesis = Task.Run(() =>
+        {
+            foreach (var slot in slots)
+            {
+                if (stop.IsCancellationRequested) return;
+                slot.Render();
+            }
+        }, stop);
     }
+
+    /// <summary>
+    /// The clips' synthesis in the background; complete at once when there is no device to hear them. Clips it has
+    /// finished reach the device at the next <see cref="Update"/>.
+    /// </summary>
+    public Task Synthesis { get; }
+
+    /// <summary>Whether every clip has been handed to the device (always true without one).</summary>
+    public bool ClipsLoaded => _clipsWaiting == 0;
 
     /// <summary>Raised for every sound that starts.</summary>
     public event Action<string>? Played;
@@ -93,6 +138,7 @@ public sealed class AudioToolkit : IDisposable
         var now = _time();
         if (entry.Loop && FindLive(key, now) >= 0) return false;
 
+        LoadNow(key);
         var pitch = entry.PitchJitter > 0f ? MathF.Pow(2f, _random.Range(-entry.PitchJitter, entry.PitchJitter) / 12f) : 1f;
         var volume = EffectiveVolume(entry);
         var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
@@ -159,12 +205,13 @@ public sealed class AudioToolkit : IDisposable
     }
 
     /// <summary>
-    /// Once per frame: forgets one-shots whose time is up, passes volume changes (category, master, mute) to running
-    /// voices, then lets the device do its own work.
+    /// Once per frame: hands the clips synthesised since the last frame to the device, forgets one-shots whose time is
+    /// up, passes volume changes (category, master, mute) to running voices, then lets the device do its own work.
     /// </summary>
     public void Update()
     {
         if (_disposed) return;
+        if (_clipsWaiting > 0) LoadReadyClips();
         var now = _time();
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
@@ -188,7 +235,33 @@ public sealed class AudioToolkit : IDisposable
         if (_disposed) return;
         StopAll();
         _disposed = true;
+        // The synthesis only fills its own slots; it is told to stop and left to end by itself.
+        _stopSynthesis?.Cancel();
+        _stopSynthesis?.Dispose();
         _device.Dispose();
+    }
+
+    private void LoadReadyClips()
+    {
+        foreach (var slot in _clips.Values)
+        {
+            if (!slot.Loaded && slot.Samples is { } samples) Load(slot, samples);
+        }
+    }
+
+    // A sound wanted before the background has reached its clip: synthesised here, on the spot.
+    private void LoadNow(string key)
+    {
+        if (_clipsWaiting == 0 || !_clips.TryGetValue(key, out var slot) || slot.Loaded) return;
+        Load(slot, slot.Samples ?? slot.Render());
+    }
+
+    private void Load(ClipSlot slot, short[] samples)
+    {
+        _device.LoadClip(slot.Entry.Key, samples, Synth.SampleRate);
+        slot.Loaded = true;
+        slot.Samples = null;
+        _clipsWaiting--;
     }
 
     private float EffectiveVolume(SoundEntry entry)
@@ -228,6 +301,38 @@ public sealed class AudioToolkit : IDisposable
         _voices.RemoveAt(index);
         voice.Entry = null!;
         _spare.Push(voice);
+    }
+
+    // One clip on its way to the device: synthesised by whichever thread gets to it first (both give the same
+    // samples), handed over by the main thread.
+    private sealed class ClipSlot(SoundEntry entry, Func<SoundEntry, short[]> render)
+    {
+        private short[]? _samples;
+        private volatile bool _loaded;
+
+        public SoundEntry Entry { get; } = entry;
+
+        public short[]? Samples
+        {
+            get => Volatile.Read(ref _samples);
+            set => Volatile.Write(ref _samples, value);
+        }
+
+        /// <summary>Set by the main thread once the device has the clip.</summary>
+        public bool Loaded
+        {
+            get => _loaded;
+            set => _loaded = value;
+        }
+
+        public short[] Render()
+        {
+            if (Samples is { } done) return done;
+            var samples = render(Entry);
+            // Once loaded the slot lets go of its samples; a late background render must not bring them back.
+            if (!Loaded) Interlocked.CompareExchange(ref _samples, samples, null);
+            return samples;
+        }
     }
 
     private sealed class Voice

@@ -12,13 +12,14 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The development log. Entries go to the writer (standard error by default) and are kept in a short ring so tests
-/// and the game can look at what was said.
+/// and the game can look at what was said. Safe to write from several threads (the start-up work runs on some).
 /// </summary>
 public sealed class DevLog
 {
     private const int Capacity = 512;
     private readonly Queue<LogEntry> _recent = new();
     private readonly HashSet<string> _onceKeys = new();
+    private readonly Lock _gate = new();
 
     /// <summary>Where lines are written; null keeps them in memory only.</summary>
     public TextWriter? Writer { get; set; } = Console.Error;
@@ -26,7 +27,14 @@ public sealed class DevLog
     /// <summary>The lowest level written to <see cref="Writer"/>; everything is kept in memory.</summary>
     public LogLevel WriterLevel { get; set; } = LogLevel.Info;
 
-    public IReadOnlyCollection<LogEntry> Recent => _recent;
+    /// <summary>The entries kept, oldest first (a copy).</summary>
+    public IReadOnlyCollection<LogEntry> Recent
+    {
+        get
+        {
+            lock (_gate) return _recent.ToArray();
+        }
+    }
 
     public void Info(string message) => Add(LogLevel.Info, message);
 
@@ -37,14 +45,19 @@ public sealed class DevLog
     /// <summary>Writes a message only the first time its key is seen (for "running silent" and the like).</summary>
     public void Once(string key, LogLevel level, string message)
     {
-        if (_onceKeys.Add(key)) Add(level, message);
+        bool first;
+        lock (_gate) first = _onceKeys.Add(key);
+        if (first) Add(level, message);
     }
 
     public bool Contains(LogLevel level, string fragment)
     {
-        foreach (var entry in _recent)
+        lock (_gate)
         {
-            if (entry.Level == level && entry.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+            foreach (var entry in _recent)
+            {
+                if (entry.Level == level && entry.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+            }
         }
         return false;
     }
@@ -52,18 +65,24 @@ public sealed class DevLog
     public int Count(LogLevel level)
     {
         var n = 0;
-        foreach (var entry in _recent) if (entry.Level == level) n++;
+        lock (_gate)
+        {
+            foreach (var entry in _recent) if (entry.Level == level) n++;
+        }
         return n;
     }
 
     private void Add(LogLevel level, string message)
     {
-        if (_recent.Count == Capacity) _recent.Dequeue();
-        _recent.Enqueue(new LogEntry(level, message));
-        if (Writer is not null && level >= WriterLevel)
+        lock (_gate)
         {
-            var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-            Writer.WriteLine($"[inkhole {tag}] {message}");
+            if (_recent.Count == Capacity) _recent.Dequeue();
+            _recent.Enqueue(new LogEntry(level, message));
+            if (Writer is not null && level >= WriterLevel)
+            {
+                var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+                Writer.WriteLine($"[inkhole {tag}] {message}");
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Inkhole.Tests.Window;
 
 namespace Inkhole.Tests.Robustness;
 
@@ -81,6 +82,47 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
         Assert.Contains(_game.Content, run.ErrorLines[1]); // the hint says where the content was read from
     }
 
+    public static TheoryData<string, string> BrokenContentInAWindow => new()
+    {
+        { "missing field", "game.json: hole.moveSpeed: is missing" },
+        { "level not JSON", "02-crayon-box.json: not valid JSON" },
+        { "drawing not JSON", "01-sun.json: not valid JSON" },
+        { "sound key missing", "audio.json: sounds: has no sound with the key 'Drawing_Complete'" },
+    };
+
+    // In a window the content is read while the window opens; a broken file stops the start just the same.
+    [WindowTheory]
+    [MemberData(nameof(BrokenContentInAWindow))]
+    public void BrokenContent_InAWindow_OneLineNamingFileAndField_ExitsTwo(string label, string firstLine)
+    {
+        Break(label);
+
+        var run = _game.Start("--frames", "1", "--data", Saves);
+
+        run.AssertCleanStop();
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.StartsWith("inkhole: " + firstLine, run.ErrorLines[0]);
+        Assert.Contains(_game.Content, run.ErrorLines[1]);
+    }
+
+    // The drawings and the sounds are read alongside the other files; with several files broken, the one reported
+    // is still the first in the reading order: tuning, collectibles, levels, drawings, sounds.
+    [Theory]
+    [InlineData("drawing not JSON", "missing field", "game.json: hole.moveSpeed: is missing")]
+    [InlineData("sound key missing", "level not JSON", "02-crayon-box.json: not valid JSON")]
+    [InlineData("sound key missing", "drawing not JSON", "01-sun.json: not valid JSON")]
+    [InlineData("no sound file", "unknown kind", "collectibles.json: kinds[1].kind: 'Brush' is not one of")]
+    public void TwoBrokenFiles_TheOneReadFirstIsReported(string later, string earlier, string firstLine)
+    {
+        Break(later);
+        Break(earlier);
+
+        var run = _game.Start("--headless", "--frames", "1", "--data", Saves);
+
+        run.AssertCleanStop();
+        Assert.StartsWith("inkhole: " + firstLine, run.ErrorLines[0]);
+    }
+
     private void Break(string label)
     {
         switch (label)
@@ -93,6 +135,7 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
             case "bad stroke colour": _game.Edit("collectibles.json", root => root["kinds"]![2]!["variants"]![0]!["strokeColor"] = "yellowish"); break;
             case "unknown variant in a level": _game.Edit("levels/01-first-doodles.json", root => root["groups"]![0]!["variants"]![0] = "Crayon purple"); break;
             case "level not JSON": File.WriteAllText(Path.Combine(_game.Content, "levels", "02-crayon-box.json"), "{ \"name\": "); break;
+            case "drawing not JSON": File.WriteAllText(Path.Combine(_game.Content, "drawings", "01-sun.json"), "{ \"name\": "); break;
             case "file replaced by a folder":
                 File.Delete(Path.Combine(_game.Content, "collectibles.json"));
                 Directory.CreateDirectory(Path.Combine(_game.Content, "collectibles.json"));

@@ -233,7 +233,7 @@ public class AudioToolkitTests
     }
 
     [Fact]
-    public void Constructor_LoadsEveryClipIntoAnAvailableDevice_AndNoneIntoASilentOne()
+    public void EveryClipReachesAnAvailableDevice_OnceTheSynthesisEnds_AndNoneASilentOne()
     {
         var device = new RecordingAudioDevice();
         var bank = TestSounds.Bank();
@@ -241,9 +241,110 @@ public class AudioToolkitTests
         var silent = new RecordingAudioDevice(available: false);
         using var quiet = Toolkit(silent, bank);
 
-        Assert.Equal(bank.Entries.Select(e => e.Key).Order(), device.Clips.Keys.Order());
+        Assert.True(Finishes(audio.Synthesis));
+        audio.Update();
+
+        Assert.True(audio.ClipsLoaded);
+        Assert.Equal(bank.Entries.Select(e => e.Key).Order(), device.Loads.Order());
         foreach (var entry in bank.Entries) Assert.Equal(Synth.Render(entry.Recipe, entry.Loop), device.Clips[entry.Key]);
-        Assert.Empty(silent.Clips);
+        Assert.Equal([Environment.CurrentManagedThreadId], device.CallingThreads);
+        Assert.True(quiet.Synthesis.IsCompleted);
+        Assert.Empty(silent.Loads);
+    }
+
+    [Fact]
+    public void SoundsAskedForBeforeTheirClipsAreSynthesised_PlayAtOnce_AndEachClipReachesTheDeviceOnce()
+    {
+        var device = new RecordingAudioDevice();
+        var bank = TestSounds.Bank();
+        using var held = new HeldSynthesis();
+        using var audio = new AudioToolkit(bank, device, _clock.Source, new GameRandom(1), _log, held.Render);
+
+        Assert.True(audio.Play("Scribble"));
+        audio.Update();
+        Assert.True(audio.Play("Pop"));
+
+        // The background has synthesised nothing yet; the two sounds asked for were made on the spot.
+        Assert.Equal(["Scribble", "Pop"], device.Loads);
+        Assert.Equal(["Scribble", "Pop"], device.Plays.Select(p => p.Key));
+        Assert.Equal(Synth.Render(bank["Scribble"].Recipe, loop: true), device.Clips["Scribble"]);
+        Assert.True(audio.IsPlaying("Scribble"));
+        Assert.False(audio.ClipsLoaded);
+
+        held.Release();
+        Assert.True(Finishes(audio.Synthesis));
+        audio.Update();
+        audio.Update();
+
+        Assert.True(audio.ClipsLoaded);
+        Assert.Equal(["Click", "Pop", "Scribble"], device.Loads.Order());
+        Assert.Equal(Synth.Render(bank["Click"].Recipe), device.Clips["Click"]);
+        Assert.Equal([Environment.CurrentManagedThreadId], device.CallingThreads);
+    }
+
+    [Fact]
+    public void PitchJitter_FollowsTheSeed_WhetherTheClipsWereReadyOrNot()
+    {
+        var bank = TestSounds.Bank(popJitter: 3f);
+        var ready = new RecordingAudioDevice();
+        var early = new RecordingAudioDevice();
+        using (var audio = Toolkit(ready, bank, seed: 9))
+        {
+            Assert.True(Finishes(audio.Synthesis));
+            audio.Update();
+            for (var i = 0; i < 5; i++) audio.Play("Pop");
+        }
+        using (var held = new HeldSynthesis())
+        using (var audio = new AudioToolkit(bank, early, _clock.Source, new GameRandom(9), _log, held.Render))
+        {
+            for (var i = 0; i < 5; i++) audio.Play("Pop");
+        }
+
+        Assert.Equal(ready.Plays.Select(p => p.Pitch), early.Plays.Select(p => p.Pitch));
+        Assert.Contains(ready.Plays, p => p.Pitch != 1f);
+    }
+
+    [Fact]
+    public void Dispose_WhileTheSynthesisRuns_HandsTheDeviceNothingMore()
+    {
+        var device = new RecordingAudioDevice();
+        var held = new HeldSynthesis();
+        var audio = new AudioToolkit(TestSounds.Bank(), device, _clock.Source, new GameRandom(1), _log, held.Render);
+
+        audio.Dispose();
+        held.Release();
+        var ended = Finishes(audio.Synthesis);
+        audio.Update();
+        held.Dispose();
+
+        Assert.True(ended, "the synthesis should end by itself once the toolkit is gone");
+        Assert.Empty(device.Loads);
+        Assert.True(device.Disposed);
+    }
+
+    // Waits on this thread (the device's calls must all come from it), with a hang guard.
+    private static bool Finishes(Task task) => SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(30));
+
+    // Synthesis that waits, off the test's thread, until released: the background gets nowhere meanwhile, while a
+    // clip wanted on the test's thread is made at once.
+    private sealed class HeldSynthesis : IDisposable
+    {
+        private readonly int _testThread = Environment.CurrentManagedThreadId;
+        private readonly ManualResetEventSlim _gate = new();
+
+        public short[] Render(SoundEntry entry)
+        {
+            if (Environment.CurrentManagedThreadId != _testThread) _gate.Wait(TimeSpan.FromSeconds(30));
+            return Synth.Render(entry.Recipe, entry.Loop);
+        }
+
+        public void Release() => _gate.Set();
+
+        public void Dispose()
+        {
+            _gate.Set();
+            _gate.Dispose();
+        }
     }
 
     [Fact]

@@ -11,6 +11,12 @@ internal sealed class RecordingAudioDevice(bool available = true) : IAudioDevice
 
     public Dictionary<string, short[]> Clips { get; } = new();
 
+    /// <summary>Every clip handed over, in order (a key handed over twice appears twice).</summary>
+    public List<string> Loads { get; } = new();
+
+    /// <summary>The threads that called the device (loads and plays).</summary>
+    public HashSet<int> CallingThreads { get; } = new();
+
     public List<(int Voice, string Key, float Volume, float Pitch, bool Loop)> Plays { get; } = new();
 
     public List<int> Stops { get; } = new();
@@ -21,10 +27,16 @@ internal sealed class RecordingAudioDevice(bool available = true) : IAudioDevice
 
     public bool Disposed { get; private set; }
 
-    public void LoadClip(string key, short[] samples, int sampleRate) => Clips[key] = samples;
+    public void LoadClip(string key, short[] samples, int sampleRate)
+    {
+        CallingThreads.Add(Environment.CurrentManagedThreadId);
+        Clips[key] = samples;
+        Loads.Add(key);
+    }
 
     public int Play(string key, float volume, float pitch, bool loop)
     {
+        CallingThreads.Add(Environment.CurrentManagedThreadId);
         var voice = ++_nextVoice;
         Plays.Add((voice, key, volume, pitch, loop));
         return voice;
