@@ -109,6 +109,8 @@ public sealed class LockstepMirror : IDisposable
         SphereShape sphere => new SphereShape(sphere.Radius),
         CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
         CylinderShape cylinder => new CylinderShape(cylinder.Height, cylinder.Radius),
+        // The same hull points and shift (the copy shares the original's read-only vertex list).
+        PointCloudShape cloud => cloud.Clone(),
         _ => throw new NotSupportedException($"No copy for a {shape.GetType().Name}."),
     };
 
