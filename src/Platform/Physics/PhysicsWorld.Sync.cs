@@ -304,8 +304,7 @@ public sealed partial class PhysicsWorld
             body.TargetFromMove = false;
             var transform = body.Owner.Transform;
             _writingBack = body;
-            transform.Position = body.TargetPosition;
-            transform.Rotation = body.TargetRotation;
+            transform.SetPositionAndRotation(body.TargetPosition, body.TargetRotation);
             _writingBack = null;
             MarkSynced(body, transform);
         }
@@ -316,8 +315,7 @@ public sealed partial class PhysicsWorld
     {
         var transform = body.Owner.Transform;
         _writingBack = body;
-        transform.Position = jitter.Position;
-        transform.Rotation = jitter.Orientation;
+        transform.SetPositionAndRotation(jitter.Position, jitter.Orientation);
         _writingBack = null;
         MarkSynced(body, transform);
     }

@@ -40,6 +40,12 @@ public sealed class RibbonRenderer : Component
     private Matrix4x4 _builtPlacement;
     private Vector3 _builtCamera;
     private int _samplesPerPoint = 1;
+    // The Transform versions at which the placement and the camera were last found to match the built stroke.
+    private int _checkedSplineVersion = -1;
+    private int _checkedPlacementOwnVersion = -1;
+    private Camera? _checkedCamera;
+    private int _checkedCameraVersion = -1;
+    private int _checkedCameraOwnVersion = -1;
 
     /// <summary>The curve to draw; found on this object on Awake (and at each rebuild while none is set).</summary>
     public Spline? Spline
@@ -175,12 +181,31 @@ public sealed class RibbonRenderer : Component
         if (_settingsChanged || !ReferenceEquals(_builtSpline, _spline ?? GetComponent<Spline>())) return true;
         if (_spline is null) return false;
         if (_spline.Version != _builtSplineVersion || _spline.IsStale) return true;
-        if (!PlacementIsIdentity(_spline) && SplineToLocal(_spline) != _builtPlacement) return true;
+        // The placement and the camera's place in this object's space are worked out (a matrix inversion each) only
+        // when one of the Transforms involved moved since they were last found unchanged.
+        var ownVersion = Transform.Version;
+        if (!PlacementIsIdentity(_spline))
+        {
+            var splineVersion = _spline.Transform.Version;
+            if (splineVersion != _checkedSplineVersion || ownVersion != _checkedPlacementOwnVersion)
+            {
+                if (SplineToLocal(_spline) != _builtPlacement) return true;
+                _checkedSplineVersion = splineVersion;
+                _checkedPlacementOwnVersion = ownVersion;
+            }
+        }
         if (_autoOrient && FindCamera() is { } camera)
         {
-            var local = Transform.InverseTransformPoint(camera.Transform.Position);
-            var tolerance = MathF.Max(_width, 1e-3f) * 1e-3f;
-            if (Vector3.DistanceSquared(local, _builtCamera) > tolerance * tolerance) return true;
+            var cameraVersion = camera.Transform.Version;
+            if (!ReferenceEquals(camera, _checkedCamera) || cameraVersion != _checkedCameraVersion || ownVersion != _checkedCameraOwnVersion)
+            {
+                var local = Transform.InverseTransformPoint(camera.Transform.Position);
+                var tolerance = MathF.Max(_width, 1e-3f) * 1e-3f;
+                if (Vector3.DistanceSquared(local, _builtCamera) > tolerance * tolerance) return true;
+                _checkedCamera = camera;
+                _checkedCameraVersion = cameraVersion;
+                _checkedCameraOwnVersion = ownVersion;
+            }
         }
         return false;
     }
@@ -208,6 +233,11 @@ public sealed class RibbonRenderer : Component
         var camera = _autoOrient ? FindCamera() : null;
         var cameraLocal = camera is null ? Vector3.Zero : Transform.InverseTransformPoint(camera.Transform.Position);
         _builtCamera = cameraLocal;
+        _checkedSplineVersion = identity ? -1 : spline.Transform.Version;
+        _checkedPlacementOwnVersion = identity ? -1 : Transform.Version;
+        _checkedCamera = camera;
+        _checkedCameraVersion = camera?.Transform.Version ?? -1;
+        _checkedCameraOwnVersion = camera is null ? -1 : Transform.Version;
         if (spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f)
         {
             Clear();
