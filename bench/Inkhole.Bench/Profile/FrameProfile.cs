@@ -39,7 +39,8 @@ public static class FrameProfile
         Console.WriteLine();
         Console.WriteLine($"Summary of attempts {(results.Count > 1 ? 2 : 1)}-{results.Count} (medians): frame / bare step {Median(warm.Select(r => r.FrameMean / r.BareMean).ToArray()):F2} " +
             $"(of medians {Median(warm.Select(r => r.FrameMedian / r.BareMedian).ToArray()):F2}), frame / own step {Median(warm.Select(r => r.FrameMean / r.OwnMean).ToArray()):F2}; " +
-            $"slowest frame {results.Max(r => r.SlowestMs):F2} ms (first attempt {results[0].SlowestMs:F2}); {Median(warm.Select(r => r.SteadyBytes).ToArray()):F0} B a frame after the first tenth");
+            $"slowest frame {results.Max(r => r.SlowestMs):F2} ms (first attempt {results[0].SlowestMs:F2}); {Median(warm.Select(r => r.SteadyBytes).ToArray()):F0} B a frame after the first tenth, " +
+            $"{Median(warm.Select(r => r.QuietBytes).ToArray()):F0} B in those where nothing was eaten");
         if (sampler is not null)
         {
             Console.WriteLine("Allocation samples during frames, by type:");
@@ -48,7 +49,7 @@ public static class FrameProfile
         return 0;
     }
 
-    private sealed record AttemptResult(double FrameMean, double FrameMedian, double BareMean, double BareMedian, double OwnMean, double SlowestMs, double SteadyBytes);
+    private sealed record AttemptResult(double FrameMean, double FrameMedian, double BareMean, double BareMedian, double OwnMean, double SlowestMs, double SteadyBytes, double QuietBytes);
 
     private static AttemptResult RunAttempt(CollectingSession session, int frames, int attempt, AllocationSampler? sampler)
     {
@@ -67,10 +68,13 @@ public static class FrameProfile
         double awakeBare = 0;
         var stages = new double[2, world.DebugTimings.Length];
         var treeStages = new double[2, world.DynamicTree.DebugTimings.Length];
+        long bareBytes = 0;
         void StepMirror()
         {
             var t = Stopwatch.GetTimestamp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             mirror.Step(Step);
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             bareTicks += Stopwatch.GetTimestamp() - t;
             awakeBare += mirror.Awake;
             Add(stages, treeStages, 1, mirror.World);
@@ -99,8 +103,14 @@ public static class FrameProfile
         var slow = new List<string>();
         var builds = physics.ShapeBuildCount;
         var eatenBefore = session.CollectiblesLeft;
+        // Frames in which an item is eaten make the objects the rules ask for (a "+N" text, its tweens): counted apart.
+        var eaten = 0;
+        var quietBytes = new List<long>();
+        Action<Collectible> onEaten = _ => eaten++;
+        DestroyTrigger.OnCollectableEaten += onEaten;
         for (var f = 0; f < frames; f++)
         {
+            var eatenSoFar = eaten;
             var gen0 = GC.CollectionCount(0);
             var gen2 = GC.CollectionCount(2);
             var jit = JitInfo.GetCompiledMethodCount(false);
@@ -116,6 +126,7 @@ public static class FrameProfile
             var frameTicks = Stopwatch.GetTimestamp() - t1 - asideTicks;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated - asideBytes;
             if (sampler is not null) sampler.Recording = false;
+            if (eaten == eatenSoFar && f >= frames / 10) quietBytes.Add(bytes[f]);
             frameMs[f] = frameTicks * 1000.0 / Stopwatch.Frequency;
             ownStepMs[f] = stepTicks * 1000.0 / Stopwatch.Frequency;
             Add(stages, treeStages, 0, world);
@@ -130,6 +141,7 @@ public static class FrameProfile
         }
         world.PreStep -= pre;
         world.PostStep -= post;
+        DestroyTrigger.OnCollectableEaten -= onEaten;
 
         var left = session.CollectiblesLeft;
         Console.WriteLine();
@@ -143,12 +155,15 @@ public static class FrameProfile
         var steady = bytes.Skip(frames / 10).ToArray();
         Console.WriteLine($"  allocated per frame: mean {bytes.Average():F0} B, after the first tenth {steady.Average():F0} B, frames allocating {steady.Count(b => b > 0)} of {steady.Length}");
         Console.WriteLine("  bytes in a frame (after the first tenth) x frames: " + string.Join(", ", steady.Where(b => b > 0).GroupBy(b => b).OrderByDescending(g => g.Count()).Take(8).Select(g => $"{g.Key} x{g.Count()}")));
+        Console.WriteLine($"  in frames where nothing was eaten: {(quietBytes.Count == 0 ? 0 : quietBytes.Average()):F0} B a frame ({quietBytes.Count(b => b > 0)} of {quietBytes.Count} allocating); " +
+            $"the bare world allocated {bareBytes / (double)frames:F0} B a step");
         Console.WriteLine($"  frames over {SlowFrameMs} ms: {slow.Count}");
         foreach (var line in slow.Take(12)) Console.WriteLine(line);
         Console.WriteLine($"  stages of a step (ms), game / bare; potential pairs (slots, entries): game {world.DynamicTree.HashSetInfo}, bare {mirror.World.DynamicTree.HashSetInfo}; proxies {world.DynamicTree.Proxies.Count} / {mirror.World.DynamicTree.Proxies.Count}");
         for (var i = 0; i < stages.GetLength(1); i++) Console.WriteLine($"    {(World.Timings)i,-18}{stages[0, i] / frames,8:F4}{stages[1, i] / frames,8:F4}");
         for (var i = 0; i < treeStages.GetLength(1); i++) Console.WriteLine($"    tree {(Jitter2.Collision.DynamicTree.Timings)i,-18}{treeStages[0, i] / frames,8:F4}{treeStages[1, i] / frames,8:F4}");
-        return new AttemptResult(frameMs.Average(), Median(frameMs), bareMs.Average(), Median(bareMs), ownStepMs.Average(), frameMs.Max(), steady.Average());
+        return new AttemptResult(frameMs.Average(), Median(frameMs), bareMs.Average(), Median(bareMs), ownStepMs.Average(), frameMs.Max(), steady.Average(),
+            quietBytes.Count == 0 ? 0 : quietBytes.Average());
     }
 
     private static void Add(double[,] stages, double[,] tree, int row, World world)

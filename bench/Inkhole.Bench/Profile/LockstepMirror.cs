@@ -65,8 +65,10 @@ public sealed class LockstepMirror : IDisposable
     /// <summary>Copies the game's state onto the mirror (not timed by the caller).</summary>
     public void Follow()
     {
-        foreach (var body in _game.Bodies)
+        var bodies = _game.Bodies;
+        for (var b = 0; b < bodies.Count; b++)
         {
+            var body = bodies[b];
             if (body.Jitter is not { } source) continue;
             if (!_copies.TryGetValue(body, out var copy) || copy.ShapeCount != source.Shapes.Count)
             {

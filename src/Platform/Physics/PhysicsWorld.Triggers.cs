@@ -16,7 +16,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<PhysicsBody> _forget = new();
-    private HashSet<PhysicsBody> _found = new();
 
     /// <summary>How many bodies are inside a trigger as of the last step (0 if it is not a trigger in this world).</summary>
     public int CountInside(Collider trigger) => trigger.Trigger is { Index: >= 0 } volume && trigger.World == this ? volume.Inside.Count : 0;
@@ -104,7 +103,7 @@ public sealed partial class PhysicsWorld
         _hits.Clear();
         _world.DynamicTree.Query(_hits, box);
 
-        var found = _found;
+        var found = trigger.Found;
         found.Clear();
         var ownBody = trigger.Owner?.Body;
         var seesStatic = trigger.Owner is not null;
@@ -134,7 +133,7 @@ public sealed partial class PhysicsWorld
         }
         trigger.Inside = found;
         inside.Clear();
-        _found = inside;
+        trigger.Found = inside;
     }
 
     private void RefreshTriggerVolume(TriggerVolume trigger, Transform transform)
