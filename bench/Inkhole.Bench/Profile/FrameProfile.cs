@@ -136,7 +136,9 @@ public static class FrameProfile
             if (frameMs[f] > SlowFrameMs)
             {
                 slow.Add($"  frame {f,4}: {frameMs[f],6:F2} ms (own step {ownStepMs[f]:F2}), {bytes[f]} B, gc0 +{GC.CollectionCount(0) - gen0}, gc2 +{GC.CollectionCount(2) - gen2}, " +
-                    $"jit +{JitInfo.GetCompiledMethodCount(false) - jit}, shapes +{physics.ShapeBuildCount - shapeBuilds}, state {GameManager.Instance.State}");
+                    $"jit +{JitInfo.GetCompiledMethodCount(false) - jit}, shapes +{physics.ShapeBuildCount - shapeBuilds}, state {GameManager.Instance.State}" +
+                    (ownStepMs[f] > SlowFrameMs / 2 ? "; the step's slowest stages: " + string.Join(", ", Enumerable.Range(0, world.DebugTimings.Length)
+                        .OrderByDescending(i => world.DebugTimings[i]).Take(2).Select(i => $"{(World.Timings)i} {world.DebugTimings[i]:F1} ms")) : ""));
             }
         }
         world.PreStep -= pre;
