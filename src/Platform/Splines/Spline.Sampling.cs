@@ -81,8 +81,15 @@ public sealed partial class Spline
         return _segmentCount == 0 ? Vector3.Zero : DirectionAt(parameter);
     }
 
+    /// <summary>Raised just before the samples are rebuilt, for ribbons whose geometry still waits to read them.</summary>
+    internal event Action? SamplesChanging;
+
+    /// <summary>Sample <paramref name="index"/> as it stands, stale or not (for a ribbon writing what it planned earlier).</summary>
+    internal Vector3 SampleAt(int index) => _samples[index];
+
     private void BuildSamples()
     {
+        SamplesChanging?.Invoke();
         _stale = false;
         _linear = _type == SplineType.Linear;
         _stride = _linear ? 1 : _samplesPerSegment;
