@@ -46,6 +46,7 @@ public sealed class RibbonRenderer : Component
     private readonly Action _settle;
     private StrokePlan _plan;
     private Spline? _watched;
+    private bool _builtEmpty;
     // The Transform versions at which the placement and the camera were last found to match the built stroke.
     private int _checkedSplineVersion = -1;
     private int _checkedPlacementOwnVersion = -1;
@@ -193,6 +194,8 @@ public sealed class RibbonRenderer : Component
         if (_settingsChanged || !ReferenceEquals(_builtSpline, _spline ?? GetComponent<Spline>())) return true;
         if (_spline is null) return false;
         if (_spline.Version != _builtSplineVersion || _spline.IsStale) return true;
+        // A stroke with nothing to draw looks the same from everywhere: moving it or the camera changes nothing.
+        if (_builtEmpty) return false;
         // The placement and the camera's place in this object's space are worked out (a matrix inversion each) only
         // when one of the Transforms involved moved since they were last found unchanged.
         var ownVersion = Transform.Version;
@@ -254,7 +257,8 @@ public sealed class RibbonRenderer : Component
         _checkedCamera = camera;
         _checkedCameraVersion = camera?.Transform.Version ?? -1;
         _checkedCameraOwnVersion = camera is null ? -1 : Transform.Version;
-        if (spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f)
+        _builtEmpty = spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f;
+        if (_builtEmpty)
         {
             Clear();
             return;

@@ -169,6 +169,35 @@ public class RibbonShapeTests
         Assert.True(ribbon.Mesh.BoundsMax.Z < half * 0.3f);
     }
 
+    // A hidden stroke draws nothing from anywhere: a moving camera rebuilds nothing, and once shown the stroke faces
+    // the camera where it is by then.
+    [Fact]
+    public void HiddenSelfOrientingStroke_IgnoresTheMovingCamera_AndFacesItOnceShown()
+    {
+        using var rig = new SplineRig();
+        var camera = rig.World.Create("camera").AddComponent<Rendering.Camera>();
+        camera.Transform.Position = new Vector3(2, 10, 0);
+        var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
+        ribbon.AutoOrient = true;
+        ribbon.ClipTo = 0;
+        rig.Frame();
+        var builds = ribbon.BuildCount;
+        for (var i = 0; i < 5; i++)
+        {
+            camera.Transform.Position = new Vector3(2, 10 - 2 * i, -2 * i);
+            rig.Frame();
+        }
+        Assert.Equal(builds, ribbon.BuildCount);
+        Assert.Equal(0, ribbon.Mesh!.ActiveVertexCount);
+
+        camera.Transform.Position = new Vector3(2, 0, -10);
+        ribbon.ClipTo = 1;
+        rig.Frame();
+        var half = ribbon.Width / 2f;
+        Assert.Equal(half, ribbon.Mesh.BoundsMax.Y, 2);
+        Assert.True(ribbon.Mesh.BoundsMax.Z < half * 0.3f);
+    }
+
     [Fact]
     public void StrokeOfASplineOnAnotherObject_FollowsThatObject_AndRestsWhenNothingMoves()
     {
