@@ -81,9 +81,10 @@ public static class CodeWarmup
             if (method.GetMethodBody() is null) return;
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException)
+        catch (Exception)
         {
-            // A method the runtime cannot prepare ahead is simply compiled when first called, as always.
+            // A method the runtime cannot prepare ahead (an odd signature, a type it cannot load) is simply compiled
+            // when first called, as always; the rest of the warm-up goes on.
         }
     }
 }
