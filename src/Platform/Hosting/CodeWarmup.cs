@@ -20,7 +20,8 @@ public static class CodeWarmup
         var wanted = new List<Assembly>();
         lock (Gate)
         {
-            foreach (var assembly in assemblies.Append(typeof(CodeWarmup).Assembly).Append(typeof(Jitter2.World).Assembly))
+            // The physics engine first: its first contacts of a kind cost the most to compile mid-frame.
+            foreach (var assembly in assemblies.Prepend(typeof(CodeWarmup).Assembly).Prepend(typeof(Jitter2.World).Assembly))
             {
                 if (Started.Add(assembly)) wanted.Add(assembly);
             }
@@ -42,7 +43,6 @@ public static class CodeWarmup
         })
         {
             IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
             Name = "Code warm-up",
         };
         thread.Start();
