@@ -31,7 +31,12 @@ public static class LevelRun
             var setup = Stopwatch.StartNew();
             GameSetup.Install(engine, contentRoot: ContentPaths.Root(), autoplay: true);
             Console.WriteLine($"Install {setup.Elapsed.TotalMilliseconds:F0} ms; {Environment.ProcessorCount} cores");
-            for (var level = 0; level < levels; level++) PlayOne(engine, level);
+            var played = new List<(double Game, double Wall)>();
+            for (var level = 0; level < levels; level++) played.Add(PlayOne(engine, level));
+            // The first level also compiles most of the game's code; the rest is the game as it plays on.
+            var warm = played.Count > 1 ? played.Skip(1).ToList() : played;
+            Console.WriteLine($"Levels {(played.Count > 1 ? 2 : 1)}-{played.Count}: {warm.Sum(p => p.Game):F1} s of play in {warm.Sum(p => p.Wall) * 1000:F0} ms, " +
+                $"{warm.Sum(p => p.Game) / warm.Sum(p => p.Wall):F0} times real time");
         }
         finally
         {
@@ -40,7 +45,7 @@ public static class LevelRun
         return 0;
     }
 
-    private static void PlayOne(Engine engine, int level)
+    private static (double Game, double Wall) PlayOne(Engine engine, int level)
     {
         // Wait for the level to start (the autopilot presses play), then time everything up to its result.
         var frames = 0;
@@ -65,6 +70,7 @@ public static class LevelRun
         Console.WriteLine($"Level {level + 1}: {GameManager.Instance.State} after {game:F1} s of play in {wall * 1000:F0} ms: {game / wall:F0} times real time; " +
             $"collecting {collecting} frames at {Ms(collectingTicks, collecting):F3} ms, drawing {drawing} frames at {Ms(drawingTicks, drawing):F3} ms; " +
             $"slowest frame {slowest:F1} ms; {(GC.GetAllocatedBytesForCurrentThread() - allocated) / Math.Max(1, frames)} B a frame, {GC.CollectionCount(0) - gen0} collections");
+        return (game, wall);
     }
 
     private static double Ms(long ticks, long frames) => frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / frames;

@@ -35,8 +35,19 @@ public sealed class Collectible : Component
     /// <summary>The item's worth: it feeds the hole's growth and the power score, and the drawing when thrown.</summary>
     public float size = 1f;
 
+    private bool _nearHole;
+
     /// <summary>True while the item is inside the hole's layer-switch trigger.</summary>
-    public bool nearHole;
+    public bool nearHole
+    {
+        get => _nearHole;
+        private set
+        {
+            _nearHole = value;
+            // Away from the hole an item has nothing to do each frame: the frame's passes skip it until it comes near.
+            ReceivesUpdates = value;
+        }
+    }
 
     public float launchScale = 1f;
 
@@ -49,6 +60,11 @@ public sealed class Collectible : Component
     public static event Action<CollectibleTypes>? OnCollectibleDestroyed;
 
     public Rigidbody? Body => _rb;
+
+    public Collectible()
+    {
+        ReceivesUpdates = false;
+    }
 
     protected override void Awake()
     {

@@ -20,6 +20,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         get
         {
             if (m_ShuttingDown) m_ShuttingDown = false;
+            // The manager found before, still alive: managers are asked for many times a frame, without a search.
+            if (m_Instance is { IsDestroyed: false } found && !found.SceneObject.IsDestroyed) return found;
             lock (m_Lock)
             {
                 if (m_Instance is null || m_Instance.IsDestroyed || m_Instance.SceneObject.IsDestroyed)

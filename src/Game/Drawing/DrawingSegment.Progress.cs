@@ -4,6 +4,8 @@ namespace Inkhole.Game.Drawing;
 
 public sealed partial class DrawingSegment
 {
+    private double[] _lengthScratch = Array.Empty<double>();
+
     /// <summary>The sum of the stroke lengths, measured now, in list order.</summary>
     public double CalculateTotalSplinesLength()
     {
@@ -18,11 +20,16 @@ public sealed partial class DrawingSegment
     /// </summary>
     public void UpdateDrawingProgress(float progress)
     {
-        var x = CalculateTotalSplinesLength() * progress;
+        // Each stroke is measured once: the total is their sum in list order, as CalculateTotalSplinesLength adds them.
+        var count = SplineDrawings.Count;
+        if (_lengthScratch.Length < count) _lengthScratch = new double[count];
+        var total = 0.0;
+        for (var i = 0; i < count; i++) total += _lengthScratch[i] = StrokeLength(i);
+        var x = total * progress;
         var c = 0.0;
-        for (var i = 0; i < SplineDrawings.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var length = StrokeLength(i);
+            var length = _lengthScratch[i];
             var e = c + length;
             var stroke = SplineDrawings[i];
             if (e <= x)

@@ -47,6 +47,8 @@ public static class GameSetup
     /// <summary>Installs the game from content already loaded.</summary>
     public static void Install(Engine engine, GameContent content, SoundBank bank, IAudioDevice? audioDevice = null, bool autoplay = false, IAnalyticsService? analytics = null)
     {
+        // While the menu shows, the code of play is compiled in the background, so that no frame of play waits for it.
+        CodeWarmup.Start(typeof(GameSetup).Assembly);
         engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
         var toolkit = new AudioToolkit(bank, audioDevice ?? new SilentAudioDevice(), () => engine.Clock.RealTime, engine.Random, engine.Log);
         engine.Services.Set(toolkit);

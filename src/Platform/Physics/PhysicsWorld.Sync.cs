@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
     {
         if (_touched.Count == 0) return;
         (_syncing, _touched) = (_touched, _syncing);
-        if (_syncing.Count > 1) _syncing.Sort(BodyOrder.Instance);
+        if (_syncing.Count > 1) _syncing.Sort(BodyOrder);
         for (var i = 0; i < _syncing.Count; i++)
         {
             var body = _syncing[i];
@@ -304,8 +304,7 @@ public sealed partial class PhysicsWorld
             body.TargetFromMove = false;
             var transform = body.Owner.Transform;
             _writingBack = body;
-            transform.Position = body.TargetPosition;
-            transform.Rotation = body.TargetRotation;
+            transform.SetPositionAndRotation(body.TargetPosition, body.TargetRotation);
             _writingBack = null;
             MarkSynced(body, transform);
         }
@@ -316,18 +315,13 @@ public sealed partial class PhysicsWorld
     {
         var transform = body.Owner.Transform;
         _writingBack = body;
-        transform.Position = jitter.Position;
-        transform.Rotation = jitter.Orientation;
+        transform.SetPositionAndRotation(jitter.Position, jitter.Orientation);
         _writingBack = null;
         MarkSynced(body, transform);
     }
 
-    private sealed class BodyOrder : IComparer<PhysicsBody>
-    {
-        public static readonly BodyOrder Instance = new();
-
-        public int Compare(PhysicsBody? a, PhysicsBody? b) => a!.Index.CompareTo(b!.Index);
-    }
+    // A comparison delegate, not an IComparer: sorting with a comparer wraps it in a new delegate on every call.
+    private static readonly Comparison<PhysicsBody> BodyOrder = static (a, b) => a.Index.CompareTo(b.Index);
 
     private static void MarkSynced(PhysicsBody body, Transform transform)
     {

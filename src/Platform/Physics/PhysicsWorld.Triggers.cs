@@ -16,7 +16,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<PhysicsBody> _forget = new();
-    private HashSet<PhysicsBody> _found = new();
 
     /// <summary>How many bodies are inside a trigger as of the last step (0 if it is not a trigger in this world).</summary>
     public int CountInside(Collider trigger) => trigger.Trigger is { Index: >= 0 } volume && trigger.World == this ? volume.Inside.Count : 0;
@@ -104,7 +103,7 @@ public sealed partial class PhysicsWorld
         _hits.Clear();
         _world.DynamicTree.Query(_hits, box);
 
-        var found = _found;
+        var found = trigger.Found;
         found.Clear();
         var ownBody = trigger.Owner?.Body;
         var seesStatic = trigger.Owner is not null;
@@ -116,6 +115,13 @@ public sealed partial class PhysicsWorld
             // As in mainstream engines, a trigger that does not ride on a Rigidbody ignores static colliders.
             if (body.IsStaticKind && !seesStatic) continue;
             if (!_layers.Collides(trigger.LayerIndex, candidate.LayerIndex) || found.Contains(body)) continue;
+            // Most of what a trigger holds lies well inside it: a box around it that fits inside the volume settles the
+            // question without the exact test.
+            if (Contains(trigger, candidate.WorldBoundingBox))
+            {
+                found.Add(body);
+                continue;
+            }
             var other = candidate.RigidBody;
             var otherOrientation = other.Orientation;
             var otherPosition = other.Position;
@@ -134,7 +140,39 @@ public sealed partial class PhysicsWorld
         }
         trigger.Inside = found;
         inside.Clear();
-        _found = inside;
+        trigger.Found = inside;
+    }
+
+    /// <summary>Room left inside a trigger's surface, so that a box found inside is inside beyond any rounding.</summary>
+    private const float ContainMargin = 1e-3f;
+
+    /// <summary>
+    /// Whether the box lies wholly inside the trigger's volume, a little clear of its surface: its eight corners, in
+    /// the volume's own frame, inside a box, cylinder or sphere (a convex volume holding the corners holds the box and
+    /// whatever is in it). Other volumes, or a box near the surface, are left to the exact test.
+    /// </summary>
+    private static bool Contains(TriggerVolume trigger, in JBoundingBox box)
+    {
+        var shape = trigger.Shape;
+        if (shape is not (BoxShape or CylinderShape or SphereShape)) return false;
+        Vector3 centre = trigger.Position;
+        var inverse = Quaternion.Conjugate(trigger.Orientation);
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var world = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var local = Vector3.Transform(world - centre, inverse);
+            var inside = shape switch
+            {
+                BoxShape b => MathF.Abs(local.X) < b.Size.X / 2f - ContainMargin && MathF.Abs(local.Y) < b.Size.Y / 2f - ContainMargin && MathF.Abs(local.Z) < b.Size.Z / 2f - ContainMargin,
+                CylinderShape c => MathF.Abs(local.Y) < c.Height / 2f - ContainMargin && MathF.Sqrt(local.X * local.X + local.Z * local.Z) < c.Radius - ContainMargin,
+                SphereShape s => local.Length() < s.Radius - ContainMargin,
+                _ => false,
+            };
+            if (!inside) return false;
+        }
+        return true;
     }
 
     private void RefreshTriggerVolume(TriggerVolume trigger, Transform transform)

@@ -77,21 +77,43 @@ public sealed class PrismCollider : Collider
     /// <summary>Distance from the axis to each edge between two sides.</summary>
     public float CornerRadius => _radius / MathF.Cos(MathF.PI / _sides);
 
+    /// <summary>Prism sizes whose hull is kept for copying; more kinds than this are built each time.</summary>
+    private const int MaxKeptHulls = 256;
+
+    // A hull's mass and inertia are found by tessellating it, the costliest part of placing an item: every item of one
+    // kind and size gets a copy of the same hull instead (the copy shares the points and carries the same numbers).
+    private static readonly Dictionary<(int Sides, float Radius, float Half, float Bevel), PointCloudShape> KeptHulls = new();
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var across = MathF.Max(scale.X, scale.Z);
         var radius = Extent(_radius * across);
         var half = Extent(_height * scale.Y) / 2f;
         var bevel = MathF.Min(_bevel * MathF.Min(across, scale.Y), 0.9f * MathF.Min(radius, half));
+        var key = (_sides, radius, half, bevel);
+        lock (KeptHulls)
+        {
+            if (KeptHulls.TryGetValue(key, out var kept)) return kept.Clone();
+        }
+        var hull = BuildHull(_sides, radius, half, bevel);
+        lock (KeptHulls)
+        {
+            if (KeptHulls.Count < MaxKeptHulls) KeptHulls.TryAdd(key, hull);
+        }
+        return hull.Clone();
+    }
+
+    private static PointCloudShape BuildHull(int sides, float radius, float half, float bevel)
+    {
         var rings = bevel > 0f ? 4 : 2;
-        var points = new JVector[rings * _sides];
+        var points = new JVector[rings * sides];
         var n = 0;
-        for (var k = 0; k < _sides; k++)
+        for (var k = 0; k < sides; k++)
         {
             // Corners sit half a side's turn off −X, so the side between the first two faces −X.
-            var angle = MathF.PI * (2 * k + 1) / _sides;
-            var x = -MathF.Cos(angle) / MathF.Cos(MathF.PI / _sides);
-            var z = MathF.Sin(angle) / MathF.Cos(MathF.PI / _sides);
+            var angle = MathF.PI * (2 * k + 1) / sides;
+            var x = -MathF.Cos(angle) / MathF.Cos(MathF.PI / sides);
+            var z = MathF.Sin(angle) / MathF.Cos(MathF.PI / sides);
             points[n++] = new JVector(x * radius, -half + bevel, z * radius);
             points[n++] = new JVector(x * radius, half - bevel, z * radius);
             if (bevel <= 0f) continue;

@@ -31,4 +31,7 @@ internal sealed class TriggerVolume
 
     /// <summary>Bodies inside as of the last step.</summary>
     public HashSet<PhysicsBody> Inside = new();
+
+    /// <summary>The set the next step fills, swapped with <see cref="Inside"/> after it: each trigger's pair grows once.</summary>
+    public HashSet<PhysicsBody> Found = new();
 }

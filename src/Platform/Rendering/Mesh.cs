@@ -22,37 +22,70 @@ public sealed class Mesh
             if (index >= positions.Length) throw new ArgumentException($"Index {index} is past the last vertex.", nameof(indices));
         }
         Name = name;
-        Positions = positions;
-        Normals = normals;
-        Colors = colors;
-        Uvs = uvs;
-        Indices = indices;
-        SubMeshes = subMeshes.Length == 0 ? new[] { new SubMesh(0, indices.Length) } : subMeshes;
-        ActiveVertexCount = positions.Length;
+        _positions = positions;
+        _normals = normals;
+        _colors = colors;
+        _uvs = uvs;
+        _indices = indices;
+        _subMeshes = subMeshes.Length == 0 ? new[] { new SubMesh(0, indices.Length) } : subMeshes;
+        _activeVertexCount = positions.Length;
         RecalculateBounds();
     }
 
+    private readonly Vector3[] _positions;
+    private readonly Vector3[] _normals;
+    private readonly Vector4[]? _colors;
+    private readonly Vector2[]? _uvs;
+    private readonly ushort[] _indices;
+    private readonly SubMesh[] _subMeshes;
+    private Vector3 _boundsMin;
+    private Vector3 _boundsMax;
+    private int _version;
+    private int _activeVertexCount;
+    private Action? _deferredWrite;
+
     public string Name { get; }
 
-    public Vector3[] Positions { get; }
+    public Vector3[] Positions { get { Settle(); return _positions; } }
 
-    public Vector3[] Normals { get; }
+    public Vector3[] Normals { get { Settle(); return _normals; } }
 
-    public Vector4[]? Colors { get; }
+    public Vector4[]? Colors { get { Settle(); return _colors; } }
 
-    public Vector2[]? Uvs { get; }
+    public Vector2[]? Uvs { get { Settle(); return _uvs; } }
 
-    public ushort[] Indices { get; }
+    public ushort[] Indices { get { Settle(); return _indices; } }
 
-    public SubMesh[] SubMeshes { get; }
+    public SubMesh[] SubMeshes { get { Settle(); return _subMeshes; } }
 
-    public int VertexCount => Positions.Length;
+    public int VertexCount => _positions.Length;
 
-    public int TriangleCount => Indices.Length / 3;
+    public int TriangleCount => _indices.Length / 3;
 
-    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMin { get { Settle(); return _boundsMin; } }
 
-    public Vector3 BoundsMax { get; private set; }
+    public Vector3 BoundsMax { get { Settle(); return _boundsMax; } }
+
+    /// <summary>True while a deferred write waits for the mesh to be read (see <see cref="DeferWrite"/>).</summary>
+    internal bool HasDeferredWrite => _deferredWrite is not null;
+
+    /// <summary>
+    /// Hands the mesh a write of its contents to run when they are next read (any of its arrays, counts, bounds or
+    /// version), replacing a write still waiting: geometry rebuilt every frame costs nothing while nothing looks at it
+    /// (a headless run), and is written once when the renderer does.
+    /// </summary>
+    internal void DeferWrite(Action write) => _deferredWrite = write;
+
+    /// <summary>Drops a waiting write (the geometry it would have written is no longer wanted).</summary>
+    internal void CancelDeferredWrite() => _deferredWrite = null;
+
+    /// <summary>Runs a waiting write now.</summary>
+    internal void Settle()
+    {
+        if (_deferredWrite is not { } write) return;
+        _deferredWrite = null;
+        write();
+    }
 
     /// <summary>
     /// A cheaper stand-in with the same parts in the same order, drawn instead of this mesh where it covers only a few
@@ -61,13 +94,13 @@ public sealed class Mesh
     public Mesh? LowDetail { get; set; }
 
     /// <summary>Rises when the geometry was changed in place and must be uploaded again.</summary>
-    public int Version { get; private set; }
+    public int Version { get { Settle(); return _version; } }
 
     /// <summary>
     /// Vertices in use, from the start of the arrays; the rest is spare capacity. All of them unless
     /// <see cref="SetActiveCounts"/> says otherwise.
     /// </summary>
-    public int ActiveVertexCount { get; private set; }
+    public int ActiveVertexCount { get { Settle(); return _activeVertexCount; } }
 
     /// <summary>
     /// A mesh rebuilt in place every so often (a ribbon) keeps arrays of a fixed capacity and uses only their start:
@@ -76,11 +109,11 @@ public sealed class Mesh
     /// </summary>
     public void SetActiveCounts(int vertexCount, int indexCount)
     {
-        if ((uint)vertexCount > (uint)Positions.Length) throw new ArgumentOutOfRangeException(nameof(vertexCount), vertexCount, $"The mesh holds {Positions.Length} vertices.");
-        if ((uint)indexCount > (uint)Indices.Length || indexCount % 3 != 0) throw new ArgumentOutOfRangeException(nameof(indexCount), indexCount, $"Whole triangles of the {Indices.Length} indices only.");
-        if (SubMeshes.Length != 1) throw new InvalidOperationException("Only a mesh of one part can be used in part.");
-        ActiveVertexCount = vertexCount;
-        SubMeshes[0] = new SubMesh(0, indexCount);
+        if ((uint)vertexCount > (uint)_positions.Length) throw new ArgumentOutOfRangeException(nameof(vertexCount), vertexCount, $"The mesh holds {_positions.Length} vertices.");
+        if ((uint)indexCount > (uint)_indices.Length || indexCount % 3 != 0) throw new ArgumentOutOfRangeException(nameof(indexCount), indexCount, $"Whole triangles of the {_indices.Length} indices only.");
+        if (_subMeshes.Length != 1) throw new InvalidOperationException("Only a mesh of one part can be used in part.");
+        _activeVertexCount = vertexCount;
+        _subMeshes[0] = new SubMesh(0, indexCount);
         MarkChanged();
     }
 
@@ -88,21 +121,21 @@ public sealed class Mesh
     public void MarkChanged()
     {
         RecalculateBounds();
-        Version++;
+        _version++;
     }
 
     private void RecalculateBounds()
     {
-        if (ActiveVertexCount == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        if (_activeVertexCount == 0) { _boundsMin = _boundsMax = Vector3.Zero; return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (var i = 0; i < ActiveVertexCount; i++)
+        for (var i = 0; i < _activeVertexCount; i++)
         {
-            min = Vector3.Min(min, Positions[i]);
-            max = Vector3.Max(max, Positions[i]);
+            min = Vector3.Min(min, _positions[i]);
+            max = Vector3.Max(max, _positions[i]);
         }
-        BoundsMin = min;
-        BoundsMax = max;
+        _boundsMin = min;
+        _boundsMax = max;
     }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {SubMeshes.Length} parts)";

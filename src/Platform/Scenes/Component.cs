@@ -31,6 +31,15 @@ public abstract class Component
     internal bool StartQueued;
     internal LifecycleFlags Overrides;
 
+    /// <summary>Order of registration: the frame's passes call components in this order.</summary>
+    internal long Sequence;
+
+    /// <summary>The frame lists (FixedUpdate, Update, LateUpdate) that hold this component at the moment.</summary>
+    internal LifecycleFlags Listed;
+
+    internal bool UpdatesOff;
+    internal bool ReadmissionQueued;
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     public Transform Transform => SceneObject.Transform;
@@ -57,6 +66,24 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (_sceneObject is not null && !IsDestroyed) Engine.Lifecycle.OnEnabledFlagChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Whether the frame's passes call this component's <see cref="FixedUpdate"/>, <see cref="Update"/> and
+    /// <see cref="LateUpdate"/> (true unless set). A component with nothing to do for long spells switches them off,
+    /// so that a scene of thousands of idle components costs the passes nothing: switched off, it is passed over from
+    /// then on; switched back on, it runs from the next pass, in its usual place in the order. Awake, OnEnable, Start,
+    /// trigger callbacks and routines are not affected.
+    /// </summary>
+    protected bool ReceivesUpdates
+    {
+        get => !UpdatesOff;
+        set
+        {
+            if (UpdatesOff != value) return;
+            UpdatesOff = !value;
+            if (_sceneObject is not null && !IsDestroyed) Engine.Lifecycle.OnUpdatesSwitched(this);
         }
     }
 

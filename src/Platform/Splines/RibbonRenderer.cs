@@ -16,7 +16,9 @@ namespace Inkhole.Platform.Splines;
 /// override: changing it never touches the geometry.</para>
 /// <para>Rebuilds happen in LateUpdate (after the frame's updates have moved the clip or the spline): with
 /// <see cref="AutoUpdate"/> whenever the spline's <see cref="Spline.Version"/>, a setting, the spline's placement
-/// relative to this object or, with <see cref="AutoOrient"/>, the camera changed; always after <see cref="Rebuild"/>.</para>
+/// relative to this object or, with <see cref="AutoOrient"/>, the camera changed; always after <see cref="Rebuild"/>.
+/// A rebuild takes what the stroke depends on at that moment; the triangles themselves are written when the mesh is
+/// next read (by the renderer as it draws), so strokes nobody looks at, as in a headless run, cost no geometry.</para>
 /// </summary>
 public sealed class RibbonRenderer : Component
 {
@@ -40,6 +42,23 @@ public sealed class RibbonRenderer : Component
     private Matrix4x4 _builtPlacement;
     private Vector3 _builtCamera;
     private int _samplesPerPoint = 1;
+    private readonly Action _writePlanned;
+    private readonly Action _settle;
+    private StrokePlan _plan;
+    private Spline? _watched;
+    private bool _builtEmpty;
+    // The Transform versions at which the placement and the camera were last found to match the built stroke.
+    private int _checkedSplineVersion = -1;
+    private int _checkedPlacementOwnVersion = -1;
+    private Camera? _checkedCamera;
+    private int _checkedCameraVersion = -1;
+    private int _checkedCameraOwnVersion = -1;
+
+    public RibbonRenderer()
+    {
+        _writePlanned = WritePlanned;
+        _settle = () => Mesh?.Settle();
+    }
 
     /// <summary>The curve to draw; found on this object on Awake (and at each rebuild while none is set).</summary>
     public Spline? Spline
@@ -134,7 +153,7 @@ public sealed class RibbonRenderer : Component
         }
     }
 
-    /// <summary>Times the geometry was written; a rebuild that found nothing to do does not count.</summary>
+    /// <summary>Times the stroke was rebuilt; a rebuild that found nothing to do does not count.</summary>
     public int BuildCount { get; private set; }
 
     /// <summary>Asks for a rebuild in the next LateUpdate.</summary>
@@ -175,16 +194,41 @@ public sealed class RibbonRenderer : Component
         if (_settingsChanged || !ReferenceEquals(_builtSpline, _spline ?? GetComponent<Spline>())) return true;
         if (_spline is null) return false;
         if (_spline.Version != _builtSplineVersion || _spline.IsStale) return true;
-        if (!PlacementIsIdentity(_spline) && SplineToLocal(_spline) != _builtPlacement) return true;
+        // A stroke with nothing to draw looks the same from everywhere: moving it or the camera changes nothing.
+        if (_builtEmpty) return false;
+        // The placement and the camera's place in this object's space are worked out (a matrix inversion each) only
+        // when one of the Transforms involved moved since they were last found unchanged.
+        var ownVersion = Transform.Version;
+        if (!PlacementIsIdentity(_spline))
+        {
+            var splineVersion = _spline.Transform.Version;
+            if (splineVersion != _checkedSplineVersion || ownVersion != _checkedPlacementOwnVersion)
+            {
+                if (SplineToLocal(_spline) != _builtPlacement) return true;
+                _checkedSplineVersion = splineVersion;
+                _checkedPlacementOwnVersion = ownVersion;
+            }
+        }
         if (_autoOrient && FindCamera() is { } camera)
         {
-            var local = Transform.InverseTransformPoint(camera.Transform.Position);
-            var tolerance = MathF.Max(_width, 1e-3f) * 1e-3f;
-            if (Vector3.DistanceSquared(local, _builtCamera) > tolerance * tolerance) return true;
+            var cameraVersion = camera.Transform.Version;
+            if (!ReferenceEquals(camera, _checkedCamera) || cameraVersion != _checkedCameraVersion || ownVersion != _checkedCameraOwnVersion)
+            {
+                var local = Transform.InverseTransformPoint(camera.Transform.Position);
+                var tolerance = MathF.Max(_width, 1e-3f) * 1e-3f;
+                if (Vector3.DistanceSquared(local, _builtCamera) > tolerance * tolerance) return true;
+                _checkedCamera = camera;
+                _checkedCameraVersion = cameraVersion;
+                _checkedCameraOwnVersion = ownVersion;
+            }
         }
         return false;
     }
 
+    // A build works out what the stroke depends on now (the spline's samples, the clip's ends, the placement, the
+    // camera) and leaves the geometry to be written when the mesh is next read: a renderer reads it when it draws, a
+    // headless run never does. The samples it will read stay as they are until then: the spline settles the write first
+    // whenever it is about to rebuild them.
     private void Build()
     {
         _spline ??= GetComponent<Spline>();
@@ -208,54 +252,88 @@ public sealed class RibbonRenderer : Component
         var camera = _autoOrient ? FindCamera() : null;
         var cameraLocal = camera is null ? Vector3.Zero : Transform.InverseTransformPoint(camera.Transform.Position);
         _builtCamera = cameraLocal;
-        if (spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f)
+        _checkedSplineVersion = identity ? -1 : spline.Transform.Version;
+        _checkedPlacementOwnVersion = identity ? -1 : Transform.Version;
+        _checkedCamera = camera;
+        _checkedCameraVersion = camera?.Transform.Version ?? -1;
+        _checkedCameraOwnVersion = camera is null ? -1 : Transform.Version;
+        _builtEmpty = spline.PointCount == 0 || !(_clipTo > _clipFrom) || _width <= 0f;
+        if (_builtEmpty)
         {
             Clear();
             return;
         }
 
-        // The polyline: the evaluated start, the samples strictly inside the clip, the evaluated end.
         var samples = spline.SampleCount;
         EnsureMesh(samples);
-        _geometry.Clear();
-        var merge = MathF.Max(_width, 1e-4f) * 1e-4f;
+        Watch(spline);
         var u0 = spline.GetParameterAt(_clipFrom);
         var u1 = spline.GetParameterAt(_clipTo);
-        Add(spline.EvaluateAtParameter(u0), identity, placement, camera is not null, cameraLocal, merge);
-        if (samples > 0)
-        {
-            var stride = spline.SamplesPerSegmentInUse;
-            var first = (int)Math.Floor(u0 * stride) + 1;
-            for (var k = first; k < samples; k += _samplesPerPoint)
-            {
-                if (spline.GetSampleParameter(k) >= u1) break;
-                Add(spline.GetSamplePosition(k), identity, placement, camera is not null, cameraLocal, merge);
-            }
-        }
-        Add(spline.EvaluateAtParameter(u1), identity, placement, camera is not null, cameraLocal, merge);
-
         var direction = spline.EvaluateDirectionAtParameter(u1);
         if (!identity) direction = Vector3.TransformNormal(direction, placement);
-        _geometry.Write(Mesh!, _width, direction);
+        _plan = new StrokePlan(spline, identity, placement, camera is not null, cameraLocal, MathF.Max(_width, 1e-4f) * 1e-4f, u0, u1,
+            spline.EvaluateAtParameter(u0), spline.EvaluateAtParameter(u1), direction, samples, samples > 0 ? spline.SamplesPerSegmentInUse : 1,
+            _samplesPerPoint, _width, _normal);
+        Mesh!.DeferWrite(_writePlanned);
+    }
+
+    // The polyline: the evaluated start, the samples strictly inside the clip, the evaluated end.
+    private void WritePlanned()
+    {
+        var plan = _plan;
+        if (Mesh is null || plan.Spline is null) return;
+        _geometry.Clear();
+        Add(plan, plan.Start);
+        if (plan.Samples > 0)
+        {
+            var first = (int)Math.Floor(plan.U0 * plan.Stride) + 1;
+            for (var k = first; k < plan.Samples; k += plan.SamplesPerPoint)
+            {
+                if ((double)k / plan.Stride >= plan.U1) break;
+                Add(plan, plan.Spline.SampleAt(k));
+            }
+        }
+        Add(plan, plan.End);
+        _geometry.Write(Mesh, plan.Width, plan.Direction);
     }
 
     private void Clear()
     {
         EnsureMesh(0);
-        if (Mesh!.ActiveVertexCount != 0 || Mesh.SubMeshes[0].IndexCount != 0) Mesh.SetActiveCounts(0, 0);
+        Mesh!.CancelDeferredWrite();
+        if (Mesh.ActiveVertexCount != 0 || Mesh.SubMeshes[0].IndexCount != 0) Mesh.SetActiveCounts(0, 0);
     }
 
-    private void Add(Vector3 point, bool identity, in Matrix4x4 placement, bool facing, Vector3 cameraLocal, float merge)
+    private void Add(in StrokePlan plan, Vector3 point)
     {
-        if (!identity) point = Vector3.Transform(point, placement);
-        var normal = _normal;
-        if (facing)
+        if (!plan.Identity) point = Vector3.Transform(point, plan.Placement);
+        var normal = plan.Normal;
+        if (plan.Facing)
         {
-            var toCamera = cameraLocal - point;
+            var toCamera = plan.CameraLocal - point;
             if (toCamera.LengthSquared() > 1e-12f) normal = Vector3.Normalize(toCamera);
         }
-        _geometry.Add(point, normal, merge);
+        _geometry.Add(point, normal, plan.Merge);
     }
+
+    // The spline whose samples a waiting write reads tells the stroke before it rebuilds them.
+    private void Watch(Spline spline)
+    {
+        if (ReferenceEquals(_watched, spline)) return;
+        if (_watched is not null) _watched.SamplesChanging -= _settle;
+        _watched = spline;
+        spline.SamplesChanging += _settle;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_watched is not null) _watched.SamplesChanging -= _settle;
+        _watched = null;
+    }
+
+    /// <summary>What a build found, for the write that follows it.</summary>
+    private readonly record struct StrokePlan(Spline? Spline, bool Identity, Matrix4x4 Placement, bool Facing, Vector3 CameraLocal, float Merge,
+        double U0, double U1, Vector3 Start, Vector3 End, Vector3 Direction, int Samples, int Stride, int SamplesPerPoint, float Width, Vector3 Normal);
 
     // Sized for the spline's samples once; grows only when the spline gains samples. Very long splines skip samples
     // so that the mesh stays within 16-bit indices.
@@ -266,7 +344,9 @@ public sealed class RibbonRenderer : Component
         var polylinePoints = samples / _samplesPerPoint + 3;
         var (vertices, indices) = RibbonGeometry.Capacity(polylinePoints);
         _geometry.EnsurePointCapacity(polylinePoints);
-        if (Mesh is not null && Mesh.Positions.Length >= vertices && Mesh.Indices.Length >= indices) return;
+        if (Mesh is not null && Mesh.VertexCount >= vertices && Mesh.TriangleCount * 3 >= indices) return;
+        // Whoever still holds the old mesh sees the stroke it was last given.
+        Mesh?.Settle();
         Mesh = new Mesh($"{Name} ribbon", new Vector3[vertices], new Vector3[vertices], null, new Vector2[vertices], new ushort[indices], new[] { new SubMesh(0, 0) });
         Mesh.SetActiveCounts(0, 0);
         if (_renderer is not null) _renderer.Mesh = Mesh;

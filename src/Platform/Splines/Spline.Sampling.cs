@@ -20,6 +20,10 @@ public sealed partial class Spline
     private bool _linear;
     private int _lengthsVersion = -1;
     private Matrix4x4 _lengthsLinear;
+    // The curve's own-space derivative at each Gauss node of each sample interval: measuring again for a new turn or
+    // scale of the object only maps these into world space, bit for bit what measuring from scratch gives.
+    private Vector3[] _nodeDerivatives = Array.Empty<Vector3>();
+    private int _nodeDerivativesVersion = -1;
 
     /// <summary>Segments between consecutive points (one fewer than the points, never below 0).</summary>
     public int SegmentCount { get { EnsureFresh(); return _segmentCount; } }
@@ -77,8 +81,15 @@ public sealed partial class Spline
         return _segmentCount == 0 ? Vector3.Zero : DirectionAt(parameter);
     }
 
+    /// <summary>Raised just before the samples are rebuilt, for ribbons whose geometry still waits to read them.</summary>
+    internal event Action? SamplesChanging;
+
+    /// <summary>Sample <paramref name="index"/> as it stands, stale or not (for a ribbon writing what it planned earlier).</summary>
+    internal Vector3 SampleAt(int index) => _samples[index];
+
     private void BuildSamples()
     {
+        SamplesChanging?.Invoke();
         _stale = false;
         _linear = _type == SplineType.Linear;
         _stride = _linear ? 1 : _samplesPerSegment;
@@ -115,10 +126,45 @@ public sealed partial class Spline
         _lengthsLinear = linear;
         if (_sampleCount == 0) return;
         _cumulative[0] = 0;
+        if (_linear)
+        {
+            for (var k = 1; k < _sampleCount; k++)
+            {
+                var u0 = (double)(k - 1) / _stride;
+                _cumulative[k] = _cumulative[k - 1] + IntervalLength(u0, (double)k / _stride, linear);
+            }
+            return;
+        }
+        EnsureNodeDerivatives();
+        var nodes = GaussNodes.Length;
+        for (var k = 1; k < _sampleCount; k++)
+        {
+            // IntervalLength over sample interval k, its derivatives taken from the table.
+            var u0 = (double)(k - 1) / _stride;
+            var u1 = (double)k / _stride;
+            var half = (u1 - u0) / 2;
+            var sum = 0.0;
+            var first = (k - 1) * nodes;
+            for (var i = 0; i < nodes; i++) sum += GaussWeights[i] * (double)Vector3.TransformNormal(_nodeDerivatives[first + i], linear).Length();
+            _cumulative[k] = _cumulative[k - 1] + sum * half;
+        }
+    }
+
+    private void EnsureNodeDerivatives()
+    {
+        if (_nodeDerivativesVersion == Version) return;
+        _nodeDerivativesVersion = Version;
+        var nodes = GaussNodes.Length;
+        var needed = Math.Max(0, _sampleCount - 1) * nodes;
+        if (_nodeDerivatives.Length < needed) _nodeDerivatives = new Vector3[needed];
         for (var k = 1; k < _sampleCount; k++)
         {
             var u0 = (double)(k - 1) / _stride;
-            _cumulative[k] = _cumulative[k - 1] + IntervalLength(u0, (double)k / _stride, linear);
+            var u1 = (double)k / _stride;
+            var half = (u1 - u0) / 2;
+            var mid = (u0 + u1) / 2;
+            var first = (k - 1) * nodes;
+            for (var i = 0; i < nodes; i++) _nodeDerivatives[first + i] = Derivative(mid + half * GaussNodes[i]);
         }
     }
 
@@ -127,7 +173,10 @@ public sealed partial class Spline
         var k = Math.Clamp((int)Math.Floor(u * _stride), 0, _sampleCount - 2);
         var start = (double)k / _stride;
         if (u <= start) return _cumulative[k];
-        return _cumulative[k] + IntervalLength(start, Math.Min(u, (double)(k + 1) / _stride), _lengthsLinear);
+        var end = (double)(k + 1) / _stride;
+        // Up to the end of the interval is what the table already holds, summed the same way.
+        if (u >= end) return _cumulative[k + 1];
+        return _cumulative[k] + IntervalLength(start, u, _lengthsLinear);
     }
 
     private double ParameterAtLength(double target)

@@ -132,6 +132,102 @@ public class LifecycleTests
         Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.OnDisable", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate" }, journal);
     }
 
+    /// <summary>Writes its frame calls into a journal and lets a test switch its updates off and on.</summary>
+    private sealed class Idler(List<string> journal, string tag) : Component
+    {
+        public bool Updates
+        {
+            get => ReceivesUpdates;
+            set => ReceivesUpdates = value;
+        }
+
+        public Action? OnUpdate;
+
+        protected internal override void FixedUpdate() => journal.Add($"{tag}.Fixed");
+
+        protected internal override void Update()
+        {
+            journal.Add($"{tag}.Update");
+            OnUpdate?.Invoke();
+        }
+
+        protected internal override void LateUpdate() => journal.Add($"{tag}.Late");
+    }
+
+    // One fixed step a frame, so each frame journals every component's three calls once.
+    private const double OneStep = 1.0 / 60.0;
+
+    [Theory]
+    [InlineData(0)] // the switched-off entries are still in the lists when it comes back
+    [InlineData(200)] // so many others come and go that the lists are swept in between
+    public void SwitchedOffUpdates_AreSkipped_AndComeBackInRegistrationOrder(int bystanders)
+    {
+        using var world = new TestWorld(frameSeconds: OneStep);
+        var journal = new List<string>();
+        var a = world.Create("a").AddComponent(new Idler(journal, "a"));
+        var b = world.Create("b").AddComponent(new Idler(journal, "b"));
+        var c = world.Create("c").AddComponent(new Idler(journal, "c"));
+        world.Frame();
+        journal.Clear();
+
+        b.Updates = false;
+        var crowd = new List<SceneObject>();
+        for (var i = 0; i < bystanders; i++) crowd.Add(world.Create($"x{i}"));
+        foreach (var x in crowd) x.AddComponent(new Idler(new List<string>(), "x"));
+        world.Frame();
+        foreach (var x in crowd) world.Engine.Destroy(x);
+        world.Frame();
+        Assert.Equal(new[] { "a.Fixed", "c.Fixed", "a.Update", "c.Update", "a.Late", "c.Late" }, journal.Take(6));
+        Assert.DoesNotContain(journal, e => e.StartsWith("b.", StringComparison.Ordinal));
+        Assert.False(b.Updates);
+        journal.Clear();
+
+        b.Updates = true;
+        world.Frame();
+        Assert.Equal(new[] { "a.Fixed", "b.Fixed", "c.Fixed", "a.Update", "b.Update", "c.Update", "a.Late", "b.Late", "c.Late" }, journal);
+        Assert.True(a.Updates && c.Updates);
+    }
+
+    [Fact]
+    public void UpdatesSwitchedOnBetweenPasses_RunInTheSameFrame_AndACompactedComponentWaitsForTheNextPass()
+    {
+        using var world = new TestWorld(frameSeconds: OneStep);
+        var journal = new List<string>();
+        var first = world.Create("first").AddComponent(new Idler(journal, "f"));
+        var late = world.Create("late").AddComponent(new Idler(journal, "l") { Updates = false });
+        world.Frame();
+        Assert.DoesNotContain(journal, e => e.StartsWith("l.", StringComparison.Ordinal));
+        journal.Clear();
+
+        // Switched on by a component earlier in the same pass: its own Update waits, its LateUpdate comes this frame.
+        first.OnUpdate = () => late.Updates = true;
+        world.Frame();
+        Assert.Equal(new[] { "f.Fixed", "f.Update", "f.Late", "l.Late" }, journal);
+        journal.Clear();
+
+        first.OnUpdate = null;
+        world.Frame();
+        Assert.Equal(new[] { "f.Fixed", "l.Fixed", "f.Update", "l.Update", "f.Late", "l.Late" }, journal);
+    }
+
+    [Fact]
+    public void SwitchedOffComponent_StillStartsAndHearsItsLifecycle()
+    {
+        using var world = new TestWorld(frameSeconds: OneStep);
+        var journal = new List<string>();
+        var idler = new Idler(journal, "i") { Updates = false };
+        var holder = world.Create("holder");
+        holder.AddComponent(idler);
+        world.Frame();
+        Assert.Empty(journal);
+        Assert.True(idler.IsActiveAndEnabled);
+
+        world.Engine.Destroy(holder);
+        world.Frame();
+        Assert.True(idler.IsDestroyed);
+        Assert.Empty(journal);
+    }
+
     [Fact]
     public void Destroy_TakesEffectAtTheEndOfTheFrame_AfterLateUpdate()
     {

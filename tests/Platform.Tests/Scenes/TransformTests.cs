@@ -23,6 +23,33 @@ public class TransformTests
         Assert.Equal(new Vector3(2), child.Transform.LossyScale);
     }
 
+    // Physics writes a body's pose back with one call: it must land exactly where the two separate setters put it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetPositionAndRotation_GivesTheSetters_Result_WithOneChange(bool underAParent)
+    {
+        using var world = new TestWorld();
+        var parent = world.Create("p");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 2, 0.5f)), 0.8f);
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 2f);
+        var one = world.Create("one", underAParent ? parent.Transform : null);
+        var two = world.Create("two", underAParent ? parent.Transform : null);
+        var position = new Vector3(-4, 0.25f, 7);
+        var rotation = new Quaternion(0.1f, 0.7f, -0.2f, 0.6f);
+
+        one.Transform.Position = position;
+        one.Transform.Rotation = rotation;
+        var before = two.Transform.Version;
+        two.Transform.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(one.Transform.LocalPosition, two.Transform.LocalPosition);
+        Assert.Equal(one.Transform.LocalRotation, two.Transform.LocalRotation);
+        Assert.Equal(one.Transform.LocalToWorldMatrix, two.Transform.LocalToWorldMatrix);
+        Assert.Equal(before + 1, two.Transform.Version);
+    }
+
     [Fact]
     public void SetParent_KeepsTheWorldPlacement_WhenAsked()
     {

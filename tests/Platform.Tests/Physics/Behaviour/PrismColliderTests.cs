@@ -43,6 +43,24 @@ public sealed class PrismColliderTests
         Assert.True(Vector3.Distance(laid, body.Transform.Position) < 1e-3f, $"moved to {body.Transform.Position}");
     }
 
+    // Items of one kind and size get copies of one hull: each body needs a shape of its own (Jitter refuses to share
+    // one), and a prism of another size must not get the first one's hull.
+    [Fact]
+    public void PrismsOfOneSize_EachGetTheirOwnShape_AndAnotherSizeItsOwnHull()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 3; i++) bodies.Add(LaidStick(scene, new PrismCollider(6, 0.1f, 0.8f), 0.5f, 20f));
+        var wide = LaidStick(scene, new PrismCollider(6, 0.2f, 0.8f), 0.5f, 20f);
+        for (var i = 0; i < bodies.Count; i++) bodies[i].Transform.Position += new Vector3(i * 0.6f, 0f, 0f);
+        wide.Transform.Position += new Vector3(0f, 0f, 1.5f);
+
+        Assert.True(scene.RunUntil(() => bodies.TrueForAll(b => b.IsSleeping) && wide.IsSleeping, maxFrames: 300));
+        foreach (var body in bodies) Assert.InRange(body.Transform.Position.Y, 0.08f, 0.105f);
+        Assert.InRange(wide.Transform.Position.Y, 0.18f, 0.205f);
+    }
+
     [Fact]
     public void Dropped_RestsOnASide_AtItsRadius_NotOnAnEdge()
     {

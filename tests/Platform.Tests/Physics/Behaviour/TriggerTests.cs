@@ -42,6 +42,53 @@ public sealed class TriggerTests
         Assert.Equal(1, recorder.Enters(drifter.SceneObject));
     }
 
+    // What lies well inside a volume is taken as inside without the exact overlap test; the rest gets the exact test.
+    // Each volume here is turned, and the bodies outside it lie within its world-aligned bounds, where a volume checked
+    // in the wrong frame (unturned, or turned the other way) would hold them.
+    [Theory]
+    [InlineData("box")]      // 4 x 1 x 1, turned 30 degrees about Y
+    [InlineData("cylinder")] // radius 0.5, length 4, lying along X
+    [InlineData("sphere")]   // radius 1
+    public void TurnedVolumes_HoldWhatLiesWellInsideOrAcrossTheirSurface_NotWhatOnlyTheirBoundsReach(string kind)
+    {
+        using var scene = new PhysicsScene();
+        var obj = scene.Engine.CreateObject("trigger");
+        obj.AddComponent<TriggerRecorder>();
+        Collider trigger;
+        Vector3[] inside, outside;
+        switch (kind)
+        {
+            case "box":
+                obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
+                trigger = obj.AddComponent(new BoxCollider(new Vector3(4f, 1f, 1f)) { IsTrigger = true });
+                var along = Vector3.Transform(Vector3.UnitX, obj.Transform.Rotation);
+                var mirrored = new Vector3(along.X, 0f, -along.Z);
+                inside = new[] { along * 1.2f, along * 2f };
+                outside = new[] { new Vector3(1.5f, 0f, 0f), mirrored * 1.5f };
+                break;
+            case "cylinder":
+                obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                trigger = obj.AddComponent(new CylinderCollider(0.5f, 4f) { IsTrigger = true });
+                inside = new[] { new Vector3(1.5f, 0f, 0f), new Vector3(0f, 0.5f, 0f) };
+                outside = new[] { new Vector3(0f, 0.45f, 0.45f) };
+                break;
+            default:
+                trigger = obj.AddComponent(new SphereCollider(1f) { IsTrigger = true });
+                inside = new[] { new Vector3(0.3f, 0.2f, 0f), new Vector3(1f, 0f, 0f) };
+                outside = new[] { new Vector3(0.75f, 0.75f, 0.3f) };
+                break;
+        }
+        var insideBodies = inside.Select(p => scene.Drifter(p, Vector3.Zero, radius: 0.03f)).ToList();
+        var outsideBodies = outside.Select(p => scene.Drifter(p, Vector3.Zero, radius: 0.03f)).ToList();
+
+        scene.Frames(3);
+
+        var recorder = obj.GetComponent<TriggerRecorder>()!;
+        foreach (var body in insideBodies) Assert.Equal(1, recorder.Enters(body.SceneObject));
+        foreach (var body in outsideBodies) Assert.Equal(0, recorder.Enters(body.SceneObject));
+        Assert.Equal(insideBodies.Count, scene.World.CountInside(trigger));
+    }
+
     [Fact]
     public void CompoundBody_IsOneEnteringBody()
     {

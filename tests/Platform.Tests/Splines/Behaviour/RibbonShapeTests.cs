@@ -145,6 +145,87 @@ public class RibbonShapeTests
         Assert.Equal(hiddenVersion, ribbon.Mesh.Version);
     }
 
+    // The stroke skips its checks while neither it nor the camera has moved; a turn of the stroke's own object, with
+    // the camera still, must still turn its face back to the camera.
+    [Fact]
+    public void SelfOrientingStroke_FacesTheCameraAgain_WhenItsOwnObjectTurns()
+    {
+        using var rig = new SplineRig();
+        var camera = rig.World.Create("camera").AddComponent<Rendering.Camera>();
+        camera.Transform.Position = new Vector3(2, 10, 0);
+        var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
+        ribbon.AutoOrient = true;
+        rig.Frame();
+        rig.Frame();
+        var half = ribbon.Width / 2f;
+        Assert.Equal(half, ribbon.Mesh!.BoundsMax.Z, 2);
+        var builds = ribbon.BuildCount;
+
+        // A quarter turn about the stroke's own length puts the camera on its local -Z side: the width now lies along Y.
+        ribbon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        rig.Frame();
+        Assert.Equal(builds + 1, ribbon.BuildCount);
+        Assert.Equal(half, ribbon.Mesh.BoundsMax.Y, 2);
+        Assert.True(ribbon.Mesh.BoundsMax.Z < half * 0.3f);
+    }
+
+    // A hidden stroke draws nothing from anywhere: a moving camera rebuilds nothing, and once shown the stroke faces
+    // the camera where it is by then.
+    [Fact]
+    public void HiddenSelfOrientingStroke_IgnoresTheMovingCamera_AndFacesItOnceShown()
+    {
+        using var rig = new SplineRig();
+        var camera = rig.World.Create("camera").AddComponent<Rendering.Camera>();
+        camera.Transform.Position = new Vector3(2, 10, 0);
+        var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
+        ribbon.AutoOrient = true;
+        ribbon.ClipTo = 0;
+        rig.Frame();
+        var builds = ribbon.BuildCount;
+        for (var i = 0; i < 5; i++)
+        {
+            camera.Transform.Position = new Vector3(2, 10 - 2 * i, -2 * i);
+            rig.Frame();
+        }
+        Assert.Equal(builds, ribbon.BuildCount);
+        Assert.Equal(0, ribbon.Mesh!.ActiveVertexCount);
+
+        camera.Transform.Position = new Vector3(2, 0, -10);
+        ribbon.ClipTo = 1;
+        rig.Frame();
+        var half = ribbon.Width / 2f;
+        Assert.Equal(half, ribbon.Mesh.BoundsMax.Y, 2);
+        Assert.True(ribbon.Mesh.BoundsMax.Z < half * 0.3f);
+    }
+
+    [Fact]
+    public void StrokeOfASplineOnAnotherObject_FollowsThatObject_AndRestsWhenNothingMoves()
+    {
+        using var rig = new SplineRig();
+        var spline = rig.MakeSpline("curve", SplineRig.UnevenStraight(4f));
+        var stroke = rig.World.Create("stroke");
+        var ribbon = stroke.AddComponent<RibbonRenderer>();
+        ribbon.AutoOrient = false;
+        ribbon.Spline = spline;
+        rig.Frame();
+        Assert.Equal(4 + ribbon.Width / 2f, ribbon.Mesh!.BoundsMax.X, 3);
+        var builds = ribbon.BuildCount;
+        rig.Frame();
+        Assert.Equal(builds, ribbon.BuildCount);
+
+        spline.Transform.Position = new Vector3(0, 3, 0);
+        rig.Frame();
+        Assert.Equal(builds + 1, ribbon.BuildCount);
+        Assert.Equal(3f, (ribbon.Mesh.BoundsMin.Y + ribbon.Mesh.BoundsMax.Y) / 2f, 3);
+
+        stroke.Transform.Position = new Vector3(0, 1, 0);
+        rig.Frame();
+        Assert.Equal(builds + 2, ribbon.BuildCount);
+        Assert.Equal(2f, (ribbon.Mesh.BoundsMin.Y + ribbon.Mesh.BoundsMax.Y) / 2f, 3);
+        rig.Frame();
+        Assert.Equal(builds + 2, ribbon.BuildCount);
+    }
+
     [Fact]
     public void SelfOrientingStroke_FacesTheDeepestActiveCamera_OrTheOneItIsGiven()
     {

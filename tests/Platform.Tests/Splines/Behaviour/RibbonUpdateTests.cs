@@ -27,6 +27,59 @@ public class RibbonUpdateTests
         Assert.Equal(builds, ribbon.BuildCount);
     }
 
+    // A rebuild takes what the stroke depends on at that moment and writes the triangles when the mesh is next read.
+    // What changes in between (the spline's samples rebuilt, the camera moved) must not leak into that write.
+    [Fact]
+    public void RebuiltStroke_IsWrittenAsItWasWhenRebuilt_WhateverChangesBeforeTheMeshIsRead()
+    {
+        using var rig = new SplineRig();
+        var camera = rig.World.Create("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(2, 10, 0);
+        var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
+        ribbon.AutoOrient = true;
+        ribbon.UpdateMode = SplineUpdateMode.Manual;
+        var half = ribbon.Width / 2f;
+        ribbon.RebuildImmediate();
+        Assert.True(ribbon.Mesh!.HasDeferredWrite);
+
+        // Turned upright and seen from the side, but not rebuilt: the mesh is still the flat stroke along X seen from above.
+        ribbon.Spline!.SetPoint(1, new SplinePoint(new Vector3(0, 4, 0)));
+        ribbon.Spline.RebuildImmediate();
+        camera.Transform.Position = new Vector3(2, 0, -10);
+        Assert.Equal(4 + half, ribbon.Mesh.BoundsMax.X, 2);
+        Assert.Equal(half, ribbon.Mesh.BoundsMax.Z, 2);
+        Assert.True(ribbon.Mesh.BoundsMax.Y < half * 0.3f);
+
+        ribbon.RebuildImmediate();
+        Assert.Equal(4 + half, ribbon.Mesh.BoundsMax.Y, 2);
+        Assert.True(ribbon.Mesh.BoundsMax.X < 0.5f, $"still along X: {ribbon.Mesh.BoundsMax}");
+    }
+
+    [Fact]
+    public void RebuiltStroke_IsWrittenOnce_WhenItsMeshIsRead_AndTwoRebuildsWriteTheLatter()
+    {
+        using var rig = new SplineRig();
+        var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
+        var half = ribbon.Width / 2f;
+        var mesh = ribbon.Mesh!;
+        var version = mesh.Version;
+        Assert.False(mesh.HasDeferredWrite);
+
+        ribbon.ClipTo = 0.25;
+        rig.Frame();
+        ribbon.ClipTo = 0.5;
+        rig.Frame();
+        Assert.True(mesh.HasDeferredWrite);
+        Assert.Equal(2 + half, mesh.BoundsMax.X, 3);
+        Assert.False(mesh.HasDeferredWrite);
+        var written = mesh.Version;
+        Assert.Equal(version + 1, written);
+
+        rig.Frame();
+        Assert.False(mesh.HasDeferredWrite);
+        Assert.Equal(written, mesh.Version);
+    }
+
     [Fact]
     public void ManualRibbon_WaitsForRebuild_WhichLandsInTheNextFrame_WhileRebuildImmediateActsAtOnce()
     {

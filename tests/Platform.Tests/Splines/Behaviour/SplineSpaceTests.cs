@@ -42,6 +42,47 @@ public class SplineSpaceTests
         SplineRig.AssertClose(new Vector3(3, 0.5f, 0), spline.EvaluatePosition(0.875));
     }
 
+    private static readonly SplinePoint[] Curl =
+    {
+        new(Vector3.Zero, Vector3.Zero, new Vector3(0.5f, 1.2f, 0)),
+        SplinePoint.Smooth(new Vector3(2, 1, 0.5f), new Vector3(1, -0.4f, 0)),
+        new(new Vector3(3, -2, 0), new Vector3(0.6f, 1.5f, 0), Vector3.Zero),
+    };
+
+    private static SplinePoint[] Mapped(SplinePoint[] points, Matrix4x4 m) => points
+        .Select(p => new SplinePoint(Vector3.Transform(p.Position, m), Vector3.TransformNormal(p.TangentIn, m), Vector3.TransformNormal(p.TangentOut, m)))
+        .ToArray();
+
+    private static double WalkedLength(SplinePoint[] points) => ReferenceCurve.Walk(points, 20000)[^1].Distance;
+
+    // The measured lengths are kept between queries: an edited point, a turn or an uneven scale must each measure
+    // again, and going back must give the first answer back.
+    [Fact]
+    public void KeptLengths_AreMeasuredAgain_AfterAnEdit_ATurnAndAScale()
+    {
+        using var rig = new SplineRig();
+        var spline = rig.MakeSpline("curl", Curl);
+        var first = spline.CalculateLength();
+        Assert.Equal(WalkedLength(Curl), first, 4);
+
+        var edited = (SplinePoint[])Curl.Clone();
+        edited[2] = new SplinePoint(new Vector3(4, -3, 1), new Vector3(0.2f, 2f, 0), Vector3.Zero);
+        spline.SetPoint(2, edited[2]);
+        Assert.Equal(WalkedLength(edited), spline.CalculateLength(), 4);
+        Assert.Equal(WalkedLength(edited) / 2, spline.CalculateLength(0, 0.5), 3);
+
+        spline.SetPoint(2, Curl[2]);
+        spline.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+        spline.Transform.LocalScale = new Vector3(1f, 3f, 0.5f);
+        var turned = Mapped(Curl, spline.Transform.LocalToWorldMatrix);
+        Assert.Equal(WalkedLength(turned), spline.CalculateLength(), 4);
+        Assert.NotEqual(first, spline.CalculateLength(), 3);
+
+        spline.Transform.LocalRotation = Quaternion.Identity;
+        spline.Transform.LocalScale = Vector3.One;
+        Assert.Equal(first, spline.CalculateLength());
+    }
+
     [Fact]
     public void WorldSpline_StaysPut_WhateverItsObjectDoes()
     {
