@@ -129,19 +129,33 @@ public sealed partial class PhysicsWorld
         }
         _hits.Clear();
 
+        // The tree's query order is not the same from one process to the next, so each step's enters and exits are
+        // told in the bodies' own order: a seeded run then eats, scores and destroys in the same order every time.
         var inside = trigger.Inside;
+        var enters = _events.Count;
         foreach (var body in found)
         {
             if (!inside.Contains(body)) _events.Add(new TriggerEvent(collider, body, Enter: true));
         }
+        SortByBody(enters);
+        var exits = _events.Count;
         foreach (var body in inside)
         {
             if (!found.Contains(body)) _events.Add(new TriggerEvent(collider, body, Enter: false));
         }
+        SortByBody(exits);
         trigger.Inside = found;
         inside.Clear();
         trigger.Found = inside;
     }
+
+    private void SortByBody(int start)
+    {
+        var count = _events.Count - start;
+        if (count > 1) _events.Sort(start, count, EventOrder);
+    }
+
+    private static readonly IComparer<TriggerEvent> EventOrder = Comparer<TriggerEvent>.Create(static (a, b) => a.Body.Index.CompareTo(b.Body.Index));
 
     /// <summary>Room left inside a trigger's surface, so that a box found inside is inside beyond any rounding.</summary>
     private const float ContainMargin = 1e-3f;

@@ -41,14 +41,20 @@ public class SeededReplayTests
         return output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    [Fact]
-    public void TheSameSeed_InTwoProcesses_GivesTheSameBodiesAtFrames300And1200()
+    // Frame 3000 lies past the end of the first countdown, where items eaten in one step once left the world in an
+    // order that changed from process to process (seed 2 diverged in about one run of six).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheSameSeed_InTwoProcesses_GivesTheSameBodiesAtFrames300_1200And3000(int seed)
     {
-        var first = Replay(1, 300, 1200);
-        var second = Replay(1, 300, 1200);
-        Assert.Equal(2, first.Length);
+        var first = Replay(seed, 300, 1200, 3000);
+        var second = Replay(seed, 300, 1200, 3000);
+        Assert.Equal(3, first.Length);
         Assert.StartsWith("300 ", first[0]);
         Assert.StartsWith("1200 ", first[1]);
+        Assert.StartsWith("3000 ", first[2]);
         Assert.Equal(first, second);
     }
 
