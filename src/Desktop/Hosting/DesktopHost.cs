@@ -76,7 +76,9 @@ public static class DesktopHost
     private static int RunWindow(Engine engine, LaunchOptions options, string? screenshotDirectory, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var frameRate = TargetFrameRate(engine);
+        var flags = ConfigFlags.ResizableWindow;
+        if (frameRate > 0) flags |= ConfigFlags.VSyncHint;
         if (UseMsaa(options.WindowWidth, options.WindowHeight, engine)) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
@@ -86,7 +88,7 @@ public static class DesktopHost
             return 2;
         }
         Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetTargetFPS(engine.Clock.TargetFrameRate);
+        Raylib.SetTargetFPS(frameRate);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         DesktopScreenshots? screenshots = null;
@@ -166,8 +168,18 @@ public static class DesktopHost
     private static bool Idle(Engine engine, bool wasIdle)
     {
         var idle = engine.Clock.IsPaused && !Raylib.IsWindowFocused();
-        if (idle != wasIdle) Raylib.SetTargetFPS(idle ? IdleFrameRate : engine.Clock.TargetFrameRate);
+        if (idle != wasIdle) Raylib.SetTargetFPS(idle ? IdleFrameRate : TargetFrameRate(engine));
         return idle;
+    }
+
+    /// <summary>
+    /// The frame cap: the game clock's target. In development, <c>INKHOLE_FPS=N</c> caps at N frames a second instead,
+    /// and <c>INKHOLE_FPS=0</c> runs uncapped without vertical sync (for measuring a frame's real cost).
+    /// </summary>
+    public static int TargetFrameRate(Engine engine)
+    {
+        var forced = engine.IsDevelopment ? Environment.GetEnvironmentVariable("INKHOLE_FPS") : null;
+        return int.TryParse(forced, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var fps) ? fps : engine.Clock.TargetFrameRate;
     }
 
     /// <summary>The most pixels a window may have and still be drawn with 4× MSAA (a little over the default 540×960).</summary>

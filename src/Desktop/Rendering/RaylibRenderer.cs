@@ -23,8 +23,8 @@ public sealed partial class RaylibRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly Action<Engine>? _drawOverlay;
-    private readonly SceneShader _single;
-    private readonly SceneShader _instanced;
+    private readonly SceneShader?[] _shaders = new SceneShader?[12];
+    private readonly SceneFrame _frame = new();
     private readonly RlMesh _shadowMesh;
     private readonly PlatformMaterial _shadowMaterial = new("Blob shadow", Shading.Unlit, new Vector4(0.16f, 0.1f, 0.08f, 1f)) { Transparent = true, CutByHole = true };
     private Matrix4x4[] _shadowMatrices = new Matrix4x4[256];
@@ -37,8 +37,6 @@ public sealed partial class RaylibRenderer : IDisposable
     public RaylibRenderer(Action<Engine>? drawOverlay = null)
     {
         _drawOverlay = drawOverlay;
-        _single = new SceneShader(Shaders.SceneVertex, instanced: false);
-        _instanced = new SceneShader(Shaders.InstancedVertex, instanced: true);
         _shadowMesh = BuildShadowMesh();
     }
 
@@ -85,8 +83,7 @@ public sealed partial class RaylibRenderer : IDisposable
             _viewPosition = camera.Transform.Position;
             var fieldOfView = camera.EffectiveFieldOfView(width / (float)Math.Max(1, height));
             _pixelsPerUnitAtUnitDistance = height / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
-            _single.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
-            _instanced.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
+            _frame.Set(_settings, camera.Transform.Position, camera.Transform.Forward);
 
             Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
             Collect(engine.Scenes.Persistent, camera.Transform.Position);
@@ -169,16 +166,10 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         foreach (var batch in _usedBatches)
         {
-            if (batch.Count == 1)
-            {
-                _single.SetMaterial(batch.Material, null, 0, _settings);
-                _single.Draw(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices[0]);
-            }
-            else
-            {
-                _instanced.SetMaterial(batch.Material, null, 0, _settings);
-                _instanced.DrawInstanced(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices, batch.Count);
-            }
+            var shader = ShaderFor(batch.Material, instanced: batch.Count > 1);
+            shader.SetMaterial(_frame, batch.Material, null, 0);
+            if (batch.Count == 1) shader.Draw(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices[0]);
+            else shader.DrawInstanced(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices, batch.Count);
             DrawCallsLastFrame++;
             batch.Count = 0;
         }
@@ -193,8 +184,9 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var material = renderer.GetMaterial(part);
             if (material is null) continue;
-            _single.SetMaterial(material, renderer, part, _settings);
-            _single.Draw(uploaded.Parts[part], renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor), world);
+            var shader = ShaderFor(material, instanced: false);
+            shader.SetMaterial(_frame, material, renderer, part);
+            shader.Draw(uploaded.Parts[part], renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor), world);
             DrawCallsLastFrame++;
         }
     }
@@ -217,8 +209,9 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         if (_shadowCount == 0) return;
         Rlgl.DisableDepthMask();
-        _instanced.SetMaterial(_shadowMaterial, null, 0, _settings);
-        _instanced.DrawInstanced(_shadowMesh, _shadowMaterial.GetColor(PlatformMaterial.BaseColor), _shadowMatrices, _shadowCount);
+        var shader = ShaderFor(_shadowMaterial, instanced: true);
+        shader.SetMaterial(_frame, _shadowMaterial, null, 0);
+        shader.DrawInstanced(_shadowMesh, _shadowMaterial.GetColor(PlatformMaterial.BaseColor), _shadowMatrices, _shadowCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         DrawCallsLastFrame++;
@@ -238,6 +231,13 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _transparent.Clear();
+    }
+
+    /// <summary>The scene shader for a material's shading model and cut, compiled on first use.</summary>
+    private SceneShader ShaderFor(PlatformMaterial material, bool instanced)
+    {
+        var index = (SceneShader.ShadingMode(material.Shading) * 2 + (material.CutByHole ? 1 : 0)) * 2 + (instanced ? 1 : 0);
+        return _shaders[index] ??= new SceneShader(instanced, material.Shading, material.CutByHole);
     }
 
     private UploadedMesh Upload(PlatformMesh mesh)
@@ -353,8 +353,8 @@ public sealed partial class RaylibRenderer : IDisposable
         _meshes.Clear();
         Raylib.UnloadMesh(_shadowMesh);
         DisposeDrawingLayer();
-        _single.Dispose();
-        _instanced.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
+        Array.Clear(_shaders);
     }
 
     private sealed record UploadedMesh(RlMesh[] Parts, int Version);

@@ -50,14 +50,21 @@ internal static class Shaders
         }
         """;
 
-    // Modes: 0 lit, 1 toon, 2 unlit. Surfaces cut by the hole discard fragments inside the opening. Lit and toon
-    // surfaces below the table inside the opening fade toward the pit's dark as they sink.
-    public const string SceneFragment = """
-        #version 330
+    /// <summary>
+    /// The scene's fragment shader built for one shading model (0 lit, 1 toon, 2 unlit), with or without the opening cut
+    /// out of the surface. Each variant holds only its own work: the software rasteriser runs every branch of a shader
+    /// for every pixel, so one shader that chose its model by a uniform paid for all three, and a discard in the shader
+    /// keeps the depth test from rejecting hidden pixels before they are shaded.
+    /// </summary>
+    public static string SceneFragment(int shadingMode, bool cutByHole) =>
+        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n" + SceneFragmentBody;
+
+    // Surfaces cut by the hole discard fragments inside the opening. Lit and toon surfaces below the table inside the
+    // opening fade toward the pit's dark as they sink.
+    private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec2 fragTexCoord;
         uniform vec4 colDiffuse;
         uniform vec4 shadeColor;
         uniform vec4 emissionColor;
@@ -68,19 +75,25 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform vec4 holeCut;
+        uniform vec3 holeCut;
         uniform vec4 pitShade;
         uniform vec3 pitColor;
-        uniform int shadingMode;
         uniform int useVertexColor;
         out vec4 finalColor;
         void main()
         {
-            if (holeCut.w > 0.5 && distance(fragPosition.xz, holeCut.xy) < holeCut.z) discard;
+        #if HOLE_CUT
+            vec2 fromHole = fragPosition.xz - holeCut.xy;
+            if (dot(fromHole, fromHole) < holeCut.z * holeCut.z) discard;
+        #endif
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
             vec3 albedo = colDiffuse.rgb * tint.rgb;
+            vec3 toView = viewPos - fragPosition;
+        #if SHADING == 2
+            vec3 color = albedo;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 v = normalize(toView);
             // The view mirrors X, so the winding cannot tell front from back; the surface's own slope can. Seen from
             // behind, a surface turns its normal toward the viewer.
             vec3 face = cross(dFdx(fragPosition), dFdy(fragPosition));
@@ -88,37 +101,28 @@ internal static class Shaders
             if (dot(n, face) < 0.0) n = -n;
             vec3 l = normalize(-lightDir);
             float ndl = dot(n, l);
-            vec3 color;
-            if (shadingMode == 2)
-            {
-                color = albedo;
-            }
-            else if (shadingMode == 1)
-            {
-                float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
-                vec3 shade = shadeColor.rgb * tint.rgb;
-                vec3 lit = albedo * (0.86 + 0.14 * lightColor.rgb);
-                color = mix(shade, lit, band);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                color += rim * 0.10 * lightColor.rgb;
-            }
-            else
-            {
-                float diffuse = max(ndl, 0.0);
-                vec3 h = normalize(l + v);
-                // A face turned to the light comes out at about its own colour; a small, tight highlight keeps the
-                // plastic look without washing the colour out.
-                float specular = pow(max(dot(n, h), 0.0), 48.0);
-                color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.5) + specColor.rgb * specular * 0.35 + emissionColor.rgb;
-            }
-            if (shadingMode != 2 && pitShade.z > 0.0 && fragPosition.y < 0.0
-                && distance(fragPosition.xz, pitShade.xy) < pitShade.z * 1.3)
+        #if SHADING == 1
+            float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
+            vec3 shade = shadeColor.rgb * tint.rgb;
+            vec3 lit = albedo * (0.86 + 0.14 * lightColor.rgb);
+            vec3 color = mix(shade, lit, band);
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            color += facing * facing * facing * 0.10 * lightColor.rgb;
+        #else
+            float diffuse = max(ndl, 0.0);
+            vec3 h = normalize(l + v);
+            // A face turned to the light comes out at about its own colour; a small, tight highlight keeps the
+            // plastic look without washing the colour out.
+            float specular = pow(max(dot(n, h), 0.0), 48.0);
+            vec3 color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.5) + specColor.rgb * specular * 0.35 + emissionColor.rgb;
+        #endif
+            if (pitShade.z > 0.0 && fragPosition.y < 0.0 && distance(fragPosition.xz, pitShade.xy) < pitShade.z * 1.3)
             {
                 float sink = smoothstep(0.0, pitShade.w, -fragPosition.y);
                 color = mix(color, pitColor, sink * 0.88);
             }
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #endif
+            float fog = clamp((length(toView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor.rgb, fog);
             finalColor = vec4(color, colDiffuse.a * tint.a);
         }
