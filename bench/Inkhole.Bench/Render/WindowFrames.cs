@@ -86,6 +86,8 @@ public static class WindowFrames
             var submit = new double[frames];
             var present = new double[frames];
             var drawCalls = 0L;
+            var vertices = 0L;
+            var culled = 0L;
             TimeSpan cpuStart = default;
             var wall = new Stopwatch();
             for (var f = -WarmUpFrames; f < frames; f++)
@@ -114,6 +116,8 @@ public static class WindowFrames
                 present[f] = renderer.PresentSecondsLastFrame * 1000.0;
                 submit[f] = rendered - present[f];
                 drawCalls += renderer.DrawCallsLastFrame;
+                vertices += renderer.VerticesLastFrame;
+                culled += renderer.CulledLastFrame;
             }
             wall.Stop();
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
@@ -121,7 +125,7 @@ public static class WindowFrames
             Console.WriteLine(
                 $"{items} items at {width}x{height}{(msaa ? ", 4x MSAA" : "")}: {frames / wall.Elapsed.TotalSeconds:F1} fps uncapped; frame median {Median(total):F2} ms " +
                 $"(tick {Median(tick):F2}, drawing submitted {Median(submit):F2}, end of frame {Median(present):F2}), 90th {Percentile(total, 0.9):F2} ms; " +
-                $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {culled / (double)frames:F0} renderers out of view; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         finally
         {

@@ -30,6 +30,8 @@ public sealed partial class RaylibRenderer : IDisposable
     private Matrix4x4[] _shadowMatrices = new Matrix4x4[256];
     private int _shadowCount;
     private RenderSettings? _settings;
+    private Frustum _frustum;
+    private long _verticesSinceFlush;
     private Vector3 _viewPosition;
     private float _pixelsPerUnitAtUnitDistance;
     private bool _disposed;
@@ -48,6 +50,18 @@ public sealed partial class RaylibRenderer : IDisposable
 
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Renderers left out of the latest frame because they lay wholly outside the camera's view.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>Vertices of scene meshes submitted in the latest frame (each instance counted).</summary>
+    public long VerticesLastFrame { get; private set; }
+
+    /// <summary>
+    /// Vertices submitted between two flushes (see <see cref="GraphicsFlush"/>): enough that a flush is rare next to the
+    /// draws, few enough that the rasteriser's threads start on a frame long before its last draw.
+    /// </summary>
+    public const int FlushVertices = 12_000;
+
     /// <summary>Seconds the last frame spent in raylib's end of frame: the buffer swap, and the wait for the frame cap.</summary>
     public double PresentSecondsLastFrame { get; private set; }
 
@@ -63,6 +77,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(backdropTop), ToColor(backdropBottom));
 
         DrawCallsLastFrame = 0;
+        VerticesLastFrame = 0;
         var camera = FindCamera(engine);
         if (camera is not null)
         {
@@ -84,6 +99,11 @@ public sealed partial class RaylibRenderer : IDisposable
             var fieldOfView = camera.EffectiveFieldOfView(width / (float)Math.Max(1, height));
             _pixelsPerUnitAtUnitDistance = height / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
             _frame.Set(_settings, camera.Transform.Position, camera.Transform.Forward);
+            _frustum = Frustum.Of(camera, width / (float)Math.Max(1, height));
+            CulledLastFrame = 0;
+            // The backdrop goes to be drawn while the scene is still being submitted.
+            GraphicsFlush.Submit();
+            _verticesSinceFlush = 0;
 
             Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
             Collect(engine.Scenes.Persistent, camera.Transform.Position);
@@ -116,7 +136,14 @@ public sealed partial class RaylibRenderer : IDisposable
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) continue;
-            if (renderer.CastBlobShadow) AddShadow(renderer);
+            var (min, max) = renderer.GetWorldBounds();
+            if (renderer.CastBlobShadow) AddShadow(min, max);
+            // What the camera cannot see costs nothing: not its vertices, nor its draw call.
+            if (!_frustum.Intersects((min + max) * 0.5f, (max - min).Length() * 0.5f))
+            {
+                CulledLastFrame++;
+                continue;
+            }
             if (CollectDrawingLayer(renderer, viewPosition)) continue;
             var transparent = false;
             foreach (var m in renderer.SharedMaterials) transparent |= m.Transparent;
@@ -126,26 +153,46 @@ public sealed partial class RaylibRenderer : IDisposable
                 continue;
             }
             if (renderer.HasOverrides) DrawSingle(renderer);
-            else AddToBatches(renderer);
+            else AddToBatches(renderer, min, max);
         }
     }
 
-    /// <summary>Below this many pixels across on screen a mesh with a low-detail stand-in is drawn with the stand-in.</summary>
-    public const float LowDetailPixels = 48f;
+    /// <summary>
+    /// A mesh whose round parts span fewer pixels than this on screen is drawn with its low-detail stand-in. The
+    /// stand-in has half the sides: a circle this wide drawn with eight sides strays under a pixel from the true one.
+    /// </summary>
+    public const float LowDetailPixels = 24f;
 
-    /// <summary>The mesh to draw: the low-detail stand-in when the whole mesh would span fewer than <see cref="LowDetailPixels"/>.</summary>
-    private PlatformMesh ChooseDetail(MeshRenderer renderer, PlatformMesh mesh)
+    /// <summary>The mesh to draw: its low-detail stand-in while the mesh's round size (see <see cref="RoundSize"/>) spans fewer than <see cref="LowDetailPixels"/>.</summary>
+    private PlatformMesh ChooseDetail(MeshRenderer renderer, PlatformMesh mesh, Vector3 worldCenter)
     {
         if (mesh.LowDetail is not { } low) return mesh;
         var scale = Vector3.Abs(renderer.Transform.LossyScale);
-        var across = (mesh.BoundsMax - mesh.BoundsMin).Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        var distance = Vector3.Distance(renderer.Transform.Position, _viewPosition);
-        return across * _pixelsPerUnitAtUnitDistance < LowDetailPixels * distance ? low : mesh;
+        var size = RoundSize(mesh) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return UseLowDetail(size, Vector3.Distance(worldCenter, _viewPosition), _pixelsPerUnitAtUnitDistance) ? low : mesh;
     }
 
-    private void AddToBatches(MeshRenderer renderer)
+    /// <summary>
+    /// The width of a mesh's round parts, from its bounding box alone: the middle one of the box's three sides. A solid
+    /// turned about one axis (a stick, a tin, a disc) is as wide as that across its round side, however long or flat it is.
+    /// </summary>
+    public static float RoundSize(PlatformMesh mesh)
     {
-        var uploaded = Upload(ChooseDetail(renderer, renderer.Mesh!));
+        var e = mesh.BoundsMax - mesh.BoundsMin;
+        return MathF.Max(MathF.Min(e.X, e.Y), MathF.Min(MathF.Max(e.X, e.Y), e.Z));
+    }
+
+    /// <summary>
+    /// True when something <paramref name="size"/> wide at <paramref name="distance"/> spans fewer than
+    /// <see cref="LowDetailPixels"/> on a view with <paramref name="pixelsPerUnitAtUnitDistance"/>.
+    /// </summary>
+    public static bool UseLowDetail(float size, float distance, float pixelsPerUnitAtUnitDistance) =>
+        size * pixelsPerUnitAtUnitDistance < LowDetailPixels * distance;
+
+    private void AddToBatches(MeshRenderer renderer, Vector3 min, Vector3 max)
+    {
+        var uploaded = Upload(ChooseDetail(renderer, renderer.Mesh!, (min + max) * 0.5f));
+        var reach = (max - min).LengthSquared();
         var world = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
         for (var part = 0; part < uploaded.Parts.Length; part++)
         {
@@ -157,13 +204,26 @@ public sealed partial class RaylibRenderer : IDisposable
                 batch = new Batch(uploaded.Parts[part], material);
                 _batches[key] = batch;
             }
-            if (batch.Count == 0) _usedBatches.Add(batch);
+            if (batch.Count == 0)
+            {
+                batch.Sequence = _usedBatches.Count;
+                batch.Reach = 0f;
+                _usedBatches.Add(batch);
+            }
+            batch.Reach = MathF.Max(batch.Reach, reach);
             batch.Add(world);
         }
     }
 
     private void DrawBatches()
     {
+        // Small things first and the big surfaces under them last: where an item already covers the table, the table's
+        // pixels fail the depth test before they are shaded.
+        _usedBatches.Sort(static (a, b) =>
+        {
+            var byReach = a.Reach.CompareTo(b.Reach);
+            return byReach != 0 ? byReach : a.Sequence.CompareTo(b.Sequence);
+        });
         foreach (var batch in _usedBatches)
         {
             var shader = ShaderFor(batch.Material, instanced: batch.Count > 1);
@@ -171,9 +231,21 @@ public sealed partial class RaylibRenderer : IDisposable
             if (batch.Count == 1) shader.Draw(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices[0]);
             else shader.DrawInstanced(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices, batch.Count);
             DrawCallsLastFrame++;
+            Submitted((long)batch.Mesh.VertexCount * batch.Count);
             batch.Count = 0;
         }
         _usedBatches.Clear();
+        GraphicsFlush.Submit();
+        _verticesSinceFlush = 0;
+    }
+
+    private void Submitted(long vertices)
+    {
+        VerticesLastFrame += vertices;
+        _verticesSinceFlush += vertices;
+        if (_verticesSinceFlush < FlushVertices) return;
+        GraphicsFlush.Submit();
+        _verticesSinceFlush = 0;
     }
 
     private void DrawSingle(MeshRenderer renderer)
@@ -188,12 +260,12 @@ public sealed partial class RaylibRenderer : IDisposable
             shader.SetMaterial(_frame, material, renderer, part);
             shader.Draw(uploaded.Parts[part], renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor), world);
             DrawCallsLastFrame++;
+            Submitted(uploaded.Parts[part].VertexCount);
         }
     }
 
-    private void AddShadow(MeshRenderer renderer)
+    private void AddShadow(Vector3 min, Vector3 max)
     {
-        var (min, max) = renderer.GetWorldBounds();
         var plane = _settings?.ShadowPlaneY ?? 0f;
         var lift = min.Y - plane;
         // Only items above the table cast one; it shrinks as they rise and vanishes once they fall below.
@@ -201,6 +273,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.62f * (1f - MathF.Max(lift, 0f) / 3f);
         if (radius <= 0.01f) return;
         var centre = (min + max) / 2f;
+        if (!_frustum.Intersects(new Vector3(centre.X, plane, centre.Z), radius)) return;
         if (_shadowCount == _shadowMatrices.Length) Array.Resize(ref _shadowMatrices, _shadowMatrices.Length * 2);
         _shadowMatrices[_shadowCount++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, plane + 0.006f, centre.Z));
     }
@@ -215,6 +288,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         DrawCallsLastFrame++;
+        Submitted((long)_shadowMesh.VertexCount * _shadowCount);
         _shadowCount = 0;
     }
 
@@ -372,6 +446,12 @@ public sealed partial class RaylibRenderer : IDisposable
         public PlatformMaterial Material { get; } = material;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
+
+        /// <summary>The squared diagonal of the largest instance's world bounds this frame.</summary>
+        public float Reach;
+
+        /// <summary>The order in which the batch was first used this frame.</summary>
+        public int Sequence;
 
         public void Add(Matrix4x4 world)
         {
