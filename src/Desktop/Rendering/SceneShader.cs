@@ -11,13 +11,16 @@ namespace Inkhole.Desktop.Rendering;
 internal sealed class SceneFrame
 {
     public int Number;
-    public Vector3 LightDirection;
+    /// <summary>The unit direction toward the light.</summary>
+    public Vector3 ToLight;
     public Vector4 LightColor;
     public Vector4 AmbientColor;
     public Vector3 ViewPosition;
     public Vector4 FogColor;
+    /// <summary>Where fog starts, and one over the distance over which it thickens.</summary>
     public Vector2 FogRange;
     public Vector3 HoleCut;
+    /// <summary>The opening's centre (x, z), the square of the distance from it within which sunken surfaces darken, and the depth at which they are darkest.</summary>
     public Vector4 PitShade;
     public Vector3 PitColor;
 
@@ -25,16 +28,19 @@ internal sealed class SceneFrame
     {
         Number++;
         // The light turns with the view: the table's light from above, the drawing's from the viewer's side.
-        LightDirection = settings?.LightDirectionFor(viewForward) ?? Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
+        ToLight = -Vector3.Normalize(settings?.LightDirectionFor(viewForward) ?? new Vector3(0.45f, -1f, -0.35f));
         LightColor = settings?.LightColor ?? Vector4.One;
         AmbientColor = settings?.AmbientColor ?? new Vector4(0.55f);
         ViewPosition = viewPosition;
         FogColor = settings?.FogColor ?? Vector4.One;
-        FogRange = new Vector2(settings?.FogStart ?? 1000f, settings?.FogEnd ?? 2000f);
+        var fogStart = settings?.FogStart ?? 1000f;
+        FogRange = new Vector2(fogStart, 1f / MathF.Max((settings?.FogEnd ?? 2000f) - fogStart, 0.001f));
         var cut = settings?.HoleCut ?? Vector3.Zero;
         HoleCut = cut.Z > 0 ? cut : Vector3.Zero;
         var sinkDepth = cut.Z * (settings?.PitShadeRadii ?? 0f);
-        PitShade = cut.Z > 0 && sinkDepth > 0 ? new Vector4(cut.X, cut.Y, cut.Z, sinkDepth) : Vector4.Zero;
+        // Sunken surfaces darken a little beyond the opening's edge, out to 1.3 radii.
+        var reach = cut.Z * 1.3f;
+        PitShade = cut.Z > 0 && sinkDepth > 0 ? new Vector4(cut.X, cut.Y, reach * reach, sinkDepth) : Vector4.Zero;
         var deep = settings?.PitColor ?? Vector4.Zero;
         PitColor = new Vector3(deep.X, deep.Y, deep.Z);
     }
@@ -52,7 +58,7 @@ internal sealed class SceneShader : IDisposable
     private readonly int _shadeColor;
     private readonly int _emission;
     private readonly int _spec;
-    private readonly int _lightDir;
+    private readonly int _toLight;
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _viewPos;
@@ -78,7 +84,7 @@ internal sealed class SceneShader : IDisposable
         _shadeColor = Raylib.GetShaderLocation(_shader, "shadeColor");
         _emission = Raylib.GetShaderLocation(_shader, "emissionColor");
         _spec = Raylib.GetShaderLocation(_shader, "specColor");
-        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _toLight = Raylib.GetShaderLocation(_shader, "toLight");
         _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(_shader, "ambientColor");
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
@@ -102,7 +108,7 @@ internal sealed class SceneShader : IDisposable
         if (_frameSent != frame.Number)
         {
             _frameSent = frame.Number;
-            Set(_lightDir, frame.LightDirection, ShaderUniformDataType.Vec3);
+            Set(_toLight, frame.ToLight, ShaderUniformDataType.Vec3);
             Set(_lightColor, frame.LightColor, ShaderUniformDataType.Vec4);
             Set(_ambient, frame.AmbientColor, ShaderUniformDataType.Vec4);
             Set(_viewPos, frame.ViewPosition, ShaderUniformDataType.Vec3);

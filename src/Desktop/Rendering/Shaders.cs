@@ -60,7 +60,8 @@ internal static class Shaders
         $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n" + SceneFragmentBody;
 
     // Surfaces cut by the hole discard fragments inside the opening. Lit and toon surfaces below the table inside the
-    // opening fade toward the pit's dark as they sink.
+    // opening fade toward the pit's dark as they sink. What is the same for every pixel comes worked out from the CPU:
+    // the direction toward the light, the fog's start and reciprocal length, the squared reach of the pit's shade.
     private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -69,7 +70,7 @@ internal static class Shaders
         uniform vec4 shadeColor;
         uniform vec4 emissionColor;
         uniform vec4 specColor;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec4 lightColor;
         uniform vec4 ambientColor;
         uniform vec3 viewPos;
@@ -89,17 +90,18 @@ internal static class Shaders
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
             vec3 albedo = colDiffuse.rgb * tint.rgb;
             vec3 toView = viewPos - fragPosition;
+            float dist = length(toView);
         #if SHADING == 2
             vec3 color = albedo;
         #else
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(toView);
+            vec3 v = toView / dist;
             // The view mirrors X, so the winding cannot tell front from back; the surface's own slope can. Seen from
             // behind, a surface turns its normal toward the viewer.
             vec3 face = cross(dFdx(fragPosition), dFdy(fragPosition));
             if (dot(face, v) < 0.0) face = -face;
             if (dot(n, face) < 0.0) n = -n;
-            vec3 l = normalize(-lightDir);
+            vec3 l = toLight;
             float ndl = dot(n, l);
         #if SHADING == 1
             float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
@@ -116,13 +118,14 @@ internal static class Shaders
             float specular = pow(max(dot(n, h), 0.0), 48.0);
             vec3 color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.5) + specColor.rgb * specular * 0.35 + emissionColor.rgb;
         #endif
-            if (pitShade.z > 0.0 && fragPosition.y < 0.0 && distance(fragPosition.xz, pitShade.xy) < pitShade.z * 1.3)
+            vec2 fromPit = fragPosition.xz - pitShade.xy;
+            if (pitShade.z > 0.0 && fragPosition.y < 0.0 && dot(fromPit, fromPit) < pitShade.z)
             {
                 float sink = smoothstep(0.0, pitShade.w, -fragPosition.y);
                 color = mix(color, pitColor, sink * 0.88);
             }
         #endif
-            float fog = clamp((length(toView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor.rgb, fog);
             finalColor = vec4(color, colDiffuse.a * tint.a);
         }
