@@ -70,11 +70,12 @@ internal sealed class SceneShader : IDisposable
     private readonly int _useVertexColor;
     private int _frameSent = -1;
 
-    public unsafe SceneShader(bool instanced, Shading shading, bool cutByHole)
+    public unsafe SceneShader(bool instanced, Shading shading, bool cutByHole, bool blobShadow = false)
     {
-        Shading = shading;
-        CutByHole = cutByHole;
-        _shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.SceneVertex, Shaders.SceneFragment(ShadingMode(shading), cutByHole));
+        Shading = blobShadow ? Shading.Unlit : shading;
+        CutByHole = cutByHole || blobShadow;
+        var fragment = blobShadow ? Shaders.BlobShadowFragment : Shaders.SceneFragment(ShadingMode(shading), cutByHole);
+        _shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.SceneVertex, fragment);
         if (instanced)
         {
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");

@@ -57,7 +57,15 @@ internal static class Shaders
     /// keeps the depth test from rejecting hidden pixels before they are shaded.
     /// </summary>
     public static string SceneFragment(int shadingMode, bool cutByHole) =>
-        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n" + SceneFragmentBody;
+        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define BLOB 0\n" + SceneFragmentBody;
+
+    /// <summary>
+    /// The blob shadows' shader: unlit and cut by the opening, each shadow a square whose corners carry its unit
+    /// coordinates in the vertex colour's red and green; the round soft blob is worked out per pixel, so a shadow
+    /// needs four vertices instead of a many-sided disc.
+    /// </summary>
+    public static string BlobShadowFragment =>
+        "#version 330\n#define SHADING 2\n#define HOLE_CUT 1\n#define BLOB 1\n" + SceneFragmentBody;
 
     // Surfaces cut by the hole discard fragments inside the opening. Lit and toon surfaces below the table inside the
     // opening fade toward the pit's dark as they sink. What is the same for every pixel comes worked out from the CPU:
@@ -87,7 +95,15 @@ internal static class Shaders
             vec2 fromHole = fragPosition.xz - holeCut.xy;
             if (dot(fromHole, fromHole) < holeCut.z * holeCut.z) discard;
         #endif
+        #if BLOB
+            // The alpha falls in a straight line from the centre to 0.55 of the radius, and on to nothing at the rim.
+            float r = length(fragColor.rg * 2.0 - 1.0);
+            if (r >= 1.0) discard;
+            float blob = r < 0.55 ? mix(92.0, 60.0, r / 0.55) : mix(60.0, 0.0, (r - 0.55) / 0.45);
+            vec4 tint = vec4(1.0, 1.0, 1.0, blob / 255.0);
+        #else
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
+        #endif
             vec3 albedo = colDiffuse.rgb * tint.rgb;
             vec3 toView = viewPos - fragPosition;
             float dist = length(toView);
