@@ -83,6 +83,7 @@ public static class WindowFrames
         {
             GameSetup.Install(engine, content, sounds, autoplay: true);
             var tick = new double[frames];
+            var submitCpu = new double[frames];
             var submit = new double[frames];
             var present = new double[frames];
             var drawCalls = 0L;
@@ -100,18 +101,21 @@ public static class WindowFrames
                 var start = Stopwatch.GetTimestamp();
                 engine.Tick(1 / 60.0);
                 var ticked = Stopwatch.GetTimestamp();
-                if (f == frames - 1 && picture is not null)
+                var cpuBefore = ThreadCpuMilliseconds();
+                var cpuSubmitted = cpuBefore;
+                var last = f == frames - 1 && picture is not null;
+                renderer.AfterDraw = () =>
                 {
-                    renderer.AfterDraw = () =>
-                    {
-                        var image = Raylib.LoadImageFromScreen();
-                        Raylib.ExportImage(image, picture);
-                        Raylib.UnloadImage(image);
-                    };
-                }
+                    cpuSubmitted = ThreadCpuMilliseconds();
+                    if (!last) return;
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, picture);
+                    Raylib.UnloadImage(image);
+                };
                 renderer.Render(engine);
                 var rendered = Stopwatch.GetElapsedTime(ticked).TotalMilliseconds;
                 if (f < 0) continue;
+                submitCpu[f] = cpuSubmitted - cpuBefore;
                 tick[f] = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
                 present[f] = renderer.PresentSecondsLastFrame * 1000.0;
                 submit[f] = rendered - present[f];
@@ -125,6 +129,7 @@ public static class WindowFrames
             Console.WriteLine(
                 $"{items} items at {width}x{height}{(msaa ? ", 4x MSAA" : "")}: {frames / wall.Elapsed.TotalSeconds:F1} fps uncapped; frame median {Median(total):F2} ms " +
                 $"(tick {Median(tick):F2}, drawing submitted {Median(submit):F2}, end of frame {Median(present):F2}), 90th {Percentile(total, 0.9):F2} ms; " +
+                $"submitting takes the main thread {Median(submitCpu):F2} ms of processor time; " +
                 $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {culled / (double)frames:F0} renderers out of view; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         finally
@@ -135,6 +140,24 @@ public static class WindowFrames
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    // The calling thread's own processor time (Linux): unlike the wall clock it leaves out time spent waiting or pushed
+    // aside by other programs, so it stays comparable on a busy machine. Zero where it is not available.
+    private static double ThreadCpuMilliseconds()
+    {
+        const int threadCpuTimeClock = 3;
+        if (!OperatingSystem.IsLinux()) return 0;
+        return ClockGetTime(threadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     private static double Median(double[] values) => Percentile(values, 0.5);
