@@ -37,8 +37,9 @@ internal sealed class MergedGeometry : IDisposable
     /// <summary>
     /// Adds <paramref name="part"/> placed by <paramref name="world"/> (row vectors, as System.Numerics has it); normals go
     /// through <paramref name="normalWorld"/>, the inverse transpose of the placement, and come out of unit length.
+    /// Triangles that turn their back on <paramref name="eye"/> are left out, as the graphics card would cull them.
     /// </summary>
-    public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld)
+    public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld, Vector3 eye)
     {
         var count = part.Positions.Length;
         var start = VertexCount;
@@ -53,9 +54,28 @@ internal sealed class MergedGeometry : IDisposable
         part.Colors.AsSpan().CopyTo(_colors.AsSpan(start));
         var indices = part.Indices;
         var at = IndexCount;
-        for (var i = 0; i < indices.Length; i++) _indices[at + i] = (ushort)(indices[i] + start);
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int i0 = indices[i] + start, i1 = indices[i + 1] + start, i2 = indices[i + 2] + start;
+            if (!FacesTheEye(_positions[i0], _positions[i1], _positions[i2], eye)) continue;
+            _indices[at++] = (ushort)i0;
+            _indices[at++] = (ushort)i1;
+            _indices[at++] = (ushort)i2;
+        }
         VertexCount = start + count;
-        IndexCount = at + indices.Length;
+        IndexCount = at;
+    }
+
+    /// <summary>
+    /// True unless the triangle, wound counter-clockwise seen from the side it faces, clearly turns its back on the eye;
+    /// one seen edge-on is kept, so nothing the card would have drawn is lost.
+    /// </summary>
+    public static bool FacesTheEye(Vector3 a, Vector3 b, Vector3 c, Vector3 eye)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        var toEye = eye - a;
+        var facing = Vector3.Dot(normal, toEye);
+        return facing >= 0f || facing * facing <= 1e-8f * normal.LengthSquared() * toEye.LengthSquared();
     }
 
     /// <summary>Sends what was added to the graphics card and returns the mesh to draw it with.</summary>

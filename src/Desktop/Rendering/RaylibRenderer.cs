@@ -252,7 +252,7 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 ref readonly var world = ref batch.Worlds[i];
                 var normalWorld = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-                group.Append(batch.Cpu, world, normalWorld);
+                group.Append(batch.Cpu, world, normalWorld, _viewPosition);
             }
             batch.Count = 0;
         }
@@ -331,7 +331,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var centre = (min + max) / 2f;
         if (!_frustum.Intersects(new Vector3(centre.X, plane, centre.Z), radius)) return;
         // The disc lies flat, so its normals stay pointing up.
-        _shadows.Append(_shadowShape, Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, plane + 0.006f, centre.Z), Matrix4x4.Identity);
+        _shadows.Append(_shadowShape, Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, plane + 0.006f, centre.Z), Matrix4x4.Identity, _viewPosition);
     }
 
     private void DrawShadows()
@@ -502,14 +502,14 @@ public sealed partial class RaylibRenderer : IDisposable
 
         public bool IsEmpty => Chunks[0].IsEmpty;
 
-        public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld)
+        public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld, Vector3 eye)
         {
             if (!Chunks[_filling].Fits(part))
             {
                 _filling++;
                 if (_filling == Chunks.Count) Chunks.Add(new MergedGeometry());
             }
-            Chunks[_filling].Append(part, world, normalWorld);
+            Chunks[_filling].Append(part, world, normalWorld, eye);
         }
 
         public void Clear()
