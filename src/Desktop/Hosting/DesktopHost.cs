@@ -178,7 +178,9 @@ public static class DesktopHost
     {
         // Hidden until the first frame is drawn: a content file that cannot be used stops the start before anything
         // shows, and the window never shows an empty picture.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // Vertical sync unless development lifts the frame cap to measure a frame's real cost.
+        if (!(development && Environment.GetEnvironmentVariable(FrameRateVariable) == "0")) flags |= ConfigFlags.VSyncHint;
         // Multisampling comes from the second frame on, off screen, so it does not hold up the window's opening;
         // where the off-screen way cannot be had the window is asked for with it, as it opens.
         var multisampling = new LateMultisampling(UseMsaa(options.WindowWidth, options.WindowHeight, development) && MultisampleTarget.IsSupported);
@@ -240,7 +242,7 @@ public static class DesktopHost
             input.HandOver(new RaylibInput());
             devices = attachDevices?.Invoke(engine);
             statistics = FrameStatisticsOverlay.For(engine);
-            Raylib.SetTargetFPS(engine.Clock.TargetFrameRate);
+            Raylib.SetTargetFPS(TargetFrameRate(engine));
             timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
             RunFrames(engine, renderer, multisampling, options, statistics, timing, startup);
         }
@@ -378,8 +380,20 @@ public static class DesktopHost
     private static bool Idle(Engine engine, bool wasIdle)
     {
         var idle = engine.Clock.IsPaused && !Raylib.IsWindowFocused();
-        if (idle != wasIdle) Raylib.SetTargetFPS(idle ? IdleFrameRate : engine.Clock.TargetFrameRate);
+        if (idle != wasIdle) Raylib.SetTargetFPS(idle ? IdleFrameRate : TargetFrameRate(engine));
         return idle;
+    }
+
+    private const string FrameRateVariable = "INKHOLE_FPS";
+
+    /// <summary>
+    /// The frame cap: the game clock's target. In development, <c>INKHOLE_FPS=N</c> caps at N frames a second instead,
+    /// and <c>INKHOLE_FPS=0</c> runs uncapped without vertical sync (for measuring a frame's real cost).
+    /// </summary>
+    public static int TargetFrameRate(Engine engine)
+    {
+        var forced = engine.IsDevelopment ? Environment.GetEnvironmentVariable(FrameRateVariable) : null;
+        return int.TryParse(forced, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var fps) ? fps : engine.Clock.TargetFrameRate;
     }
 
     /// <summary>The most pixels a window may have and still be drawn with 4× MSAA (a little over the default 540×960).</summary>

@@ -11,9 +11,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Inkhole.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene with Raylib: a backdrop gradient, opaque meshes (renderers that share a mesh and a material and carry
-/// no overrides are drawn in one instanced call), soft blob shadows, transparent meshes back to front, then the
-/// interface. Meshes are uploaded on first use and again when they change.
+/// Draws the scene with Raylib: a backdrop gradient, opaque meshes, soft blob shadows, transparent meshes back to front,
+/// then the interface. Renderers that carry no overrides are gathered by material: small meshes are merged into one
+/// draw per material (see <see cref="MergedGeometry"/>), larger ones drawn many times go in one instanced call. What
+/// lies outside the camera's view is left out. Meshes are uploaded on first use and again when they change.
 /// </summary>
 public sealed partial class RaylibRenderer : IDisposable
 {
@@ -23,13 +24,19 @@ public sealed partial class RaylibRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly Action<Engine>? _drawOverlay;
-    private readonly SceneShader _single;
-    private readonly SceneShader _instanced;
-    private readonly RlMesh _shadowMesh;
+    private readonly SceneShader?[] _shaders = new SceneShader?[12];
+    private SceneShader? _blobShader;
+    private readonly SceneFrame _frame = new();
+    private readonly Dictionary<PlatformMaterial, MergedGroup> _merged = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MergedGroup> _usedMerged = new();
+    private readonly List<Batch> _unmerged = new();
+    private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
+    private readonly PartGeometry _shadowShape = BuildShadowShape();
+    private readonly MergedGroup _shadows;
     private readonly PlatformMaterial _shadowMaterial = new("Blob shadow", Shading.Unlit, new Vector4(0.16f, 0.1f, 0.08f, 1f)) { Transparent = true, CutByHole = true };
-    private Matrix4x4[] _shadowMatrices = new Matrix4x4[256];
-    private int _shadowCount;
     private RenderSettings? _settings;
+    private Frustum _frustum;
+    private long _verticesSinceFlush;
     private Vector3 _viewPosition;
     private float _pixelsPerUnitAtUnitDistance;
     private bool _disposed;
@@ -37,9 +44,7 @@ public sealed partial class RaylibRenderer : IDisposable
     public RaylibRenderer(Action<Engine>? drawOverlay = null)
     {
         _drawOverlay = drawOverlay;
-        _single = new SceneShader(Shaders.SceneVertex, instanced: false);
-        _instanced = new SceneShader(Shaders.InstancedVertex, instanced: true);
-        _shadowMesh = BuildShadowMesh();
+        _shadows = new MergedGroup(_shadowMaterial);
     }
 
     /// <summary>Called after the scene and the interface are drawn, before the frame is shown (screenshots).</summary>
@@ -49,6 +54,24 @@ public sealed partial class RaylibRenderer : IDisposable
     public Action<Engine, Camera>? DrawWorldEffects { get; set; }
 
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Renderers left out of the latest frame because they lay wholly outside the camera's view.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>Vertices of scene meshes submitted in the latest frame (each instance counted).</summary>
+    public long VerticesLastFrame { get; private set; }
+
+    /// <summary>
+    /// Vertices submitted between two flushes (see <see cref="GraphicsFlush"/>): enough that a flush is rare next to the
+    /// draws, few enough that the rasteriser's threads start on a frame long before its last draw.
+    /// </summary>
+    public const int FlushVertices = 12_000;
+
+    /// <summary>
+    /// Parts of at most this many vertices are merged with the others of their material into one draw; larger ones keep
+    /// their own vertex buffer.
+    /// </summary>
+    public const int MergeVertices = 600;
 
     /// <summary>Seconds the last frame spent in raylib's end of frame: the buffer swap, and the wait for the frame cap.</summary>
     public double PresentSecondsLastFrame { get; private set; }
@@ -65,6 +88,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(backdropTop), ToColor(backdropBottom));
 
         DrawCallsLastFrame = 0;
+        VerticesLastFrame = 0;
         var camera = FindCamera(engine);
         if (camera is not null)
         {
@@ -85,8 +109,12 @@ public sealed partial class RaylibRenderer : IDisposable
             _viewPosition = camera.Transform.Position;
             var fieldOfView = camera.EffectiveFieldOfView(width / (float)Math.Max(1, height));
             _pixelsPerUnitAtUnitDistance = height / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
-            _single.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
-            _instanced.SetFrame(_settings, camera.Transform.Position, camera.Transform.Forward);
+            _frame.Set(_settings, camera.Transform.Position, camera.Transform.Forward);
+            _frustum = Frustum.Of(camera, width / (float)Math.Max(1, height));
+            CulledLastFrame = 0;
+            // The backdrop goes to be drawn while the scene is still being submitted.
+            GraphicsFlush.Submit();
+            _verticesSinceFlush = 0;
 
             Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
             Collect(engine.Scenes.Persistent, camera.Transform.Position);
@@ -119,7 +147,14 @@ public sealed partial class RaylibRenderer : IDisposable
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) continue;
-            if (renderer.CastBlobShadow) AddShadow(renderer);
+            var (min, max) = renderer.GetWorldBounds();
+            if (renderer.CastBlobShadow) AddShadow(min, max);
+            // What the camera cannot see costs nothing: not its vertices, nor its draw call.
+            if (!_frustum.Intersects((min + max) * 0.5f, (max - min).Length() * 0.5f))
+            {
+                CulledLastFrame++;
+                continue;
+            }
             if (CollectDrawingLayer(renderer, viewPosition)) continue;
             var transparent = false;
             foreach (var m in renderer.SharedMaterials) transparent |= m.Transparent;
@@ -129,27 +164,47 @@ public sealed partial class RaylibRenderer : IDisposable
                 continue;
             }
             if (renderer.HasOverrides) DrawSingle(renderer);
-            else AddToBatches(renderer);
+            else AddToBatches(renderer, min, max);
         }
     }
 
-    /// <summary>Below this many pixels across on screen a mesh with a low-detail stand-in is drawn with the stand-in.</summary>
-    public const float LowDetailPixels = 48f;
+    /// <summary>
+    /// A mesh whose round parts span fewer pixels than this on screen is drawn with its low-detail stand-in. The
+    /// stand-in has half the sides: a circle this wide drawn with eight sides strays under a pixel from the true one.
+    /// </summary>
+    public const float LowDetailPixels = 24f;
 
-    /// <summary>The mesh to draw: the low-detail stand-in when the whole mesh would span fewer than <see cref="LowDetailPixels"/>.</summary>
-    private PlatformMesh ChooseDetail(MeshRenderer renderer, PlatformMesh mesh)
+    /// <summary>The mesh to draw: its low-detail stand-in while the mesh's round size (see <see cref="RoundSize"/>) spans fewer than <see cref="LowDetailPixels"/>.</summary>
+    private PlatformMesh ChooseDetail(MeshRenderer renderer, PlatformMesh mesh, Vector3 worldCenter)
     {
         if (mesh.LowDetail is not { } low) return mesh;
         var scale = Vector3.Abs(renderer.Transform.LossyScale);
-        var across = (mesh.BoundsMax - mesh.BoundsMin).Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        var distance = Vector3.Distance(renderer.Transform.Position, _viewPosition);
-        return across * _pixelsPerUnitAtUnitDistance < LowDetailPixels * distance ? low : mesh;
+        var size = RoundSize(mesh) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return UseLowDetail(size, Vector3.Distance(worldCenter, _viewPosition), _pixelsPerUnitAtUnitDistance) ? low : mesh;
     }
 
-    private void AddToBatches(MeshRenderer renderer)
+    /// <summary>
+    /// The width of a mesh's round parts, from its bounding box alone: the middle one of the box's three sides. A solid
+    /// turned about one axis (a stick, a tin, a disc) is as wide as that across its round side, however long or flat it is.
+    /// </summary>
+    public static float RoundSize(PlatformMesh mesh)
     {
-        var uploaded = Upload(ChooseDetail(renderer, renderer.Mesh!));
-        var world = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
+        var e = mesh.BoundsMax - mesh.BoundsMin;
+        return MathF.Max(MathF.Min(e.X, e.Y), MathF.Min(MathF.Max(e.X, e.Y), e.Z));
+    }
+
+    /// <summary>
+    /// True when something <paramref name="size"/> wide at <paramref name="distance"/> spans fewer than
+    /// <see cref="LowDetailPixels"/> on a view with <paramref name="pixelsPerUnitAtUnitDistance"/>.
+    /// </summary>
+    public static bool UseLowDetail(float size, float distance, float pixelsPerUnitAtUnitDistance) =>
+        size * pixelsPerUnitAtUnitDistance < LowDetailPixels * distance;
+
+    private void AddToBatches(MeshRenderer renderer, Vector3 min, Vector3 max)
+    {
+        var uploaded = Upload(ChooseDetail(renderer, renderer.Mesh!, (min + max) * 0.5f));
+        var reach = (max - min).LengthSquared();
+        var world = renderer.Transform.LocalToWorldMatrix;
         for (var part = 0; part < uploaded.Parts.Length; part++)
         {
             var material = renderer.GetMaterial(part);
@@ -157,32 +212,96 @@ public sealed partial class RaylibRenderer : IDisposable
             var key = new BatchKey(uploaded, part, material);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(uploaded.Parts[part], material);
+                batch = new Batch(uploaded.Parts[part], uploaded.Cpu[part], material);
                 _batches[key] = batch;
             }
-            if (batch.Count == 0) _usedBatches.Add(batch);
+            if (batch.Count == 0)
+            {
+                batch.Sequence = _usedBatches.Count;
+                batch.Reach = 0f;
+                _usedBatches.Add(batch);
+            }
+            batch.Reach = MathF.Max(batch.Reach, reach);
             batch.Add(world);
         }
     }
 
     private void DrawBatches()
     {
+        // Small things first and the big surfaces under them last: where an item already covers the table, the table's
+        // pixels fail the depth test before they are shaded. Merged groups hold the small things.
+        _usedBatches.Sort(static (a, b) =>
+        {
+            var byReach = a.Reach.CompareTo(b.Reach);
+            return byReach != 0 ? byReach : a.Sequence.CompareTo(b.Sequence);
+        });
         foreach (var batch in _usedBatches)
         {
-            if (batch.Count == 1)
+            if (batch.Cpu.Positions.Length > MergeVertices)
             {
-                _single.SetMaterial(batch.Material, null, 0, _settings);
-                _single.Draw(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices[0]);
+                _unmerged.Add(batch);
+                continue;
             }
-            else
+            if (!_merged.TryGetValue(batch.Material, out var group))
             {
-                _instanced.SetMaterial(batch.Material, null, 0, _settings);
-                _instanced.DrawInstanced(batch.Mesh, batch.Material.GetColor(PlatformMaterial.BaseColor), batch.Matrices, batch.Count);
+                group = new MergedGroup(batch.Material);
+                _merged[batch.Material] = group;
             }
-            DrawCallsLastFrame++;
+            if (group.IsEmpty) _usedMerged.Add(group);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                ref readonly var world = ref batch.Worlds[i];
+                var normalWorld = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+                group.Append(batch.Cpu, world, normalWorld, _viewPosition);
+            }
             batch.Count = 0;
         }
+        foreach (var group in _usedMerged) DrawMerged(group, ShaderFor(group.Material, instanced: false));
+        _usedMerged.Clear();
+        foreach (var batch in _unmerged)
+        {
+            var shader = ShaderFor(batch.Material, instanced: batch.Count > 1);
+            shader.SetMaterial(_frame, batch.Material, null, 0);
+            var color = batch.Material.GetColor(PlatformMaterial.BaseColor);
+            if (batch.Count == 1) shader.Draw(batch.Mesh, color, Matrix4x4.Transpose(batch.Worlds[0]));
+            else
+            {
+                if (_instanceMatrices.Length < batch.Count) _instanceMatrices = new Matrix4x4[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)batch.Count)];
+                for (var i = 0; i < batch.Count; i++) _instanceMatrices[i] = Matrix4x4.Transpose(batch.Worlds[i]);
+                shader.DrawInstanced(batch.Mesh, color, _instanceMatrices, batch.Count);
+            }
+            DrawCallsLastFrame++;
+            Submitted((long)batch.Mesh.VertexCount * batch.Count);
+            batch.Count = 0;
+        }
+        _unmerged.Clear();
         _usedBatches.Clear();
+        GraphicsFlush.Submit();
+        _verticesSinceFlush = 0;
+    }
+
+    // One draw per filled buffer of the group, with no transform: the vertices are already where they belong.
+    private void DrawMerged(MergedGroup group, SceneShader shader)
+    {
+        shader.SetMaterial(_frame, group.Material, null, 0);
+        var color = group.Material.GetColor(PlatformMaterial.BaseColor);
+        foreach (var chunk in group.Chunks)
+        {
+            if (chunk.IsEmpty) break;
+            shader.Draw(chunk.Prepare(), color, Matrix4x4.Identity);
+            DrawCallsLastFrame++;
+            Submitted(chunk.VertexCount);
+        }
+        group.Clear();
+    }
+
+    private void Submitted(long vertices)
+    {
+        VerticesLastFrame += vertices;
+        _verticesSinceFlush += vertices;
+        if (_verticesSinceFlush < FlushVertices) return;
+        GraphicsFlush.Submit();
+        _verticesSinceFlush = 0;
     }
 
     private void DrawSingle(MeshRenderer renderer)
@@ -193,15 +312,16 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var material = renderer.GetMaterial(part);
             if (material is null) continue;
-            _single.SetMaterial(material, renderer, part, _settings);
-            _single.Draw(uploaded.Parts[part], renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor), world);
+            var shader = ShaderFor(material, instanced: false);
+            shader.SetMaterial(_frame, material, renderer, part);
+            shader.Draw(uploaded.Parts[part], renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor), world);
             DrawCallsLastFrame++;
+            Submitted(uploaded.Parts[part].VertexCount);
         }
     }
 
-    private void AddShadow(MeshRenderer renderer)
+    private void AddShadow(Vector3 min, Vector3 max)
     {
-        var (min, max) = renderer.GetWorldBounds();
         var plane = _settings?.ShadowPlaneY ?? 0f;
         var lift = min.Y - plane;
         // Only items above the table cast one; it shrinks as they rise and vanishes once they fall below.
@@ -209,20 +329,18 @@ public sealed partial class RaylibRenderer : IDisposable
         var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.62f * (1f - MathF.Max(lift, 0f) / 3f);
         if (radius <= 0.01f) return;
         var centre = (min + max) / 2f;
-        if (_shadowCount == _shadowMatrices.Length) Array.Resize(ref _shadowMatrices, _shadowMatrices.Length * 2);
-        _shadowMatrices[_shadowCount++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, plane + 0.006f, centre.Z));
+        if (!_frustum.Intersects(new Vector3(centre.X, plane, centre.Z), radius)) return;
+        // The disc lies flat, so its normals stay pointing up.
+        _shadows.Append(_shadowShape, Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, plane + 0.006f, centre.Z), Matrix4x4.Identity, _viewPosition);
     }
 
     private void DrawShadows()
     {
-        if (_shadowCount == 0) return;
+        if (_shadows.IsEmpty) return;
         Rlgl.DisableDepthMask();
-        _instanced.SetMaterial(_shadowMaterial, null, 0, _settings);
-        _instanced.DrawInstanced(_shadowMesh, _shadowMaterial.GetColor(PlatformMaterial.BaseColor), _shadowMatrices, _shadowCount);
+        DrawMerged(_shadows, _blobShader ??= new SceneShader(instanced: false, Shading.Unlit, cutByHole: true, blobShadow: true));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        DrawCallsLastFrame++;
-        _shadowCount = 0;
     }
 
     private void DrawTransparent()
@@ -240,6 +358,13 @@ public sealed partial class RaylibRenderer : IDisposable
         _transparent.Clear();
     }
 
+    /// <summary>The scene shader for a material's shading model and cut, compiled on first use.</summary>
+    private SceneShader ShaderFor(PlatformMaterial material, bool instanced)
+    {
+        var index = (SceneShader.ShadingMode(material.Shading) * 2 + (material.CutByHole ? 1 : 0)) * 2 + (instanced ? 1 : 0);
+        return _shaders[index] ??= new SceneShader(instanced, material.Shading, material.CutByHole);
+    }
+
     private UploadedMesh Upload(PlatformMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var existing))
@@ -249,14 +374,16 @@ public sealed partial class RaylibRenderer : IDisposable
             _meshes.Remove(mesh);
         }
         var parts = new RlMesh[mesh.SubMeshes.Length];
-        for (var i = 0; i < parts.Length; i++) parts[i] = UploadPart(mesh, mesh.SubMeshes[i]);
-        var uploaded = new UploadedMesh(parts, mesh.Version);
+        var cpu = new PartGeometry[parts.Length];
+        for (var i = 0; i < parts.Length; i++) (parts[i], cpu[i]) = UploadPart(mesh, mesh.SubMeshes[i]);
+        var uploaded = new UploadedMesh(parts, cpu, mesh.Version);
         _meshes[mesh] = uploaded;
         return uploaded;
     }
 
-    // Each part becomes its own vertex buffer, re-indexed from zero so raylib's 16-bit indices always fit.
-    private static RlMesh UploadPart(PlatformMesh mesh, SubMesh part)
+    // Each part becomes its own vertex buffer, re-indexed from zero so raylib's 16-bit indices always fit; a copy stays
+    // on the CPU for merging.
+    private static (RlMesh Mesh, PartGeometry Cpu) UploadPart(PlatformMesh mesh, SubMesh part)
     {
         var remap = new Dictionary<ushort, ushort>();
         var order = new List<ushort>();
@@ -292,48 +419,19 @@ public sealed partial class RaylibRenderer : IDisposable
             uvs[i] = mesh.Uvs is { } u ? u[s] : Vector2.Zero;
         }
         indices.CopyTo(idx);
+        var cpu = new PartGeometry(vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices);
         Raylib.UploadMesh(ref rl, false);
-        return rl;
+        return (rl, cpu);
     }
 
-    // A unit disc whose alpha falls from the centre to nothing at the rim.
-    private static RlMesh BuildShadowMesh()
+    // A square around the unit disc, facing up; its corners carry their unit coordinates in red and green, from which the
+    // blob shadow's shader works out the soft round shadow.
+    private static PartGeometry BuildShadowShape()
     {
-        // Twelve sides are round enough for a soft blob a few dozen pixels across, at half the vertices of twenty-four.
-        const int segments = 12;
-        var rl = new RlMesh(segments * 2 + 1, segments * 3);
-        rl.AllocVertices();
-        rl.AllocNormals();
-        rl.AllocColors();
-        rl.AllocIndices();
-        var v = rl.VerticesAs<Vector3>();
-        var n = rl.NormalsAs<Vector3>();
-        var c = rl.ColorsAs<Color>();
-        var idx = rl.IndicesAs<ushort>();
-        v[0] = Vector3.Zero;
-        c[0] = new Color(255, 255, 255, 92);
-        for (var i = 0; i < segments; i++)
-        {
-            var a = MathF.Tau * i / segments;
-            v[1 + i] = new Vector3(MathF.Cos(a) * 0.55f, 0, MathF.Sin(a) * 0.55f);
-            c[1 + i] = new Color(255, 255, 255, 60);
-            v[1 + segments + i] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            c[1 + segments + i] = new Color(255, 255, 255, 0);
-        }
-        for (var i = 0; i < rl.VertexCount; i++) n[i] = Vector3.UnitY;
-        var k = 0;
-        for (var i = 0; i < segments; i++)
-        {
-            var inner0 = (ushort)(1 + i);
-            var inner1 = (ushort)(1 + (i + 1) % segments);
-            var outer0 = (ushort)(1 + segments + i);
-            var outer1 = (ushort)(1 + segments + (i + 1) % segments);
-            idx[k++] = 0; idx[k++] = inner1; idx[k++] = inner0;
-            idx[k++] = inner0; idx[k++] = inner1; idx[k++] = outer1;
-            idx[k++] = inner0; idx[k++] = outer1; idx[k++] = outer0;
-        }
-        Raylib.UploadMesh(ref rl, false);
-        return rl;
+        var positions = new[] { new Vector3(-1f, 0f, -1f), new Vector3(1f, 0f, -1f), new Vector3(1f, 0f, 1f), new Vector3(-1f, 0f, 1f) };
+        var normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var corners = new[] { new Color(0, 0, 0, 255), new Color(255, 0, 0, 255), new Color(255, 255, 0, 255), new Color(0, 255, 0, 255) };
+        return new PartGeometry(positions, normals, corners, new ushort[] { 0, 2, 1, 0, 3, 2 });
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -351,13 +449,17 @@ public sealed partial class RaylibRenderer : IDisposable
             foreach (var p in uploaded.Parts) Raylib.UnloadMesh(p);
         }
         _meshes.Clear();
-        Raylib.UnloadMesh(_shadowMesh);
+        foreach (var group in _merged.Values) group.Dispose();
+        _merged.Clear();
+        _shadows.Dispose();
         DisposeDrawingLayer();
-        _single.Dispose();
-        _instanced.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
+        _blobShader?.Dispose();
+        _blobShader = null;
+        Array.Clear(_shaders);
     }
 
-    private sealed record UploadedMesh(RlMesh[] Parts, int Version);
+    private sealed record UploadedMesh(RlMesh[] Parts, PartGeometry[] Cpu, int Version);
 
     private readonly record struct BatchKey(UploadedMesh Mesh, int Part, PlatformMaterial Material)
     {
@@ -366,17 +468,59 @@ public sealed partial class RaylibRenderer : IDisposable
         public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Part, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material));
     }
 
-    private sealed class Batch(RlMesh mesh, PlatformMaterial material)
+    private sealed class Batch(RlMesh mesh, PartGeometry cpu, PlatformMaterial material)
     {
         public RlMesh Mesh { get; } = mesh;
+        public PartGeometry Cpu { get; } = cpu;
         public PlatformMaterial Material { get; } = material;
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
+
+        /// <summary>Each instance's placement, row vectors as System.Numerics has it.</summary>
+        public Matrix4x4[] Worlds = new Matrix4x4[16];
         public int Count;
+
+        /// <summary>The squared diagonal of the largest instance's world bounds this frame.</summary>
+        public float Reach;
+
+        /// <summary>The order in which the batch was first used this frame.</summary>
+        public int Sequence;
 
         public void Add(Matrix4x4 world)
         {
-            if (Count == Matrices.Length) Array.Resize(ref Matrices, Matrices.Length * 2);
-            Matrices[Count++] = world;
+            if (Count == Worlds.Length) Array.Resize(ref Worlds, Worlds.Length * 2);
+            Worlds[Count++] = world;
+        }
+    }
+
+    /// <summary>The merged buffers of one material, filled one after another.</summary>
+    private sealed class MergedGroup(PlatformMaterial material) : IDisposable
+    {
+        private int _filling;
+
+        public PlatformMaterial Material { get; } = material;
+
+        public List<MergedGeometry> Chunks { get; } = new() { new MergedGeometry() };
+
+        public bool IsEmpty => Chunks[0].IsEmpty;
+
+        public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld, Vector3 eye)
+        {
+            if (!Chunks[_filling].Fits(part))
+            {
+                _filling++;
+                if (_filling == Chunks.Count) Chunks.Add(new MergedGeometry());
+            }
+            Chunks[_filling].Append(part, world, normalWorld, eye);
+        }
+
+        public void Clear()
+        {
+            foreach (var chunk in Chunks) chunk.Clear();
+            _filling = 0;
+        }
+
+        public void Dispose()
+        {
+            foreach (var chunk in Chunks) chunk.Dispose();
         }
     }
 }

@@ -7,7 +7,50 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Inkhole.Desktop.Rendering;
 
-/// <summary>One compiled scene shader (single or instanced) with its uniform locations and a raylib material to draw with.</summary>
+/// <summary>The light, fog and opening of one frame, shared by every scene shader drawn with in it.</summary>
+internal sealed class SceneFrame
+{
+    public int Number;
+    /// <summary>The unit direction toward the light.</summary>
+    public Vector3 ToLight;
+    public Vector4 LightColor;
+    public Vector4 AmbientColor;
+    public Vector3 ViewPosition;
+    public Vector4 FogColor;
+    /// <summary>Where fog starts, and one over the distance over which it thickens.</summary>
+    public Vector2 FogRange;
+    public Vector3 HoleCut;
+    /// <summary>The opening's centre (x, z), the square of the distance from it within which sunken surfaces darken, and the depth at which they are darkest.</summary>
+    public Vector4 PitShade;
+    public Vector3 PitColor;
+
+    public void Set(RenderSettings? settings, Vector3 viewPosition, Vector3 viewForward)
+    {
+        Number++;
+        // The light turns with the view: the table's light from above, the drawing's from the viewer's side.
+        ToLight = -Vector3.Normalize(settings?.LightDirectionFor(viewForward) ?? new Vector3(0.45f, -1f, -0.35f));
+        LightColor = settings?.LightColor ?? Vector4.One;
+        AmbientColor = settings?.AmbientColor ?? new Vector4(0.55f);
+        ViewPosition = viewPosition;
+        FogColor = settings?.FogColor ?? Vector4.One;
+        var fogStart = settings?.FogStart ?? 1000f;
+        FogRange = new Vector2(fogStart, 1f / MathF.Max((settings?.FogEnd ?? 2000f) - fogStart, 0.001f));
+        var cut = settings?.HoleCut ?? Vector3.Zero;
+        HoleCut = cut.Z > 0 ? cut : Vector3.Zero;
+        var sinkDepth = cut.Z * (settings?.PitShadeRadii ?? 0f);
+        // Sunken surfaces darken a little beyond the opening's edge, out to 1.3 radii.
+        var reach = cut.Z * 1.3f;
+        PitShade = cut.Z > 0 && sinkDepth > 0 ? new Vector4(cut.X, cut.Y, reach * reach, sinkDepth) : Vector4.Zero;
+        var deep = settings?.PitColor ?? Vector4.Zero;
+        PitColor = new Vector3(deep.X, deep.Y, deep.Z);
+    }
+}
+
+/// <summary>
+/// One compiled scene shader: single or instanced, for one shading model, with or without the opening's cut; its
+/// uniform locations and a raylib material to draw with. The frame's uniforms are sent the first time it draws in a
+/// frame.
+/// </summary>
 internal sealed class SceneShader : IDisposable
 {
     private readonly Shader _shader;
@@ -15,7 +58,7 @@ internal sealed class SceneShader : IDisposable
     private readonly int _shadeColor;
     private readonly int _emission;
     private readonly int _spec;
-    private readonly int _lightDir;
+    private readonly int _toLight;
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _viewPos;
@@ -24,12 +67,15 @@ internal sealed class SceneShader : IDisposable
     private readonly int _holeCut;
     private readonly int _pitShade;
     private readonly int _pitColor;
-    private readonly int _shadingMode;
     private readonly int _useVertexColor;
+    private int _frameSent = -1;
 
-    public unsafe SceneShader(string vertexSource, bool instanced)
+    public unsafe SceneShader(bool instanced, Shading shading, bool cutByHole, bool blobShadow = false)
     {
-        _shader = Raylib.LoadShaderFromMemory(vertexSource, Shaders.SceneFragment);
+        Shading = blobShadow ? Shading.Unlit : shading;
+        CutByHole = cutByHole || blobShadow;
+        var fragment = blobShadow ? Shaders.BlobShadowFragment : Shaders.SceneFragment(ShadingMode(shading), cutByHole);
+        _shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.SceneVertex, fragment);
         if (instanced)
         {
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -39,7 +85,7 @@ internal sealed class SceneShader : IDisposable
         _shadeColor = Raylib.GetShaderLocation(_shader, "shadeColor");
         _emission = Raylib.GetShaderLocation(_shader, "emissionColor");
         _spec = Raylib.GetShaderLocation(_shader, "specColor");
-        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _toLight = Raylib.GetShaderLocation(_shader, "toLight");
         _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(_shader, "ambientColor");
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
@@ -48,39 +94,42 @@ internal sealed class SceneShader : IDisposable
         _holeCut = Raylib.GetShaderLocation(_shader, "holeCut");
         _pitShade = Raylib.GetShaderLocation(_shader, "pitShade");
         _pitColor = Raylib.GetShaderLocation(_shader, "pitColor");
-        _shadingMode = Raylib.GetShaderLocation(_shader, "shadingMode");
         _useVertexColor = Raylib.GetShaderLocation(_shader, "useVertexColor");
     }
 
-    public void SetFrame(RenderSettings? settings, Vector3 viewPosition, Vector3 viewForward)
+    public Shading Shading { get; }
+
+    public bool CutByHole { get; }
+
+    public static int ShadingMode(Shading shading) => shading switch { Shading.Toon => 1, Shading.Unlit => 2, _ => 0 };
+
+    /// <summary>Sends the frame's uniforms once per frame, then the material's.</summary>
+    public void SetMaterial(SceneFrame frame, PlatformMaterial material, MeshRenderer? renderer, int part)
     {
-        // The light turns with the view: the table's light from above, the drawing's from the viewer's side.
-        var light = settings?.LightDirectionFor(viewForward) ?? Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
-        Raylib.SetShaderValue(_shader, _lightDir, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColor, settings?.LightColor ?? Vector4.One, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _ambient, settings?.AmbientColor ?? new Vector4(0.55f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, settings?.FogColor ?? Vector4.One, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _fogRange, new Vector2(settings?.FogStart ?? 1000f, settings?.FogEnd ?? 2000f), ShaderUniformDataType.Vec2);
-        var cut = settings?.HoleCut ?? Vector3.Zero;
-        var sinkDepth = cut.Z * (settings?.PitShadeRadii ?? 0f);
-        var pit = cut.Z > 0 && sinkDepth > 0 ? new Vector4(cut.X, cut.Y, cut.Z, sinkDepth) : Vector4.Zero;
-        Raylib.SetShaderValue(_shader, _pitShade, pit, ShaderUniformDataType.Vec4);
-        var deep = settings?.PitColor ?? Vector4.Zero;
-        Raylib.SetShaderValue(_shader, _pitColor, new Vector3(deep.X, deep.Y, deep.Z), ShaderUniformDataType.Vec3);
+        if (_frameSent != frame.Number)
+        {
+            _frameSent = frame.Number;
+            Set(_toLight, frame.ToLight, ShaderUniformDataType.Vec3);
+            Set(_lightColor, frame.LightColor, ShaderUniformDataType.Vec4);
+            Set(_ambient, frame.AmbientColor, ShaderUniformDataType.Vec4);
+            Set(_viewPos, frame.ViewPosition, ShaderUniformDataType.Vec3);
+            Set(_fogColor, frame.FogColor, ShaderUniformDataType.Vec4);
+            Set(_fogRange, frame.FogRange, ShaderUniformDataType.Vec2);
+            Set(_holeCut, frame.HoleCut, ShaderUniformDataType.Vec3);
+            Set(_pitShade, frame.PitShade, ShaderUniformDataType.Vec4);
+            Set(_pitColor, frame.PitColor, ShaderUniformDataType.Vec3);
+        }
+        Set(_useVertexColor, material.UseVertexColors ? 1 : 0, ShaderUniformDataType.Int);
+        if (Shading == Shading.Unlit) return;
+        Set(_shadeColor, Color(material, renderer, part, PlatformMaterial.ShadeColor), ShaderUniformDataType.Vec4);
+        Set(_emission, Color(material, renderer, part, PlatformMaterial.EmissionColor), ShaderUniformDataType.Vec4);
+        Set(_spec, Color(material, renderer, part, PlatformMaterial.SpecColor), ShaderUniformDataType.Vec4);
     }
 
-    public void SetMaterial(PlatformMaterial material, MeshRenderer? renderer, int part, RenderSettings? settings)
+    // A uniform the variant does not use has no location; there is nothing to send.
+    private void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
     {
-        var mode = material.Shading switch { Shading.Toon => 1, Shading.Unlit => 2, _ => 0 };
-        Raylib.SetShaderValue(_shader, _shadingMode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _useVertexColor, material.UseVertexColors ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _shadeColor, Color(material, renderer, part, PlatformMaterial.ShadeColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _emission, Color(material, renderer, part, PlatformMaterial.EmissionColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _spec, Color(material, renderer, part, PlatformMaterial.SpecColor), ShaderUniformDataType.Vec4);
-        var cut = settings?.HoleCut ?? Vector3.Zero;
-        var hole = material.CutByHole && cut.Z > 0 ? new Vector4(cut.X, cut.Y, cut.Z, 1f) : Vector4.Zero;
-        Raylib.SetShaderValue(_shader, _holeCut, hole, ShaderUniformDataType.Vec4);
+        if (location >= 0) Raylib.SetShaderValue(_shader, location, value, type);
     }
 
     private static Vector4 Color(PlatformMaterial material, MeshRenderer? renderer, int part, string property) =>

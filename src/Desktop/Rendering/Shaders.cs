@@ -50,75 +50,98 @@ internal static class Shaders
         }
         """;
 
-    // Modes: 0 lit, 1 toon, 2 unlit. Surfaces cut by the hole discard fragments inside the opening. Lit and toon
-    // surfaces below the table inside the opening fade toward the pit's dark as they sink.
-    public const string SceneFragment = """
-        #version 330
+    /// <summary>
+    /// The scene's fragment shader built for one shading model (0 lit, 1 toon, 2 unlit), with or without the opening cut
+    /// out of the surface. Each variant holds only its own work: the software rasteriser runs every branch of a shader
+    /// for every pixel, so one shader that chose its model by a uniform paid for all three, and a discard in the shader
+    /// keeps the depth test from rejecting hidden pixels before they are shaded.
+    /// </summary>
+    public static string SceneFragment(int shadingMode, bool cutByHole) =>
+        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define BLOB 0\n" + SceneFragmentBody;
+
+    /// <summary>
+    /// The blob shadows' shader: unlit and cut by the opening, each shadow a square whose corners carry its unit
+    /// coordinates in the vertex colour's red and green; the round soft blob is worked out per pixel, so a shadow
+    /// needs four vertices instead of a many-sided disc.
+    /// </summary>
+    public static string BlobShadowFragment =>
+        "#version 330\n#define SHADING 2\n#define HOLE_CUT 1\n#define BLOB 1\n" + SceneFragmentBody;
+
+    // Surfaces cut by the hole discard fragments inside the opening. Lit and toon surfaces below the table inside the
+    // opening fade toward the pit's dark as they sink. What is the same for every pixel comes worked out from the CPU:
+    // the direction toward the light, the fog's start and reciprocal length, the squared reach of the pit's shade.
+    private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec2 fragTexCoord;
         uniform vec4 colDiffuse;
         uniform vec4 shadeColor;
         uniform vec4 emissionColor;
         uniform vec4 specColor;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec4 lightColor;
         uniform vec4 ambientColor;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform vec4 holeCut;
+        uniform vec3 holeCut;
         uniform vec4 pitShade;
         uniform vec3 pitColor;
-        uniform int shadingMode;
         uniform int useVertexColor;
         out vec4 finalColor;
         void main()
         {
-            if (holeCut.w > 0.5 && distance(fragPosition.xz, holeCut.xy) < holeCut.z) discard;
+        #if HOLE_CUT
+            vec2 fromHole = fragPosition.xz - holeCut.xy;
+            if (dot(fromHole, fromHole) < holeCut.z * holeCut.z) discard;
+        #endif
+        #if BLOB
+            // The alpha falls in a straight line from the centre to 0.55 of the radius, and on to nothing at the rim.
+            float r = length(fragColor.rg * 2.0 - 1.0);
+            if (r >= 1.0) discard;
+            float blob = r < 0.55 ? mix(92.0, 60.0, r / 0.55) : mix(60.0, 0.0, (r - 0.55) / 0.45);
+            vec4 tint = vec4(1.0, 1.0, 1.0, blob / 255.0);
+        #else
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
+        #endif
             vec3 albedo = colDiffuse.rgb * tint.rgb;
+            vec3 toView = viewPos - fragPosition;
+            float dist = length(toView);
+        #if SHADING == 2
+            vec3 color = albedo;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 v = toView / dist;
             // The view mirrors X, so the winding cannot tell front from back; the surface's own slope can. Seen from
             // behind, a surface turns its normal toward the viewer.
             vec3 face = cross(dFdx(fragPosition), dFdy(fragPosition));
             if (dot(face, v) < 0.0) face = -face;
             if (dot(n, face) < 0.0) n = -n;
-            vec3 l = normalize(-lightDir);
+            vec3 l = toLight;
             float ndl = dot(n, l);
-            vec3 color;
-            if (shadingMode == 2)
-            {
-                color = albedo;
-            }
-            else if (shadingMode == 1)
-            {
-                float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
-                vec3 shade = shadeColor.rgb * tint.rgb;
-                vec3 lit = albedo * (0.86 + 0.14 * lightColor.rgb);
-                color = mix(shade, lit, band);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                color += rim * 0.10 * lightColor.rgb;
-            }
-            else
-            {
-                float diffuse = max(ndl, 0.0);
-                vec3 h = normalize(l + v);
-                // A face turned to the light comes out at about its own colour; a small, tight highlight keeps the
-                // plastic look without washing the colour out.
-                float specular = pow(max(dot(n, h), 0.0), 48.0);
-                color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.5) + specColor.rgb * specular * 0.35 + emissionColor.rgb;
-            }
-            if (shadingMode != 2 && pitShade.z > 0.0 && fragPosition.y < 0.0
-                && distance(fragPosition.xz, pitShade.xy) < pitShade.z * 1.3)
+        #if SHADING == 1
+            float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
+            vec3 shade = shadeColor.rgb * tint.rgb;
+            vec3 lit = albedo * (0.86 + 0.14 * lightColor.rgb);
+            vec3 color = mix(shade, lit, band);
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            color += facing * facing * facing * 0.10 * lightColor.rgb;
+        #else
+            float diffuse = max(ndl, 0.0);
+            vec3 h = normalize(l + v);
+            // A face turned to the light comes out at about its own colour; a small, tight highlight keeps the
+            // plastic look without washing the colour out.
+            float specular = pow(max(dot(n, h), 0.0), 48.0);
+            vec3 color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.5) + specColor.rgb * specular * 0.35 + emissionColor.rgb;
+        #endif
+            vec2 fromPit = fragPosition.xz - pitShade.xy;
+            if (pitShade.z > 0.0 && fragPosition.y < 0.0 && dot(fromPit, fromPit) < pitShade.z)
             {
                 float sink = smoothstep(0.0, pitShade.w, -fragPosition.y);
                 color = mix(color, pitColor, sink * 0.88);
             }
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #endif
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor.rgb, fog);
             finalColor = vec4(color, colDiffuse.a * tint.a);
         }

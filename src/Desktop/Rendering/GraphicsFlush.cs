@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Inkhole.Desktop.Rendering;
+
+/// <summary>
+/// Hands the drawing submitted so far to the graphics driver without waiting for it (<c>glFlush</c>). A software
+/// rasteriser bins a frame's triangles on the calling thread and only shades them once the frame is flushed; flushing
+/// a few times while the frame is still being submitted lets its threads shade the first part while the rest is
+/// binned, instead of all of it after the buffer swap. A hardware driver just sends its command buffer a little
+/// earlier. The function comes from the window library's own OpenGL loader, or else from the system's OpenGL library;
+/// where neither has it, flushing does nothing.
+/// </summary>
+internal static unsafe class GraphicsFlush
+{
+    // raylib loads OpenGL through glad, which keeps each function in an exported pointer. The pointer is read at every
+    // flush: closing a window may unload the driver, and the next window's loader fills it in afresh.
+    private static nint* _loaderSlot;
+    private static delegate* unmanaged<void> _system;
+    private static bool _looked;
+
+    /// <summary>Sends raylib's pending shapes and every draw so far on to be drawn. Call with a window open.</summary>
+    public static void Submit()
+    {
+        if (!_looked) Find();
+        var flush = _loaderSlot != null && *_loaderSlot != 0 ? (delegate* unmanaged<void>)*_loaderSlot : _system;
+        if (flush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        flush();
+    }
+
+    private static void Find()
+    {
+        _looked = true;
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) && NativeLibrary.TryGetExport(raylib, "glad_glFlush", out var slot))
+        {
+            _loaderSlot = (nint*)slot;
+            return;
+        }
+        // The handle is kept, so the library stays loaded for as long as the process runs.
+        foreach (var name in SystemLibraries())
+        {
+            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glFlush", out var function))
+            {
+                _system = (delegate* unmanaged<void>)function;
+                return;
+            }
+        }
+    }
+
+    private static string[] SystemLibraries() =>
+        OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libGL.so"];
+}
