@@ -50,6 +50,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Called after the scene and the interface are drawn, before the frame is shown (screenshots).</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>Called after the 3D scene, before the interface is drawn (an anti-aliasing pass over the scene).</summary>
+    public Action? AfterScene { get; set; }
+
     /// <summary>Called inside the 3D pass after opaque geometry, with the camera's matrices loaded (particles).</summary>
     public Action<Engine, Camera>? DrawWorldEffects { get; set; }
 
@@ -129,6 +132,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetCullFace(1);
         }
 
+        AfterScene?.Invoke();
         _drawOverlay?.Invoke(engine);
         // Shapes and text wait in raylib's batch until flushed; a screenshot must see them.
         Rlgl.DrawRenderBatchActive();
