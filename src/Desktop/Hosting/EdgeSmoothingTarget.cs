@@ -75,6 +75,17 @@ public sealed class EdgeSmoothingTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>As <see cref="Present"/>, copying the scene without smoothing it (for measuring the pass).</summary>
+    public void PresentPlain()
+    {
+        if (!Active) return;
+        Active = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -110,11 +121,14 @@ public sealed class EdgeSmoothingTarget : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 centre = texture(texture0, uv).rgb;
-            float lumaNW = luma(textureOffset(texture0, uv, ivec2(-1, -1)).rgb);
-            float lumaNE = luma(textureOffset(texture0, uv, ivec2(1, -1)).rgb);
-            float lumaSW = luma(textureOffset(texture0, uv, ivec2(-1, 1)).rgb);
-            float lumaSE = luma(textureOffset(texture0, uv, ivec2(1, 1)).rgb);
+            // The centre and its diagonal neighbours are read whole, without filtering: they lie on pixels, and the
+            // window's rows count from the bottom as the texture's do.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float lumaNW = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+            float lumaNE = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
+            float lumaSW = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
+            float lumaSE = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
             float lumaM = luma(centre);
             float darkest = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float brightest = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
