@@ -66,7 +66,7 @@ public static class WindowFrames
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Inkhole window frames");
-        using var smoothing = new FrameSmoothing(true, Environment.GetEnvironmentVariable(DesktopHost.SmoothingVariable));
+        var smoothing = new FrameSmoothing(true, Environment.GetEnvironmentVariable(DesktopHost.SmoothingVariable));
         Raylib.SetTargetFPS(0);
         var ui = new UiRenderer();
         var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
@@ -129,13 +129,14 @@ public static class WindowFrames
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
             var total = tick.Zip(submit, (a, b) => a + b).Zip(present, (a, b) => a + b).ToArray();
             Console.WriteLine(
-                "{items} items at {width}x{height}, smoothing {smoothing.Active}: {frames / wall.Elapsed.TotalSeconds:F1} fps uncapped; frame median {Median(total):F2} ms " +
+                $"{items} items at {width}x{height}, smoothing {smoothing.Active}: {frames / wall.Elapsed.TotalSeconds:F1} fps uncapped; frame median {Median(total):F2} ms " +
                 $"(tick {Median(tick):F2}, drawing submitted {Median(submit):F2}, end of frame {Median(present):F2}), 90th {Percentile(total, 0.9):F2} ms; " +
                 $"submitting takes the main thread {Median(submitCpu):F2} ms of processor time; " +
                 $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {culled / (double)frames:F0} renderers out of view; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         finally
         {
+            smoothing.Dispose();
             ui.Dispose();
             particles.Dispose();
             renderer.Dispose();
