@@ -15,7 +15,7 @@ namespace Inkhole.Bench.Render;
 /// The window's frames, uncapped: the bot plays a grid level of N items on a fixed 60 Hz clock (so every run shows the
 /// same frames whatever the speed), and each frame's game tick, drawing submitted and end of frame (the buffer swap,
 /// where the software rasteriser finishes the picture) are timed, with the process's processor time per frame. The
-/// window is made as the game makes it (anti-aliasing chosen by its size).
+/// window is made as the game makes it (anti-aliasing chosen as the game chooses it).
 /// <code>xvfb-run -a -s "-screen 0 2000x2000x24" dotnet run -c Release --project bench/Inkhole.Bench -- window [items=500] [WxH=540x960] [frames=600] [last.png]</code>
 /// </summary>
 public static class WindowFrames
@@ -65,9 +65,8 @@ public static class WindowFrames
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var msaa = DesktopHost.UseMsaa(width, height, engine.IsDevelopment);
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(width, height, "Inkhole window frames");
+        var smoothing = new FrameSmoothing(true, Environment.GetEnvironmentVariable(DesktopHost.SmoothingVariable));
         Raylib.SetTargetFPS(0);
         var ui = new UiRenderer();
         var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
@@ -78,6 +77,7 @@ public static class WindowFrames
         })
         {
             DrawWorldEffects = particles.DrawWorld,
+            AfterScene = smoothing.AfterScene,
         };
         try
         {
@@ -104,8 +104,10 @@ public static class WindowFrames
                 var cpuBefore = ThreadCpuMilliseconds();
                 var cpuSubmitted = cpuBefore;
                 var last = f == frames - 1 && picture is not null;
+                smoothing.Begin();
                 renderer.AfterDraw = () =>
                 {
+                    smoothing.AfterDraw();
                     cpuSubmitted = ThreadCpuMilliseconds();
                     if (!last) return;
                     var image = Raylib.LoadImageFromScreen();
@@ -117,7 +119,7 @@ public static class WindowFrames
                 if (f < 0) continue;
                 submitCpu[f] = cpuSubmitted - cpuBefore;
                 tick[f] = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
-                present[f] = renderer.PresentSecondsLastFrame * 1000.0;
+                present[f] = (renderer.PresentSecondsLastFrame + smoothing.ResolveSecondsLastFrame) * 1000.0;
                 submit[f] = rendered - present[f];
                 drawCalls += renderer.DrawCallsLastFrame;
                 vertices += renderer.VerticesLastFrame;
@@ -127,13 +129,14 @@ public static class WindowFrames
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
             var total = tick.Zip(submit, (a, b) => a + b).Zip(present, (a, b) => a + b).ToArray();
             Console.WriteLine(
-                $"{items} items at {width}x{height}{(msaa ? ", 4x MSAA" : "")}: {frames / wall.Elapsed.TotalSeconds:F1} fps uncapped; frame median {Median(total):F2} ms " +
+                $"{items} items at {width}x{height}, smoothing {smoothing.Active}: {frames / wall.Elapsed.TotalSeconds:F1} fps uncapped; frame median {Median(total):F2} ms " +
                 $"(tick {Median(tick):F2}, drawing submitted {Median(submit):F2}, end of frame {Median(present):F2}), 90th {Percentile(total, 0.9):F2} ms; " +
                 $"submitting takes the main thread {Median(submitCpu):F2} ms of processor time; " +
                 $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {culled / (double)frames:F0} renderers out of view; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         finally
         {
+            smoothing.Dispose();
             ui.Dispose();
             particles.Dispose();
             renderer.Dispose();

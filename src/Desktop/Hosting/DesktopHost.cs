@@ -13,7 +13,7 @@ using Raylib_cs;
 namespace Inkhole.Desktop.Hosting;
 
 /// <summary>
-/// Runs the engine in a Raylib window: portrait 540×960 by default, resizable, 4× MSAA, aiming at 60 frames a second.
+/// Runs the engine in a Raylib window: portrait 540×960 by default, resizable, anti-aliased (see <see cref="FrameSmoothing"/>), aiming at 60 frames a second.
 /// F11 or Alt+Enter toggles full screen; F12 saves a screenshot into <see cref="ScreenshotFolderName"/> in the data folder.
 /// The close button ends the run as the game's Quit does, and the exit code is 0. Esc never closes the window: the
 /// game uses it for its pause menu.
@@ -181,10 +181,11 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // Vertical sync unless development lifts the frame cap to measure a frame's real cost.
         if (!(development && Environment.GetEnvironmentVariable(FrameRateVariable) == "0")) flags |= ConfigFlags.VSyncHint;
-        // Multisampling comes from the second frame on, off screen, so it does not hold up the window's opening;
-        // where the off-screen way cannot be had the window is asked for with it, as it opens.
-        var multisampling = new LateMultisampling(UseMsaa(options.WindowWidth, options.WindowHeight, development) && MultisampleTarget.IsSupported);
-        if (!multisampling.Enabled && UseMsaa(options.WindowWidth, options.WindowHeight, development)) flags |= ConfigFlags.Msaa4xHint;
+        // Smoothing comes from the second frame on, off screen, so it does not hold up the window's opening; where the
+        // off-screen way cannot be had the window is asked for with multisampling, as it opens.
+        var forcedSmoothing = development ? Environment.GetEnvironmentVariable(SmoothingVariable) : null;
+        var smoothing = new FrameSmoothing(MultisampleTarget.IsSupported, forcedSmoothing);
+        if (!MultisampleTarget.IsSupported && forcedSmoothing != "off") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
         if (!Raylib.IsWindowReady())
@@ -221,9 +222,10 @@ public static class DesktopHost
                 statistics?.Draw();
             })
             {
+                AfterScene = smoothing.AfterScene,
                 AfterDraw = () =>
                 {
-                    multisampling.Resolve();
+                    smoothing.AfterDraw();
                     screenshots?.Capture();
                     // The window appears with its first picture already drawn, just before it is swapped in.
                     if (hidden)
@@ -244,14 +246,14 @@ public static class DesktopHost
             statistics = FrameStatisticsOverlay.For(engine);
             Raylib.SetTargetFPS(TargetFrameRate(engine));
             timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
-            RunFrames(engine, renderer, multisampling, options, statistics, timing, startup);
+            RunFrames(engine, renderer, smoothing, options, statistics, timing, startup);
         }
         finally
         {
             timing?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine?.Dispose();
             devices?.Dispose();
-            multisampling.Dispose();
+            smoothing.Dispose();
             // Fonts and meshes go before the window: unloading them afterwards crashes.
             ui?.Dispose();
             fonts?.Dispose();
@@ -262,7 +264,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void RunFrames(Engine engine, RaylibRenderer renderer, LateMultisampling multisampling, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup)
+    private static void RunFrames(Engine engine, RaylibRenderer renderer, FrameSmoothing smoothing, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup)
     {
         var frames = 0;
         var drawn = 0;
@@ -291,7 +293,7 @@ public static class DesktopHost
             // started: no level placed, no texts set); the window keeps the last picture until it has.
             if (engine.Scenes.LoadCount != loads && !lastFrame) continue;
             var renderStart = clock.Elapsed.TotalSeconds;
-            if (drawn++ > 0) multisampling.Begin();
+            if (drawn++ > 0) smoothing.Begin();
             renderer.Render(engine);
             if (startup is not null && !startup.Finished)
             {
@@ -301,13 +303,13 @@ public static class DesktopHost
             }
             else if (drawn == 2)
             {
-                // The second frame is the first multisampled one, and the first after the window was shown.
+                // The second frame is the first smoothed one, and the first after the window was shown.
                 startup?.Note("second frame on screen");
             }
             if (startup?.TakeLateNotes() is { } late) engine.Log.Info(late);
             // The resolve is where a software renderer does the frame's drawing, which it would otherwise do in the
             // swap: it is counted with the end of the frame, as it was before the drawing went off screen.
-            var present = renderer.PresentSecondsLastFrame + multisampling.ResolveSecondsLastFrame;
+            var present = renderer.PresentSecondsLastFrame + smoothing.ResolveSecondsLastFrame;
             timing?.Record(renderStart - tickStart, clock.Elapsed.TotalSeconds - renderStart - present, present, renderer.DrawCallsLastFrame);
             if (lastFrame) break;
         }
@@ -331,43 +333,6 @@ public static class DesktopHost
             state.SetScreenSize(screen);
             state.SetFocused(true);
         }
-    }
-
-    // The off-screen multisampled target, made at the first frame that uses it.
-    private sealed class LateMultisampling(bool enabled) : IDisposable
-    {
-        private MultisampleTarget? _target;
-        private bool _made;
-
-        public bool Enabled { get; } = enabled;
-
-        public void Begin()
-        {
-            if (!Enabled) return;
-            if (!_made)
-            {
-                _made = true;
-                _target = MultisampleTarget.Create();
-            }
-            _target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        }
-
-        /// <summary>Seconds the last frame's resolve took (0 without one).</summary>
-        public double ResolveSecondsLastFrame { get; private set; }
-
-        public void Resolve()
-        {
-            if (_target is not { Active: true } target)
-            {
-                ResolveSecondsLastFrame = 0;
-                return;
-            }
-            var start = Stopwatch.GetTimestamp();
-            target.Resolve();
-            ResolveSecondsLastFrame = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        }
-
-        public void Dispose() => _target?.Dispose();
     }
 
     // The result of work started in the background, or its own exception as it was thrown there (not wrapped).
@@ -396,20 +361,11 @@ public static class DesktopHost
         return int.TryParse(forced, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var fps) ? fps : engine.Clock.TargetFrameRate;
     }
 
-    /// <summary>The most pixels a window may have and still be drawn with 4× MSAA (a little over the default 540×960).</summary>
-    public const int MsaaMaxPixels = 640 * 1136;
-
     /// <summary>
-    /// 4× MSAA costs four samples per pixel and a resolve at every swap; on a large window the pixels are small enough
-    /// that edges stay clean without it, and the frame time is better spent elsewhere. In development,
-    /// <c>INKHOLE_MSAA=0</c> or <c>1</c> forces the choice (for measuring).
+    /// In development, <c>INKHOLE_AA=msaa</c>, <c>edges</c> or <c>off</c> forces the window's anti-aliasing (for
+    /// measuring); otherwise <see cref="FrameSmoothing"/> chooses by the renderer and the window's size.
     /// </summary>
-    public static bool UseMsaa(int width, int height, bool development)
-    {
-        var forced = development ? Environment.GetEnvironmentVariable("INKHOLE_MSAA") : null;
-        if (forced is "0" or "1") return forced == "1";
-        return (long)width * height <= MsaaMaxPixels;
-    }
+    public const string SmoothingVariable = "INKHOLE_AA";
 
     private static void HandleWindowKeys()
     {

@@ -50,6 +50,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Called after the scene and the interface are drawn, before the frame is shown (screenshots).</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>Called after the 3D scene, before the interface is drawn (an anti-aliasing pass over the scene).</summary>
+    public Action? AfterScene { get; set; }
+
     /// <summary>Called inside the 3D pass after opaque geometry, with the camera's matrices loaded (particles).</summary>
     public Action<Engine, Camera>? DrawWorldEffects { get; set; }
 
@@ -85,12 +88,12 @@ public sealed partial class RaylibRenderer : IDisposable
         var backdropTop = _settings?.BackdropTop ?? ColorUtil.Hex("#FFE2C0");
         var backdropBottom = _settings?.BackdropBottom ?? ColorUtil.Hex("#FFF1DC");
         Raylib.ClearBackground(ToColor(backdropBottom));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(backdropTop), ToColor(backdropBottom));
 
         DrawCallsLastFrame = 0;
         VerticesLastFrame = 0;
         var camera = FindCamera(engine);
-        if (camera is not null)
+        if (camera is null) Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(backdropTop), ToColor(backdropBottom));
+        else
         {
             var cam3 = new Camera3D
             {
@@ -112,13 +115,12 @@ public sealed partial class RaylibRenderer : IDisposable
             _frame.Set(_settings, camera.Transform.Position, camera.Transform.Forward);
             _frustum = Frustum.Of(camera, width / (float)Math.Max(1, height));
             CulledLastFrame = 0;
-            // The backdrop goes to be drawn while the scene is still being submitted.
-            GraphicsFlush.Submit();
             _verticesSinceFlush = 0;
 
             Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
             Collect(engine.Scenes.Persistent, camera.Transform.Position);
             DrawBatches();
+            DrawBackdropBehind(ToColor(backdropTop), ToColor(backdropBottom));
             DrawShadows();
             DrawDrawingLayer();
             DrawWorldEffects?.Invoke(engine, camera);
@@ -129,6 +131,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetCullFace(1);
         }
 
+        AfterScene?.Invoke();
         _drawOverlay?.Invoke(engine);
         // Shapes and text wait in raylib's batch until flushed; a screenshot must see them.
         Rlgl.DrawRenderBatchActive();
@@ -139,6 +142,40 @@ public sealed partial class RaylibRenderer : IDisposable
     }
 
     private static Camera? FindCamera(Engine engine) => engine.MainCamera.Find();
+
+    /// <summary>Where the backdrop sits in depth: just short of the far plane, behind everything the camera draws.</summary>
+    private const float BackdropDepth = 0.99999f;
+
+    /// <summary>
+    /// The backdrop's gradient, drawn after the opaque scene at the back of the depth range: it fills only the pixels the
+    /// scene left empty, instead of every pixel first and most of them again under the table. What is drawn later
+    /// (shadows, strokes, particles, see-through things) blends over it as it would over a backdrop drawn first.
+    /// </summary>
+    private static void DrawBackdropBehind(Color top, Color bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        // Straight into clip space: the quad covers the screen whatever the camera.
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, BackdropDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, BackdropDepth);
+        Rlgl.Vertex3f(1f, -1f, BackdropDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, BackdropDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
 
     private void Collect(Scene scene, Vector3 viewPosition)
     {
