@@ -156,7 +156,7 @@ public class ShapeMeshTests
             var grow = blur * ((i + 0.5f) / Layers - 0.5f);
             var grown = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
             if (grown.Width <= 0 || grown.Height <= 0) continue;
-            if (RoundedRectDistance(p, grown, MathF.Max(0f, radius + grow)) <= 0f) covered++;
+            if (ShapeDistance.RoundedRect(p, grown, MathF.Max(0f, radius + grow)) <= 0f) covered++;
         }
         return 1f - MathF.Pow(1f - alpha, covered / (float)Layers);
     }
@@ -221,7 +221,7 @@ public class ShapeMeshTests
         var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         return new(name, m => m.AddRoundedRect(rect, radius, half, tolerance),
             rect.Width * rect.Height - (4 - Math.PI) * r * r, 2 * (rect.Width + rect.Height) - (8 - 2 * Math.PI) * r,
-            MathF.Min(rect.Width, rect.Height) * 0.5f, true, p => RoundedRectDistance(p, rect, r), half, tolerance);
+            MathF.Min(rect.Width, rect.Height) * 0.5f, true, p => ShapeDistance.RoundedRect(p, rect, r), half, tolerance);
     }
 
     private static Case Stroke(string name, Vector2 from, Vector2 to, float thickness)
@@ -229,7 +229,7 @@ public class ShapeMeshTests
         var length = Vector2.Distance(from, to);
         var r = thickness * 0.5f;
         return new(name, m => m.AddStroke(from, to, thickness), thickness * length + Math.PI * r * r, 2 * length + 2 * Math.PI * r, r, true,
-            p => SegmentDistance(p, from, to) - r);
+            p => ShapeDistance.Segment(p, from, to) - r);
     }
 
     private static Case PolygonCase(string name, Vector2[] points, float grow, Func<ShapePainter.Mesh, ShapePainter.Mesh> build, bool convex)
@@ -247,7 +247,7 @@ public class ShapeMeshTests
         var depth = InsideDepth(points);
         // Grown by g, a convex polygon gains its perimeter times g and a disc of radius g.
         return new(name, build, area + perimeter * grow + Math.PI * grow * grow, perimeter + 2 * Math.PI * grow, depth + grow, convex,
-            p => PolygonDistance(p, points) - grow);
+            p => ShapeDistance.Polygon(p, points) - grow);
     }
 
     private static Case Sector(string name, float radius, float fromDegrees, float toDegrees)
@@ -258,7 +258,7 @@ public class ShapeMeshTests
         var halfSin = MathF.Sin(MathF.Min(sweep, MathF.PI) * 0.5f);
         var depth = sweep >= MathF.PI ? radius * 0.5f : radius * halfSin / (1f + halfSin);
         return new(name, m => m.AddSector(C, radius, from, to), radius * radius * sweep * 0.5, 2 * radius + radius * sweep, depth, sweep <= MathF.PI,
-            p => MathF.Max(Vector2.Distance(p, C) - radius, WedgeDistance(p, from, to)));
+            p => MathF.Max(ShapeDistance.Circle(p, C, radius), ShapeDistance.Wedge(p, C, from, to)));
     }
 
     private static Case Ring(string name, float inner, float outer, float fromDegrees, float toDegrees)
@@ -271,41 +271,7 @@ public class ShapeMeshTests
         var depth = whole ? (outer - inner) * 0.5f : MathF.Min((outer - inner) * 0.5f, inner * sweep * 0.5f);
         return new(name, m => m.AddRing(C, inner, outer, from, to), (outer * outer - inner * inner) * sweep * 0.5,
             (outer + inner) * sweep + (whole ? 0 : 2 * (outer - inner)), depth, false,
-            p =>
-            {
-                var d = Vector2.Distance(p, C);
-                var ring = MathF.Max(d - outer, inner - d);
-                return whole ? ring : MathF.Max(ring, WedgeDistance(p, from, to));
-            });
-    }
-
-    private static float RoundedRectDistance(Vector2 p, Rectangle rect, float radius)
-    {
-        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-        var q = Vector2.Abs(p - centre) - new Vector2(rect.Width * 0.5f - radius, rect.Height * 0.5f - radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
-    }
-
-    /// <summary>Signed distance to a simple polygon (negative inside).</summary>
-    private static float PolygonDistance(Vector2 p, IReadOnlyList<Vector2> points)
-    {
-        var nearest = float.MaxValue;
-        var inside = false;
-        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
-        {
-            var a = points[j];
-            var b = points[i];
-            nearest = MathF.Min(nearest, SegmentDistance(p, a, b));
-            if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
-        }
-        return inside ? -nearest : nearest;
+            p => ShapeDistance.Ring(p, C, inner, outer, from, to));
     }
 
     // How deep the polygon's deepest point lies, sampled finely enough for these small tables.
@@ -316,18 +282,9 @@ public class ShapeMeshTests
         var deepest = 0f;
         for (var y = min.Y; y <= max.Y; y += 0.1f)
         {
-            for (var x = min.X; x <= max.X; x += 0.1f) deepest = MathF.Max(deepest, -PolygonDistance(new Vector2(x, y), points));
+            for (var x = min.X; x <= max.X; x += 0.1f) deepest = MathF.Max(deepest, -ShapeDistance.Polygon(new Vector2(x, y), points));
         }
         return deepest;
-    }
-
-    // Distance (negative inside) to the wedge between two rays from C, clockwise on screen from `from` to `to`.
-    private static float WedgeDistance(Vector2 p, float from, float to)
-    {
-        var d = p - C;
-        var startSide = -Vector2.Dot(d, new Vector2(-MathF.Sin(from), MathF.Cos(from)));
-        var endSide = Vector2.Dot(d, new Vector2(-MathF.Sin(to), MathF.Cos(to)));
-        return to - from <= MathF.PI ? MathF.Max(startSide, endSide) : MathF.Min(startSide, endSide);
     }
 
     private static Vector2[] StarPoints(Vector2 centre, float outer, float inner)
