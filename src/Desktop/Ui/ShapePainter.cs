@@ -104,9 +104,10 @@ internal static class ShapePainter
 
     /// <summary>
     /// A soft shadow of a rounded rectangle: the rectangle pulled in by half the blur at the shadow's alpha, inside a band
-    /// as wide as the blur whose alpha falls evenly to nothing.
+    /// as wide as the blur whose alpha falls evenly to nothing. A <paramref name="hollow"/> shadow leaves its solid middle
+    /// out, for a shadow whose middle an opaque face will cover anyway.
     /// </summary>
-    public static void SoftRoundedRect(Rectangle rect, float radius, float blur, Vector4 color)
+    public static void SoftRoundedRect(Rectangle rect, float radius, float blur, Vector4 color, bool hollow = false)
     {
         if (blur < 1f)
         {
@@ -114,11 +115,11 @@ internal static class ShapePainter
             return;
         }
         if (rect.Width <= 0 || rect.Height <= 0 || color.W <= 0f) return;
-        Submit(Scratch.AddRoundedRect(rect, radius, blur * 0.5f, SoftTolerance(blur)), ToColor(color));
+        Submit(Scratch.AddRoundedRect(rect, radius, blur * 0.5f, SoftTolerance(blur), core: !hollow), ToColor(color));
     }
 
     /// <summary>A soft shadow of a circle, as <see cref="SoftRoundedRect"/>.</summary>
-    public static void SoftCircle(Vector2 center, float radius, float blur, Vector4 color)
+    public static void SoftCircle(Vector2 center, float radius, float blur, Vector4 color, bool hollow = false)
     {
         if (blur < 1f)
         {
@@ -126,7 +127,7 @@ internal static class ShapePainter
             return;
         }
         if (radius <= 0 || color.W <= 0f) return;
-        Submit(Scratch.AddCircle(center, radius, blur * 0.5f, SoftTolerance(blur)), ToColor(color));
+        Submit(Scratch.AddCircle(center, radius, blur * 0.5f, SoftTolerance(blur), core: !hollow), ToColor(color));
     }
 
     /// <summary>
@@ -151,15 +152,22 @@ internal static class ShapePainter
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.TexCoord2f((source.X + source.Width * 0.5f) / texture.Width, (source.Y + source.Height * 0.5f) / texture.Height);
         var last = -1;
-        for (var i = 0; i < count; i++)
+        for (var q = 0; q < count; q += 4)
         {
-            var alpha = (int)(alphas[i] * color.A + 0.5f);
-            if (alpha != last)
+            // A band's quad runs core, core, edge, edge: started half way round (the same two triangles) it continues
+            // the colour the last quad ended on, which saves a colour change per quad.
+            var turn = alphas[q] != alphas[q + 2] && (int)(alphas[q + 2] * color.A + 0.5f) == last ? 2 : 0;
+            for (var k = 0; k < 4; k++)
             {
-                Rlgl.Color4ub(color.R, color.G, color.B, (byte)alpha);
-                last = alpha;
+                var i = q + ((k + turn) & 3);
+                var alpha = (int)(alphas[i] * color.A + 0.5f);
+                if (alpha != last)
+                {
+                    Rlgl.Color4ub(color.R, color.G, color.B, (byte)alpha);
+                    last = alpha;
+                }
+                Rlgl.Vertex2f(positions[i].X, positions[i].Y);
             }
-            Rlgl.Vertex2f(positions[i].X, positions[i].Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -213,8 +221,11 @@ internal static class ShapePainter
             return this;
         }
 
-        /// <summary>A rounded rectangle whose edge is smoothed over <paramref name="halfBand"/> pixels either side.</summary>
-        public Mesh AddRoundedRect(Rectangle rect, float radius, float halfBand, float tolerance)
+        /// <summary>
+        /// A rounded rectangle whose edge is smoothed over <paramref name="halfBand"/> pixels either side; without its
+        /// <paramref name="core"/>, only that band.
+        /// </summary>
+        public Mesh AddRoundedRect(Rectangle rect, float radius, float halfBand, float tolerance, bool core = true)
         {
             if (rect.Width <= 0 || rect.Height <= 0) return this;
             var shortHalf = MathF.Min(rect.Width, rect.Height) * 0.5f;
@@ -226,14 +237,14 @@ internal static class ShapePainter
             Span<Vector2> corners = [new(left, top), new(right, top), new(right, bottom), new(left, bottom)];
             var count = Distinct(corners);
             var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-            AddGrown(corners[..count], radius, shortHalf - radius, halfBand, tolerance, centre);
+            AddGrown(corners[..count], radius, shortHalf - radius, halfBand, tolerance, centre, core);
             return this;
         }
 
-        public Mesh AddCircle(Vector2 center, float radius, float halfBand, float tolerance)
+        public Mesh AddCircle(Vector2 center, float radius, float halfBand, float tolerance, bool core = true)
         {
             if (radius <= 0) return this;
-            AddGrown([center], radius, 0f, halfBand, tolerance, center);
+            AddGrown([center], radius, 0f, halfBand, tolerance, center, core);
             return this;
         }
 
@@ -356,12 +367,12 @@ internal static class ShapePainter
         /// <paramref name="polygonInradius"/> bounds how far in the core may move (past it the polygon has no inside
         /// left); the core then sits on the shape's spine at the alpha the even fall-off reaches there.
         /// </summary>
-        private void AddGrown(ReadOnlySpan<Vector2> polygon, float grow, float polygonInradius, float halfBand, float tolerance, Vector2 pivot)
+        private void AddGrown(ReadOnlySpan<Vector2> polygon, float grow, float polygonInradius, float halfBand, float tolerance, Vector2 pivot, bool withCore = true)
         {
             var depth = polygonInradius + grow;
             var core = CoreAlpha(depth, halfBand);
             Trace(polygon, MathF.Max(grow - halfBand, -polygonInradius), grow + halfBand, tolerance);
-            FillCore(pivot, core);
+            if (withCore) FillCore(pivot, core);
             FillBand(core);
         }
 

@@ -198,6 +198,68 @@ public class ShapeDrawingTests
         }
     }
 
+    /// <summary>
+    /// Under an opaque face, a shadow shifted by less than half its blur may leave its solid middle out: the picture is
+    /// the same to the pixel, and the middle is really gone (a translucent face shows the hole).
+    /// </summary>
+    [DisplayFact]
+    public void AHollowShadow_UnderAnOpaqueFace_LooksTheSameAsAFullOne()
+    {
+        var face = new Color(76, 217, 100, 255);
+        var shadow = new Vector4(0f, 0f, 0f, 0.3f);
+        // The interface's own shadows: shifted 10 of a blur of 26, 8 of 22, 16 of 34 (at half scale).
+        (Rectangle Rect, float Radius, Vector2 Offset, float Blur, bool Round)[] cases =
+        [
+            (new Rectangle(30.5f, 30.25f, 200f, 58f), 29f, new Vector2(0f, 5f), 13f, false),
+            (new Rectangle(260.3f, 40.6f, 150f, 110f), 16f, new Vector2(0f, 8f), 17f, false),
+            (new Rectangle(60.4f, 160.7f, 90f, 90f), 45f, new Vector2(0f, 4f), 11f, true),
+        ];
+        void Scene(bool hollow, byte faceAlpha)
+        {
+            foreach (var (rect, radius, offset, blur, round) in cases)
+            {
+                var shifted = rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y };
+                var centre = new Vector2(shifted.X + shifted.Width * 0.5f, shifted.Y + shifted.Height * 0.5f);
+                if (round) ShapePainter.SoftCircle(centre, shifted.Width * 0.5f, blur, shadow, hollow);
+                else ShapePainter.SoftRoundedRect(shifted, radius, blur, shadow, hollow);
+                var colour = face with { A = faceAlpha };
+                if (round) ShapePainter.Circle(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), rect.Width * 0.5f, colour);
+                else ShapePainter.RoundedRect(rect, radius, colour);
+            }
+        }
+
+        using var window = TestWindow.Open(Width, Height, "hollow shadows");
+        var ground = new Color(230, 190, 140, 255);
+        var full = Draw(ground, () => Scene(false, 255));
+        var hollow = Draw(ground, () => Scene(true, 255));
+        var seeThrough = Draw(ground, () => Scene(true, 128));
+        var seeThroughFull = Draw(ground, () => Scene(false, 128));
+        try
+        {
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var a = Raylib.GetImageColor(full, x, y);
+                    var b = Raylib.GetImageColor(hollow, x, y);
+                    Assert.True(a.R == b.R && a.G == b.G && a.B == b.B, $"pixel ({x}, {y}) is {a.R},{a.G},{a.B} over a full shadow, {b.R},{b.G},{b.B} over a hollow one");
+                }
+            }
+            foreach (var (rect, _, _, _, _) in cases)
+            {
+                var (x, y) = ((int)(rect.X + rect.Width * 0.5f), (int)(rect.Y + rect.Height * 0.5f));
+                Assert.True(Raylib.GetImageColor(seeThrough, x, y).G > Raylib.GetImageColor(seeThroughFull, x, y).G + 10, $"the shadow's middle under ({x}, {y}) was drawn all the same");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(full);
+            Raylib.UnloadImage(hollow);
+            Raylib.UnloadImage(seeThrough);
+            Raylib.UnloadImage(seeThroughFull);
+        }
+    }
+
     private static Drawn Circle(Vector2 centre, float radius, Color color) =>
         new($"circle r{radius}", p => ShapeDistance.Circle(p, centre, radius), Math.PI * radius * radius, 2 * Math.PI * radius,
             () => ShapePainter.Circle(centre, radius, color));
