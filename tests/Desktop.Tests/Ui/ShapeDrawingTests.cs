@@ -301,15 +301,27 @@ public class ShapeDrawingTests
         return (best, distance);
     }
 
-    /// <summary>One frame on a flat ground, read back before it is shown.</summary>
+    /// <summary>
+    /// One picture on a flat ground, drawn into a texture of its own: single-sampled whatever the window was opened with
+    /// (raylib keeps the configuration flags of earlier windows in the process, multisampling among them).
+    /// </summary>
     private static Image Draw(Color ground, Action draw)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ground);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var shot = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        return shot;
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(ground);
+            draw();
+            Raylib.EndTextureMode();
+            var shot = Raylib.LoadImageFromTexture(target.Texture);
+            // Textures keep their rows bottom up.
+            Raylib.ImageFlipVertical(ref shot);
+            return shot;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 }
