@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Inkhole.Desktop.Ui;
 
 /// <summary>
-/// Paints the named icons from raylib primitives, so they are sharp at any size. Each icon is laid out in a unit box
+/// Paints the named icons from smooth-edged shapes, so they are sharp at any size. Each icon is laid out in a unit box
 /// (−0.5..0.5, y down) around its centre and coloured from the game's palette, multiplied by a tint.
 /// </summary>
 public static class IconPainter
@@ -89,18 +89,12 @@ public static class IconPainter
         [
             new(0.12f, -0.5f), new(-0.3f, 0.07f), new(-0.03f, 0.07f), new(-0.14f, 0.5f), new(0.3f, -0.1f), new(0.03f, -0.1f),
         ];
-        p.Outline(bolt, 0.09f, 0xFF8A00FF);
-        FillBolt(p, bolt, 0xFFD23FFF);
+        // Every edge of the bolt can be seen from its waist, so its fill fans out from there.
+        var waist = new Vector2(0f, -0.012f);
+        p.Polygon(bolt, 0.045f, waist, 0xFF8A00FF);
+        p.Polygon(bolt, 0f, waist, 0xFFD23FFF);
         ReadOnlySpan<Vector2> shine = [new(0.07f, -0.4f), new(-0.18f, -0.02f), new(-0.09f, -0.02f)];
         p.Triangle(shine[0], shine[1], shine[2], 0xFFF3B0FF);
-
-        static void FillBolt(Pen p, ReadOnlySpan<Vector2> b, uint color)
-        {
-            p.Triangle(b[0], b[1], b[2], color);
-            p.Triangle(b[0], b[2], b[5], color);
-            p.Triangle(b[2], b[3], b[4], color);
-            p.Triangle(b[2], b[4], b[5], color);
-        }
     }
 
     private static void Finger(Pen p)
@@ -270,40 +264,36 @@ public static class IconPainter
         public void Stroke(float x1, float y1, float x2, float y2, float thickness, uint color) =>
             ShapePainter.Stroke(At(x1, y1), At(x2, y2), thickness * Size, Paint(color));
 
-        /// <summary>A band of even width around a closed outline, drawn before the fill to frame it.</summary>
-        public void Outline(ReadOnlySpan<Vector2> points, float width, uint color)
+        /// <summary>
+        /// A closed outline in unit-box points, grown by <paramref name="grow"/> (a band of that width around it when
+        /// the outline is filled over it), filled in one piece so no seams show inside it.
+        /// </summary>
+        public void Polygon(ReadOnlySpan<Vector2> points, float grow, Vector2 pivot, uint color)
         {
-            var paint = Paint(color);
-            for (var i = 0; i < points.Length; i++)
-            {
-                var from = At(points[i]);
-                var to = At(points[(i + 1) % points.Length]);
-                Raylib.DrawLineEx(from, to, width * Size, paint);
-                ShapePainter.Circle(from, width * 0.5f * Size, paint);
-            }
+            Span<Vector2> screen = stackalloc Vector2[points.Length];
+            for (var i = 0; i < points.Length; i++) screen[i] = At(points[i]);
+            ShapePainter.Polygon(screen, grow * Size, At(pivot), Paint(color));
         }
 
+        /// <summary>A triangle framed by a band of even width with round corners.</summary>
         public void OutlinedTriangle(Vector2 a, Vector2 b, Vector2 c, float width, uint outline, uint fill)
         {
             ReadOnlySpan<Vector2> corners = [a, b, c];
-            Outline(corners, width, outline);
-            Triangle(a, b, c, outline);
+            Polygon(corners, width * 0.5f, (a + b + c) / 3f, outline);
             Triangle(a, b, c, fill);
         }
 
         /// <summary>A five-pointed star with a point straight up.</summary>
         public void Star(float x, float y, float outer, float inner, uint color)
         {
-            var paint = Paint(color);
             var centre = At(x, y);
+            Span<Vector2> points = stackalloc Vector2[10];
             for (var i = 0; i < 5; i++)
             {
-                var tip = StarPoint(centre, i * 72f, outer);
-                var left = StarPoint(centre, i * 72f - 36f, inner);
-                var right = StarPoint(centre, i * 72f + 36f, inner);
-                ShapePainter.Triangle(centre, left, tip, paint);
-                ShapePainter.Triangle(centre, tip, right, paint);
+                points[2 * i] = StarPoint(centre, i * 72f, outer);
+                points[2 * i + 1] = StarPoint(centre, i * 72f + 36f, inner);
             }
+            ShapePainter.Polygon(points, 0f, centre, Paint(color));
         }
 
         private Vector2 StarPoint(Vector2 centre, float degreesFromUp, float radius)

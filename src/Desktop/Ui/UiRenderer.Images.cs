@@ -37,7 +37,8 @@ public sealed partial class UiRenderer
             var shadowRect = frame.Rect(image.GetFillRect(drawRect));
             var offset = frame.Offset(shadow.Offset);
             shadowRect = shadowRect with { X = shadowRect.X + offset.X, Y = shadowRect.Y + offset.Y };
-            DrawSoftShape(sprite, shadowRect, frame.UniformPixels, shadow.Blur * frame.UniformPixels, shadowTint);
+            var blur = shadow.Blur * frame.UniformPixels;
+            DrawSoftShape(sprite, shadowRect, frame.UniformPixels, blur, shadowTint, HidesShadowMiddle(image, sprite, tint, offset, blur));
         }
 
         var faceRect = drawRect;
@@ -88,21 +89,35 @@ public sealed partial class UiRenderer
         }
     }
 
-    private static void DrawSoftShape(Sprite sprite, Rectangle rect, float pixelsPerUnit, float blur, Vector4 color)
+    /// <summary>
+    /// Whether the face drawn over a shadow hides the shadow's solid middle (the shape pulled in by half the blur): an
+    /// opaque face of the whole shape, and a shadow shifted less than half its blur (and a pixel to spare for the face's
+    /// own soft edge). Then the shadow is drawn as its soft edge alone, and the hidden middle costs no pixels.
+    /// </summary>
+    private static bool HidesShadowMiddle(Image image, Sprite sprite, Vector4 tint, Vector2 offset, float blur)
+    {
+        if (image.FillMethod != FillMethod.None || sprite.Shape == SpriteShape.Ring) return false;
+        if (offset.Length() > blur * 0.5f - 1f) return false;
+        var face = (sprite.BaseColor * tint).W;
+        var edge = image.BottomEdge is { Thickness: > 0f } bottom ? (bottom.Color * tint).W : 0f;
+        return MathF.Max(face, edge) >= 0.999f;
+    }
+
+    private static void DrawSoftShape(Sprite sprite, Rectangle rect, float pixelsPerUnit, float blur, Vector4 color, bool hollow)
     {
         switch (sprite.Shape)
         {
             case SpriteShape.Circle or SpriteShape.Ring:
-                ShapePainter.SoftCircle(Centre(rect), MathF.Min(rect.Width, rect.Height) * 0.5f, blur, color);
+                ShapePainter.SoftCircle(Centre(rect), MathF.Min(rect.Width, rect.Height) * 0.5f, blur, color, hollow);
                 break;
             case SpriteShape.Pill:
-                ShapePainter.SoftRoundedRect(rect, MathF.Min(rect.Width, rect.Height) * 0.5f, blur, color);
+                ShapePainter.SoftRoundedRect(rect, MathF.Min(rect.Width, rect.Height) * 0.5f, blur, color, hollow);
                 break;
             case SpriteShape.RoundedRect:
-                ShapePainter.SoftRoundedRect(rect, sprite.CornerRadius * pixelsPerUnit, blur, color);
+                ShapePainter.SoftRoundedRect(rect, sprite.CornerRadius * pixelsPerUnit, blur, color, hollow);
                 break;
             default:
-                ShapePainter.SoftRoundedRect(rect, 0f, blur, color);
+                ShapePainter.SoftRoundedRect(rect, 0f, blur, color, hollow);
                 break;
         }
     }
