@@ -46,8 +46,10 @@ public class SampleGridTests
     public void AFieldOfTinyItems_LooksTheSame_WithTheMissingTrianglesLeftOut()
     {
         const int width = 320, height = 240;
-        // One sample per pixel: the grid is on.
+        // Drawn into a texture of one sample per pixel, so the grid is on whatever the window's own framebuffer takes
+        // (raylib keeps the multisampling asked of an earlier window).
         using var window = TestWindow.Open(width, height, "sample grid test", ConfigFlags.HiddenWindow);
+        var target = Raylib.LoadRenderTexture(width, height);
         using var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null } });
         engine.Scenes.Register(0, "field", scene =>
         {
@@ -75,8 +77,8 @@ public class SampleGridTests
         engine.Scenes.LoadImmediately(0);
         using var renderer = new RaylibRenderer();
 
-        var (kept, keptTriangles) = Render(engine, renderer, leaveOut: false);
-        var (left, leftTriangles) = Render(engine, renderer, leaveOut: true);
+        var (kept, keptTriangles) = Render(engine, renderer, target, leaveOut: false);
+        var (left, leftTriangles) = Render(engine, renderer, target, leaveOut: true);
         try
         {
             Assert.True(leftTriangles < keptTriangles * 0.95, $"{leftTriangles} of {keptTriangles} triangles drawn: too few left out to show anything");
@@ -96,15 +98,16 @@ public class SampleGridTests
         {
             Raylib.UnloadImage(kept);
             Raylib.UnloadImage(left);
+            Raylib.UnloadRenderTexture(target);
         }
     }
 
-    private static (Image Shot, long Triangles) Render(Engine engine, RaylibRenderer renderer, bool leaveOut)
+    private static (Image Shot, long Triangles) Render(Engine engine, RaylibRenderer renderer, RenderTexture2D target, bool leaveOut)
     {
-        Image shot = default;
         renderer.LeaveOutTrianglesMissingSamples = leaveOut;
-        renderer.AfterDraw = () => shot = Raylib.LoadImageFromScreen();
+        Raylib.BeginTextureMode(target);
         renderer.Render(engine);
-        return (shot, renderer.TrianglesLastFrame);
+        Raylib.EndTextureMode();
+        return (Raylib.LoadImageFromTexture(target.Texture), renderer.TrianglesLastFrame);
     }
 }
