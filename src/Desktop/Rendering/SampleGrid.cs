@@ -55,7 +55,7 @@ internal readonly struct SampleGrid
 
     /// <summary>
     /// True when the triangle with these window positions surely covers no pixel centre: its box holds none, or holds
-    /// one that lies clearly outside an edge.
+    /// a few that each lie clearly outside an edge.
     /// </summary>
     public static bool Misses(Vector2 a, Vector2 b, Vector2 c)
     {
@@ -67,13 +67,24 @@ internal readonly struct SampleGrid
         var firstY = MathF.Ceiling(min.Y - 0.5f);
         var lastY = MathF.Floor(max.Y - 0.5f);
         if (lastX < firstX || lastY < firstY) return true;
-        if (lastX != firstX || lastY != firstY) return false;
-        var sample = new Vector2(firstX + 0.5f, firstY + 0.5f);
+        // A box of a few centres: each is tried against the edges; a larger triangle is kept unjudged.
+        if ((lastX - firstX + 1f) * (lastY - firstY + 1f) > MostSamplesTried) return false;
         var area = Cross(b - a, c - a);
         if (!(MathF.Abs(area) > 0f)) return false;
         var side = MathF.Sign(area);
-        return Outside(a, b, sample, side) || Outside(b, c, sample, side) || Outside(c, a, sample, side);
+        for (var y = firstY; y <= lastY; y++)
+        {
+            for (var x = firstX; x <= lastX; x++)
+            {
+                var sample = new Vector2(x + 0.5f, y + 0.5f);
+                if (!Outside(a, b, sample, side) && !Outside(b, c, sample, side) && !Outside(c, a, sample, side)) return false;
+            }
+        }
+        return true;
     }
+
+    /// <summary>The most pixel centres a triangle's box may hold for each to be tried.</summary>
+    public const int MostSamplesTried = 6;
 
     // The sample lies more than the margin beyond the edge from p to q, on the side away from the triangle.
     private static bool Outside(Vector2 p, Vector2 q, Vector2 sample, float side)

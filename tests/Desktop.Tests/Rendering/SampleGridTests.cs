@@ -21,11 +21,13 @@ public class SampleGridTests
     [InlineData(10.6f, 10.6f, 11.4f, 10.6f, 10.6f, 11.4f, true)]   // a speck between four centres
     [InlineData(10.2f, 10.2f, 11.0f, 10.2f, 10.2f, 11.0f, false)]  // its corner round the centre at (10.5, 10.5)
     [InlineData(10.0f, 9.0f, 10.45f, 9.0f, 10.0f, 14.0f, true)]   // a sliver beside a column of centres, never reaching it
-    [InlineData(10.0f, 9.0f, 10.48f, 9.0f, 10.0f, 14.0f, false)]  // the same within the margin of it: kept, to be safe
+    [InlineData(10.0f, 9.0f, 10.48f, 9.0f, 10.48f, 14.0f, false)] // one whose edge runs within the margin of the centres: kept, to be safe
     [InlineData(10.0f, 10.0f, 11.0f, 10.0f, 10.0f, 10.6f, true)]   // its box holds (10.5, 10.5), its long edge passes below it
     [InlineData(10.0f, 10.6f, 11.0f, 10.0f, 10.0f, 10.0f, true)]   // the same wound the other way
     [InlineData(10.0f, 10.0f, 11.0f, 10.0f, 10.0f, 11.0f, false)]  // the same box, but the triangle covers the centre
-    [InlineData(10.0f, 10.0f, 13.0f, 10.2f, 10.0f, 10.8f, false)]  // a box of several centres: not judged, kept
+    [InlineData(10.0f, 10.0f, 12.0f, 10.9f, 12.0f, 11.0f, true)]   // a sliver whose box holds two centres, passing under both
+    [InlineData(10.0f, 10.0f, 13.0f, 10.2f, 10.0f, 10.8f, false)]  // a box of three centres, one covered
+    [InlineData(10.0f, 10.0f, 16.0f, 13.0f, 16.0f, 13.05f, false)] // a long sliver missing every centre, but too many to try: kept
     [InlineData(float.NaN, 10.0f, 11.0f, 10.0f, 10.0f, 11.0f, false)] // a corner behind the eye: kept
     public void Misses_IsTrue_OnlyWhenNoPixelCentreCanBeCovered(float ax, float ay, float bx, float by, float cx, float cy, bool misses) =>
         Assert.Equal(misses, SampleGrid.Misses(new Vector2(ax, ay), new Vector2(bx, by), new Vector2(cx, cy)));
