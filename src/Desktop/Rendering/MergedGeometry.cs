@@ -44,8 +44,6 @@ internal sealed class MergedGeometry : IDisposable
     private ushort[] _indices = new ushort[2048];
     private int[] _remap = new int[256];
     private int[] _kept = new int[256];
-    private Vector3[] _world = new Vector3[256];
-    private Vector2[] _screen = new Vector2[256];
     private RlMesh _mesh;
     private int _gpuVertices;
     private int _gpuIndices;
@@ -76,13 +74,7 @@ internal sealed class MergedGeometry : IDisposable
     /// they use. Which way a triangle faces is found in the part's own space, with the eye carried there, from planes
     /// worked out once per part.
     /// </summary>
-    public void Append(PartGeometry part, in Matrix4x4 world, Vector3 eye) => Append(part, world, eye, default);
-
-    /// <summary>
-    /// As <see cref="Append(PartGeometry, in Matrix4x4, Vector3)"/>, and where <paramref name="samples"/> is on, triangles
-    /// that reach no sample of it are left out too.
-    /// </summary>
-    public void Append(PartGeometry part, in Matrix4x4 world, Vector3 eye, in SampleGrid samples)
+    public void Append(PartGeometry part, in Matrix4x4 world, Vector3 eye)
     {
         if (!Placement.Of(world, eye, out var placement))
         {
@@ -116,36 +108,6 @@ internal sealed class MergedGeometry : IDisposable
             remap[indices[3 * t + 1]] = 0;
             remap[indices[3 * t + 2]] = 0;
         }
-        // Marked 0: used by a triangle facing the eye. With a sample grid, those are carried to the world and the screen
-        // first, and only the triangles that reach a sample mark theirs 1.
-        var used = 0;
-        if (samples.IsOn)
-        {
-            if (_world.Length < count)
-            {
-                _world = new Vector3[_remap.Length];
-                _screen = new Vector2[_remap.Length];
-            }
-            for (var i = 0; i < count; i++)
-            {
-                if (remap[i] < 0) continue;
-                _world[i] = Vector3.Transform(positions[i], world);
-                _screen[i] = samples.Project(_world[i]);
-            }
-            var reaching = 0;
-            for (var k = 0; k < kept; k++)
-            {
-                var t = 3 * _kept[k];
-                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
-                if (SampleGrid.Misses(_screen[a], _screen[b], _screen[c])) continue;
-                _kept[reaching++] = _kept[k];
-                remap[a] = 1;
-                remap[b] = 1;
-                remap[c] = 1;
-            }
-            kept = reaching;
-            used = 1;
-        }
         var start = VertexCount;
         Reserve(start + count, IndexCount + 3 * kept);
         var next = start;
@@ -154,9 +116,9 @@ internal sealed class MergedGeometry : IDisposable
         ref readonly var normalWorld = ref placement.NormalWorld;
         for (var i = 0; i < count; i++)
         {
-            if (remap[i] != used) continue;
+            if (remap[i] < 0) continue;
             remap[i] = next;
-            _positions[next] = used == 1 ? _world[i] : Vector3.Transform(positions[i], world);
+            _positions[next] = Vector3.Transform(positions[i], world);
             var n = Vector3.TransformNormal(normals[i], normalWorld);
             var length = n.Length();
             _normals[next] = length > 1e-12f ? n / length : Vector3.UnitY;

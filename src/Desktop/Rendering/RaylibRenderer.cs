@@ -36,7 +36,6 @@ public sealed partial class RaylibRenderer : IDisposable
     private readonly PlatformMaterial _shadowMaterial = new("Blob shadow", Shading.Unlit, new Vector4(0.16f, 0.1f, 0.08f, 1f)) { Transparent = true, CutByHole = true };
     private RenderSettings? _settings;
     private Frustum _frustum;
-    private SampleGrid _samples;
     private long _verticesSinceFlush;
     private Vector3 _viewPosition;
     private float _pixelsPerUnitAtUnitDistance;
@@ -55,12 +54,6 @@ public sealed partial class RaylibRenderer : IDisposable
     public Action<Engine, Camera>? DrawWorldEffects { get; set; }
 
     public int DrawCallsLastFrame { get; private set; }
-
-    /// <summary>
-    /// Merged triangles that reach no pixel centre are left out while the picture takes one sample per pixel (see
-    /// <see cref="SampleGrid"/>); off only to show that the picture is the same without.
-    /// </summary>
-    internal bool LeaveOutTrianglesMissingSamples { get; set; } = true;
 
     /// <summary>Renderers left out of the latest frame because they lay wholly outside the camera's view.</summary>
     public int CulledLastFrame { get; private set; }
@@ -122,7 +115,6 @@ public sealed partial class RaylibRenderer : IDisposable
             _pixelsPerUnitAtUnitDistance = height / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
             _frame.Set(_settings, camera.Transform.Position, camera.Transform.Forward);
             _frustum = Frustum.Of(camera, width / (float)Math.Max(1, height));
-            _samples = LeaveOutTrianglesMissingSamples ? SampleGrid.Current(camera.GetViewMatrix() * camera.GetProjectionMatrix(width / (float)Math.Max(1, height))) : default;
             CulledLastFrame = 0;
             // The backdrop goes to be drawn while the scene is still being submitted.
             GraphicsFlush.Submit();
@@ -296,7 +288,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 _merged[batch.Material] = group;
             }
             if (group.IsEmpty) _usedMerged.Add(group);
-            for (var i = 0; i < batch.Count; i++) group.Append(batch.Cpu, batch.Worlds[i], _viewPosition, _samples);
+            for (var i = 0; i < batch.Count; i++) group.Append(batch.Cpu, batch.Worlds[i], _viewPosition);
             batch.Count = 0;
         }
         foreach (var group in _usedMerged) DrawMerged(group, ShaderFor(group.Material, instanced: false));
@@ -546,7 +538,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
         public bool IsEmpty => Chunks[0].IsEmpty;
 
-        public void Append(PartGeometry part, in Matrix4x4 world, Vector3 eye, in SampleGrid samples) => Filling(part).Append(part, world, eye, samples);
+        public void Append(PartGeometry part, in Matrix4x4 world, Vector3 eye) => Filling(part).Append(part, world, eye);
 
         public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld, Vector3 eye) => Filling(part).Append(part, world, normalWorld, eye);
 
