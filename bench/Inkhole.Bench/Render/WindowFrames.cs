@@ -14,8 +14,9 @@ namespace Inkhole.Bench.Render;
 /// <summary>
 /// The window's frames, uncapped: the bot plays a grid level of N items on a fixed 60 Hz clock (so every run shows the
 /// same frames whatever the speed), and each frame's game tick, drawing submitted and end of frame (the buffer swap,
-/// where the software rasteriser finishes the picture) are timed, with the process's processor time per frame. The
-/// window is made as the game makes it (anti-aliasing chosen as the game chooses it).
+/// where the software rasteriser finishes the picture) are timed, with the process's processor time per frame, what
+/// the scene submitted (draw calls, vertices, triangles) and what the tick and the drawing allocated on the main
+/// thread. The window is made as the game makes it (anti-aliasing chosen as the game chooses it).
 /// <code>xvfb-run -a -s "-screen 0 2000x2000x24" dotnet run -c Release --project bench/Inkhole.Bench -- window [items=500] [WxH=540x960] [frames=600] [last.png]</code>
 /// </summary>
 public static class WindowFrames
@@ -88,7 +89,10 @@ public static class WindowFrames
             var present = new double[frames];
             var drawCalls = 0L;
             var vertices = 0L;
+            var triangles = 0L;
             var culled = 0L;
+            var renderBytes = new long[frames];
+            var tickBytes = new long[frames];
             TimeSpan cpuStart = default;
             var wall = new Stopwatch();
             for (var f = -WarmUpFrames; f < frames; f++)
@@ -99,7 +103,9 @@ public static class WindowFrames
                     wall.Start();
                 }
                 var start = Stopwatch.GetTimestamp();
+                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.Tick(1 / 60.0);
+                var bytesTicked = GC.GetAllocatedBytesForCurrentThread();
                 var ticked = Stopwatch.GetTimestamp();
                 var cpuBefore = ThreadCpuMilliseconds();
                 var cpuSubmitted = cpuBefore;
@@ -114,15 +120,20 @@ public static class WindowFrames
                     Raylib.ExportImage(image, picture);
                     Raylib.UnloadImage(image);
                 };
+                var bytesRender = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Render(engine);
+                var bytesRendered = GC.GetAllocatedBytesForCurrentThread();
                 var rendered = Stopwatch.GetElapsedTime(ticked).TotalMilliseconds;
                 if (f < 0) continue;
+                tickBytes[f] = bytesTicked - bytesBefore;
+                renderBytes[f] = bytesRendered - bytesRender;
                 submitCpu[f] = cpuSubmitted - cpuBefore;
                 tick[f] = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
                 present[f] = (renderer.PresentSecondsLastFrame + smoothing.ResolveSecondsLastFrame) * 1000.0;
                 submit[f] = rendered - present[f];
                 drawCalls += renderer.DrawCallsLastFrame;
                 vertices += renderer.VerticesLastFrame;
+                triangles += renderer.TrianglesLastFrame;
                 culled += renderer.CulledLastFrame;
             }
             wall.Stop();
@@ -132,7 +143,8 @@ public static class WindowFrames
                 $"{items} items at {width}x{height}, smoothing {smoothing.Active}: {frames / wall.Elapsed.TotalSeconds:F1} fps uncapped; frame median {Median(total):F2} ms " +
                 $"(tick {Median(tick):F2}, drawing submitted {Median(submit):F2}, end of frame {Median(present):F2}), 90th {Percentile(total, 0.9):F2} ms; " +
                 $"submitting takes the main thread {Median(submitCpu):F2} ms of processor time; " +
-                $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {culled / (double)frames:F0} renderers out of view; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {triangles / (double)frames / 1000.0:F1}k triangles, {culled / (double)frames:F0} renderers out of view; " +
+                $"allocated a frame: tick {tickBytes.Sum() / (double)frames:F0} B, drawing {renderBytes.Sum() / (double)frames:F0} B (frames drawn with none: {renderBytes.Count(b => b == 0) * 100 / frames} %); load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
         finally
         {

@@ -5,7 +5,28 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Inkhole.Desktop.Rendering;
 
 /// <summary>One part of a mesh as the CPU keeps it for merging: local vertices, their colours, and indices from zero.</summary>
-internal sealed record PartGeometry(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices);
+internal sealed record PartGeometry(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices)
+{
+    private Vector4[]? _faces;
+
+    /// <summary>
+    /// Each triangle's plane in the part's own space: the unnormalised normal of its winding (xyz) and that normal's
+    /// dot with its first corner (w). Worked out on first use; the part's arrays must not change after.
+    /// </summary>
+    public Vector4[] Faces => _faces ??= BuildFaces();
+
+    private Vector4[] BuildFaces()
+    {
+        var faces = new Vector4[Indices.Length / 3];
+        for (var t = 0; t < faces.Length; t++)
+        {
+            var a = Positions[Indices[3 * t]];
+            var normal = Vector3.Cross(Positions[Indices[3 * t + 1]] - a, Positions[Indices[3 * t + 2]] - a);
+            faces[t] = new Vector4(normal, Vector3.Dot(normal, a));
+        }
+        return faces;
+    }
+}
 
 /// <summary>
 /// Many small meshes drawn with one material in one call: each is carried through its own transform on the CPU and
@@ -21,6 +42,8 @@ internal sealed class MergedGeometry : IDisposable
     private Vector3[] _normals = new Vector3[1024];
     private Color[] _colors = new Color[1024];
     private ushort[] _indices = new ushort[2048];
+    private int[] _remap = new int[256];
+    private int[] _kept = new int[256];
     private RlMesh _mesh;
     private int _gpuVertices;
     private int _gpuIndices;
@@ -31,13 +54,92 @@ internal sealed class MergedGeometry : IDisposable
 
     public bool IsEmpty => IndexCount == 0;
 
+    /// <summary>The vertices added so far, in the world.</summary>
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, VertexCount);
+
+    /// <summary>The triangles added so far, three indices each.</summary>
+    public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, IndexCount);
+
     /// <summary>True when <paramref name="part"/> still fits below <see cref="MaxVertices"/>.</summary>
     public bool Fits(PartGeometry part) => VertexCount + part.Positions.Length <= MaxVertices;
 
     /// <summary>
-    /// Adds <paramref name="part"/> placed by <paramref name="world"/> (row vectors, as System.Numerics has it); normals go
-    /// through <paramref name="normalWorld"/>, the inverse transpose of the placement, and come out of unit length.
-    /// Triangles that turn their back on <paramref name="eye"/> are left out, as the graphics card would cull them.
+    /// Adds <paramref name="part"/> placed by <paramref name="world"/> (row vectors, as System.Numerics has it), its
+    /// normals carried through the inverse transpose of the placement and of unit length. Triangles that turn their
+    /// back on <paramref name="eye"/> are left out, as the graphics card would cull them, and so are the vertices only
+    /// they use. Which way a triangle faces is found in the part's own space, with the eye carried there, from planes
+    /// worked out once per part.
+    /// </summary>
+    public void Append(PartGeometry part, in Matrix4x4 world, Vector3 eye)
+    {
+        if (!Placement.Of(world, eye, out var placement))
+        {
+            // A placement that flattens the part has no inverse: carry every vertex to the world and look there.
+            Append(part, world, world, eye);
+            return;
+        }
+        var count = part.Positions.Length;
+        var faces = part.Faces;
+        var indices = part.Indices;
+        if (_remap.Length < count) _remap = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count)];
+        if (_kept.Length < faces.Length) _kept = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)faces.Length)];
+        var remap = _remap.AsSpan(0, count);
+        remap.Fill(-1);
+        var kept = 0;
+        var localEye = placement.Eye;
+        var positions = part.Positions;
+        for (var t = 0; t < faces.Length; t++)
+        {
+            var face = faces[t];
+            var facing = (face.X * localEye.X + face.Y * localEye.Y + face.Z * localEye.Z - face.W) * placement.Handedness;
+            if (facing < 0f)
+            {
+                // Seen edge-on it stays, as in the world: the same test holds in any space reached by turning and
+                // uniform scaling, and stays a small allowance under any other.
+                var toEye = localEye - positions[indices[3 * t]];
+                if (facing * facing > 1e-8f * (face.X * face.X + face.Y * face.Y + face.Z * face.Z) * toEye.LengthSquared()) continue;
+            }
+            _kept[kept++] = t;
+            remap[indices[3 * t]] = 0;
+            remap[indices[3 * t + 1]] = 0;
+            remap[indices[3 * t + 2]] = 0;
+        }
+        var start = VertexCount;
+        Reserve(start + count, IndexCount + 3 * kept);
+        var next = start;
+        var normals = part.Normals;
+        var colors = part.Colors;
+        ref readonly var normalWorld = ref placement.NormalWorld;
+        for (var i = 0; i < count; i++)
+        {
+            if (remap[i] < 0) continue;
+            remap[i] = next;
+            _positions[next] = Vector3.Transform(positions[i], world);
+            var n = Vector3.TransformNormal(normals[i], normalWorld);
+            var length = n.Length();
+            _normals[next] = length > 1e-12f ? n / length : Vector3.UnitY;
+            _colors[next] = colors[i];
+            next++;
+        }
+        var at = IndexCount;
+        for (var k = 0; k < kept; k++)
+        {
+            var t = 3 * _kept[k];
+            _indices[at++] = (ushort)remap[indices[t]];
+            _indices[at++] = (ushort)remap[indices[t + 1]];
+            _indices[at++] = (ushort)remap[indices[t + 2]];
+        }
+        VertexCount = next;
+        IndexCount = at;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="part"/> placed by <paramref name="world"/>, normals through <paramref name="normalWorld"/>
+    /// (the inverse transpose of the placement), every vertex kept and the facing of each triangle found in the world.
     /// </summary>
     public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld, Vector3 eye)
     {
@@ -126,5 +228,51 @@ internal sealed class MergedGeometry : IDisposable
         if (_gpuVertices > 0) Raylib.UnloadMesh(_mesh);
         _gpuVertices = 0;
         _gpuIndices = 0;
+    }
+
+    /// <summary>What a placement does to a part, as the merge needs it: the eye in the part's own space, the matrix for
+    /// normals, and whether it mirrors (which turns every winding around).</summary>
+    internal readonly struct Placement
+    {
+        public readonly Matrix4x4 NormalWorld;
+        public readonly Vector3 Eye;
+        public readonly float Handedness;
+
+        private Placement(in Matrix4x4 normalWorld, Vector3 eye, float handedness)
+        {
+            NormalWorld = normalWorld;
+            Eye = eye;
+            Handedness = handedness;
+        }
+
+        /// <summary>
+        /// False when <paramref name="world"/> has no inverse. A turn with one scale on every axis (what the items have)
+        /// needs no inversion: its own matrix carries normals the right way, and its transpose over the squared scale
+        /// takes the eye home.
+        /// </summary>
+        public static bool Of(in Matrix4x4 world, Vector3 eye, out Placement placement)
+        {
+            var x = new Vector3(world.M11, world.M12, world.M13);
+            var y = new Vector3(world.M21, world.M22, world.M23);
+            var z = new Vector3(world.M31, world.M32, world.M33);
+            var scale = x.LengthSquared();
+            var determinant = Vector3.Dot(x, Vector3.Cross(y, z));
+            var handedness = determinant < 0f ? -1f : 1f;
+            const float tolerance = 1e-5f;
+            if (scale > 1e-30f && MathF.Abs(y.LengthSquared() - scale) <= tolerance * scale && MathF.Abs(z.LengthSquared() - scale) <= tolerance * scale
+                && MathF.Abs(Vector3.Dot(x, y)) <= tolerance * scale && MathF.Abs(Vector3.Dot(y, z)) <= tolerance * scale && MathF.Abs(Vector3.Dot(x, z)) <= tolerance * scale)
+            {
+                var offset = eye - world.Translation;
+                placement = new Placement(world, new Vector3(Vector3.Dot(offset, x), Vector3.Dot(offset, y), Vector3.Dot(offset, z)) / scale, handedness);
+                return true;
+            }
+            if (!Matrix4x4.Invert(world, out var inverse) || !(MathF.Abs(determinant) > 0f))
+            {
+                placement = default;
+                return false;
+            }
+            placement = new Placement(Matrix4x4.Transpose(inverse), Vector3.Transform(eye, inverse), handedness);
+            return true;
+        }
     }
 }

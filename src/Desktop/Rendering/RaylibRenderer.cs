@@ -61,8 +61,11 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Renderers left out of the latest frame because they lay wholly outside the camera's view.</summary>
     public int CulledLastFrame { get; private set; }
 
-    /// <summary>Vertices of scene meshes submitted in the latest frame (each instance counted).</summary>
+    /// <summary>Vertices of scene meshes submitted in the latest frame (each instance counted; of merged meshes, those the triangles drawn use).</summary>
     public long VerticesLastFrame { get; private set; }
+
+    /// <summary>Triangles of scene meshes submitted in the latest frame (each instance counted; of merged meshes, those that face the camera).</summary>
+    public long TrianglesLastFrame { get; private set; }
 
     /// <summary>
     /// Vertices submitted between two flushes (see <see cref="GraphicsFlush"/>): enough that a flush is rare next to the
@@ -91,6 +94,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
         DrawCallsLastFrame = 0;
         VerticesLastFrame = 0;
+        TrianglesLastFrame = 0;
         var camera = FindCamera(engine);
         if (camera is null) Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(backdropTop), ToColor(backdropBottom));
         else
@@ -180,7 +184,7 @@ public sealed partial class RaylibRenderer : IDisposable
     private void Collect(Scene scene, Vector3 viewPosition)
     {
         _renderers.Clear();
-        scene.FindAllActive(_renderers);
+        GatherRenderers(scene, _renderers);
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) continue;
@@ -203,6 +207,42 @@ public sealed partial class RaylibRenderer : IDisposable
             if (renderer.HasOverrides) DrawSingle(renderer);
             else AddToBatches(renderer, min, max);
         }
+    }
+
+    /// <summary>
+    /// The renderers of the scene's active objects, in the scene's order: what <see cref="Scene.FindAllActive{T}"/>
+    /// lists, found by a walk that knows the one type it looks for, which a search for any type cannot.
+    /// </summary>
+    internal static void GatherRenderers(Scene scene, List<MeshRenderer> renderers)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].IsDestroyPending) GatherBelow(roots[i], renderers);
+        }
+    }
+
+    // Below an active parent, an object is active when it is itself and not yet destroyed.
+    private static void GatherBelow(SceneObject item, List<MeshRenderer> renderers)
+    {
+        if (!item.ActiveSelf || item.IsDestroyed) return;
+        // An object's components are a list underneath: read it as a span, without a call through the interface per item.
+        if (item.Components is List<Component> list)
+        {
+            foreach (var component in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
+            {
+                if (component is MeshRenderer { IsDestroyed: false } renderer) renderers.Add(renderer);
+            }
+        }
+        else
+        {
+            foreach (var component in item.Components)
+            {
+                if (component is MeshRenderer { IsDestroyed: false } renderer) renderers.Add(renderer);
+            }
+        }
+        var transform = item.Transform;
+        for (var i = 0; i < transform.ChildCount; i++) GatherBelow(transform.GetChild(i).SceneObject, renderers);
     }
 
     /// <summary>
@@ -285,12 +325,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 _merged[batch.Material] = group;
             }
             if (group.IsEmpty) _usedMerged.Add(group);
-            for (var i = 0; i < batch.Count; i++)
-            {
-                ref readonly var world = ref batch.Worlds[i];
-                var normalWorld = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-                group.Append(batch.Cpu, world, normalWorld, _viewPosition);
-            }
+            for (var i = 0; i < batch.Count; i++) group.Append(batch.Cpu, batch.Worlds[i], _viewPosition);
             batch.Count = 0;
         }
         foreach (var group in _usedMerged) DrawMerged(group, ShaderFor(group.Material, instanced: false));
@@ -308,7 +343,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 shader.DrawInstanced(batch.Mesh, color, _instanceMatrices, batch.Count);
             }
             DrawCallsLastFrame++;
-            Submitted((long)batch.Mesh.VertexCount * batch.Count);
+            Submitted((long)batch.Mesh.VertexCount * batch.Count, (long)batch.Mesh.TriangleCount * batch.Count);
             batch.Count = 0;
         }
         _unmerged.Clear();
@@ -327,14 +362,15 @@ public sealed partial class RaylibRenderer : IDisposable
             if (chunk.IsEmpty) break;
             shader.Draw(chunk.Prepare(), color, Matrix4x4.Identity);
             DrawCallsLastFrame++;
-            Submitted(chunk.VertexCount);
+            Submitted(chunk.VertexCount, chunk.IndexCount / 3);
         }
         group.Clear();
     }
 
-    private void Submitted(long vertices)
+    private void Submitted(long vertices, long triangles)
     {
         VerticesLastFrame += vertices;
+        TrianglesLastFrame += triangles;
         _verticesSinceFlush += vertices;
         if (_verticesSinceFlush < FlushVertices) return;
         GraphicsFlush.Submit();
@@ -353,7 +389,7 @@ public sealed partial class RaylibRenderer : IDisposable
             shader.SetMaterial(_frame, material, renderer, part);
             shader.Draw(uploaded.Parts[part], renderer.GetEffectiveColor(part, PlatformMaterial.BaseColor), world);
             DrawCallsLastFrame++;
-            Submitted(uploaded.Parts[part].VertexCount);
+            Submitted(uploaded.Parts[part].VertexCount, uploaded.Parts[part].TriangleCount);
         }
     }
 
@@ -539,14 +575,18 @@ public sealed partial class RaylibRenderer : IDisposable
 
         public bool IsEmpty => Chunks[0].IsEmpty;
 
-        public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld, Vector3 eye)
+        public void Append(PartGeometry part, in Matrix4x4 world, Vector3 eye) => Filling(part).Append(part, world, eye);
+
+        public void Append(PartGeometry part, in Matrix4x4 world, in Matrix4x4 normalWorld, Vector3 eye) => Filling(part).Append(part, world, normalWorld, eye);
+
+        private MergedGeometry Filling(PartGeometry part)
         {
             if (!Chunks[_filling].Fits(part))
             {
                 _filling++;
                 if (_filling == Chunks.Count) Chunks.Add(new MergedGeometry());
             }
-            Chunks[_filling].Append(part, world, normalWorld, eye);
+            return Chunks[_filling];
         }
 
         public void Clear()

@@ -7,7 +7,9 @@ namespace Inkhole.Game.Bot;
 /// second of travel, not merely the nearest item. Every supply it can swallow anchors a candidate cluster (itself and
 /// the swallowable supplies within <see cref="ClusterRadius"/> of it); a cluster scores its worth over the time to
 /// reach it plus the time to sweep it. The aim is the cluster's worth-weighted middle, kept where the opening can go
-/// on the table. Works on a caller's span: nothing is allocated.
+/// on the table. The supplies are sorted into a grid of cells as wide as a cluster's reach, so each anchor looks at
+/// its own and the eight cells around it instead of the whole table. Works on a caller's span; its own lists grow
+/// with the table and are kept, so planning again allocates nothing.
 /// </summary>
 public sealed class RoutePlanner
 {
@@ -37,14 +39,39 @@ public sealed class RoutePlanner
     /// </summary>
     public Plan Choose(ReadOnlySpan<Supply> supplies, Vector2 hole, float holeScale, float openingRadius, float speed, Table table, int current = -1)
     {
-        var best = -1;
-        var bestScore = 0f;
-        var bestAim = hole;
-        var bestWorth = 0f;
-        var reach = MathF.Max(ClusterRadius, openingRadius * holeScale);
+        var reach = Reach(openingRadius, holeScale);
+        if (!_grid.Fill(supplies, openingRadius, holeScale, reach)) return ChooseAllPairs(supplies, hole, holeScale, openingRadius, speed, table, current);
+        var search = new Search(hole, openingRadius * holeScale, MathF.Max(speed, 0.1f), table, current, this);
         var reachSquared = reach * reach;
-        var keep = openingRadius * holeScale;
-        speed = MathF.Max(speed, 0.1f);
+        var grid = _grid;
+        for (var a = 0; a < grid.Count; a++)
+        {
+            var anchor = grid.Positions[a];
+            // Only the cells next to the anchor's can hold supplies within reach of it; they are summed in list order,
+            // exactly as a pass over the whole list would sum them.
+            var found = grid.Near(a, reachSquared);
+            var worth = 0f;
+            var weighted = Vector2.Zero;
+            for (var k = 0; k < found.Length; k++)
+            {
+                var j = found[k];
+                worth += grid.Worths[j];
+                weighted += grid.Positions[j] * grid.Worths[j];
+            }
+            search.Offer(grid.Indices[a], anchor, worth, weighted, found.Length);
+        }
+        return search.Best;
+    }
+
+    /// <summary>
+    /// The same choice as <see cref="Choose"/>, found by measuring every swallowable supply against every other: the
+    /// reference the grid is checked against, and the way taken when a position is not a finite number.
+    /// </summary>
+    public Plan ChooseAllPairs(ReadOnlySpan<Supply> supplies, Vector2 hole, float holeScale, float openingRadius, float speed, Table table, int current = -1)
+    {
+        var reach = Reach(openingRadius, holeScale);
+        var reachSquared = reach * reach;
+        var search = new Search(hole, openingRadius * holeScale, MathF.Max(speed, 0.1f), table, current, this);
         for (var i = 0; i < supplies.Length; i++)
         {
             var anchor = supplies[i];
@@ -61,18 +88,33 @@ public sealed class RoutePlanner
                 weighted += other.Position * other.Worth;
                 count++;
             }
-            var middle = worth > 0f ? weighted / worth : anchor.Position;
+            search.Offer(i, anchor.Position, worth, weighted, count);
+        }
+        return search.Best;
+    }
+
+    private float Reach(float openingRadius, float holeScale) => MathF.Max(ClusterRadius, openingRadius * holeScale);
+
+    private readonly SupplyGrid _grid = new();
+
+    // The best cluster so far: each anchor's cluster is scored as it is offered, the first of equal scores kept.
+    private struct Search(Vector2 hole, float keep, float speed, Table table, int current, RoutePlanner planner)
+    {
+        private float _bestScore;
+
+        public Plan Best { get; private set; } = new(-1, hole, 0f, 0f);
+
+        public void Offer(int index, Vector2 anchor, float worth, Vector2 weighted, int count)
+        {
+            var middle = worth > 0f ? weighted / worth : anchor;
             var aim = table.Keep(middle, keep);
             var travel = Vector2.Distance(aim, hole) / speed;
-            var score = worth / (travel + SettleSeconds + SweepSecondsPerItem * count);
-            if (i == current) score *= Stickiness;
-            if (score <= bestScore) continue;
-            best = i;
-            bestScore = score;
-            bestAim = aim;
-            bestWorth = worth;
+            var score = worth / (travel + planner.SettleSeconds + planner.SweepSecondsPerItem * count);
+            if (index == current) score *= planner.Stickiness;
+            if (score <= _bestScore) return;
+            _bestScore = score;
+            Best = new Plan(index, aim, worth, score);
         }
-        return new Plan(best, bestAim, bestWorth, bestScore);
     }
 
     /// <summary>One supply as the planner sees it: where it lies, how wide it is, what it is worth.</summary>

@@ -100,6 +100,55 @@ public class RoutePlannerTests
         Assert.True(chased.Aim.Y > 0f, $"left the chased heap for {chased.Aim}");
     }
 
+    // Tables laid out from a seed: heaps and strays, some too wide, some skipped, a few on the same spot (equal
+    // clusters, where the first must win), grown holes and chased anchors.
+    [Theory]
+    [InlineData(1, 40, 1f, -1)]
+    [InlineData(2, 300, 1f, 17)]
+    [InlineData(3, 300, 1.35f, 120)]
+    [InlineData(4, 2000, 1f, 5)]
+    [InlineData(5, 2000, 2.05f, 1999)]
+    [InlineData(6, 900, 1f, -1)]    // everything on a few spots: many exact ties
+    [InlineData(7, 500, 1f, 3)]     // on the cell lines: positions in whole multiples of the reach
+    public void Choose_MakesTheSameChoice_AsMeasuringEveryPair(int seed, int count, float scale, int current)
+    {
+        var random = new Random(seed);
+        var supplies = new Supply[count];
+        for (var i = 0; i < count; i++)
+        {
+            var position = seed switch
+            {
+                6 => new Vector2(random.Next(3) * 0.5f, random.Next(3) * 0.5f),
+                7 => new Vector2(random.Next(-3, 4) * 1.6f, random.Next(-7, 8) * 1.6f),
+                _ => random.Next(4) == 0
+                    ? new Vector2(random.NextSingle() * 12f - 6f, random.NextSingle() * 24f - 12f)
+                    : new Vector2(random.Next(-2, 3) * 2f, random.Next(-5, 6) * 2f) + new Vector2(random.NextSingle(), random.NextSingle()) * 0.8f,
+            };
+            var width = random.Next(10) == 0 ? 1.3f : 0.1f + random.NextSingle() * 0.3f;
+            supplies[i] = new Supply(position, width, 0.5f + random.Next(8) * 0.25f, Skip: random.Next(12) == 0);
+        }
+        var hole = new Vector2(random.NextSingle() * 4f - 2f, random.NextSingle() * 8f - 4f);
+        var planner = new RoutePlanner();
+
+        var expected = planner.ChooseAllPairs(supplies, hole, scale, Opening, Speed, Table, current);
+        // Twice: the second plan reuses the grid's lists.
+        Assert.Equal(expected, planner.Choose(supplies, hole, scale, Opening, Speed, Table, current));
+        Assert.Equal(expected, planner.Choose(supplies, hole, scale, Opening, Speed, Table, current));
+        Assert.True(expected.HasTarget);
+    }
+
+    [Fact]
+    public void Choose_MakesTheSameChoice_AsMeasuringEveryPair_WhenSuppliesLieFarApartOrOffTheNumbers()
+    {
+        var planner = new RoutePlanner();
+        // Far apart: one cell per reach would be millions of cells.
+        var strewn = new[] { Stick(-3e5f, 0f), Stick(3e5f, 1f), Stick(3e5f + 0.5f, 1f), Stick(0f, -2e5f) };
+        Assert.Equal(planner.ChooseAllPairs(strewn, Vector2.Zero, 1f, Opening, Speed, Table), planner.Choose(strewn, Vector2.Zero, 1f, Opening, Speed, Table));
+        // A position that is not a number belongs in no cell; the plan is still the one every pair gives.
+        var broken = Heap(0f, 5f).Append(Stick(float.NaN, 1f)).Append(Stick(float.PositiveInfinity, 0f)).ToArray();
+        Assert.Equal(planner.ChooseAllPairs(broken, Vector2.Zero, 1f, Opening, Speed, Table), planner.Choose(broken, Vector2.Zero, 1f, Opening, Speed, Table));
+    }
+
     [Theory]
     [InlineData(0.16f, 1f, true)]
     [InlineData(1.1f, 1f, true)]
