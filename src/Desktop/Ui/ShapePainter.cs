@@ -27,14 +27,13 @@ internal static class ShapePainter
 
     public static Color ToColor(Vector4 color) => new(color.X, color.Y, color.Z, color.W);
 
-    /// <summary>Segments of a whole circle: as few as keep every segment within the curve tolerance of the arc.</summary>
+    /// <summary>
+    /// Segments of a whole circle: as few as keep every segment within the curve tolerance of the arc (a rounded corner
+    /// takes its share of a circle's). Each costs three quads' worth of vertices, core and both sides of the band.
+    /// </summary>
     public static int CircleSegments(float radius) => Segments(radius, CurveTolerance);
 
-    /// <summary>Segments of one rounded corner (a quarter circle).</summary>
-    public static int CornerSegments(float radius) => Math.Max(1, (CircleSegments(radius) + 3) / 4);
-
-    /// <summary>Segments of a whole circle whose chords stay within <paramref name="tolerance"/> pixels of the arc.</summary>
-    internal static int Segments(float radius, float tolerance) =>
+    private static int Segments(float radius, float tolerance) =>
         Math.Clamp((int)MathF.Ceiling(SegmentsPerTurn(radius, tolerance)), MinCircleSegments, MaxCircleSegments);
 
     // How many chords a whole turn of this radius needs (a corner takes its share of them).
@@ -320,7 +319,7 @@ internal static class ShapePainter
                 : Math.Max(1, (int)MathF.Ceiling(CircleSegments(outerRadius + HalfFringe) * sweep / Tau));
             // Half the ring's narrowest width: across it, or (a short part) along its inner edge, where its ends are
             // closest. The arcs' corners sit a little further out than their edges, by 1/cos of half a segment.
-            var halfThickness = (outerRadius - innerRadius) * 0.5f * MathF.Cos(MathF.PI / Math.Max(segments, 8));
+            var halfThickness = (outerRadius - innerRadius) * 0.5f * MathF.Cos((whole ? Tau : sweep) * 0.5f / segments);
             var depth = whole ? halfThickness : MathF.Min(halfThickness, innerRadius * sweep * 0.5f);
             var coreOffset = -MathF.Min(HalfFringe, depth);
             var core = CoreAlpha(depth, HalfFringe);
