@@ -47,22 +47,27 @@ public class EdgeSmoothingTargetTests
 {
     private const int Size = 96;
 
+    private enum Way { Window, Copied, Smoothed }
+
     // White ground, a black wedge with a shallow slope (long stair steps), a red mark in the top left corner and a
-    // half-transparent blue square, drawn either through the edge pass or straight into the window.
-    private static Image Draw(bool smoothed, EdgeSmoothingTarget target)
+    // half-transparent blue square, drawn straight into the window, or into the target and copied plainly, or through
+    // the edge pass. (The window may be multisampled by flags an earlier test's window left raylib with; the target never is.)
+    private static Image Draw(Way way, EdgeSmoothingTarget target)
     {
+        var offScreen = way != Way.Window;
         // The window's own picture is left black beforehand: a pass that blended into it would show it.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
-        if (smoothed) Assert.True(target.Begin(Size, Size));
+        if (offScreen) Assert.True(target.Begin(Size, Size));
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.White);
         Raylib.DrawTriangle(new Vector2(0, 60), new Vector2(0, Size), new Vector2(Size, 40), Color.Black);
         Raylib.DrawRectangle(0, 0, 10, 10, Color.Red);
         Raylib.DrawRectangle(60, 4, 20, 20, new Color(0, 0, 255, 128));
         Rlgl.DrawRenderBatchActive();
-        if (smoothed) target.Present();
+        if (way == Way.Smoothed) target.Present();
+        else if (way == Way.Copied) target.PresentPlain();
         var shot = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
         return shot;
@@ -82,9 +87,12 @@ public class EdgeSmoothingTargetTests
     {
         using var window = TestWindow.Open(Size, Size, "edge smoothing");
         using var target = new EdgeSmoothingTarget();
-        var plainImage = Draw(false, target);
-        var smoothImage = Draw(true, target);
+        var plainImage = Draw(Way.Window, target);
+        var copiedImage = Draw(Way.Copied, target);
+        var smoothImage = Draw(Way.Smoothed, target);
         var plain = Pixels(plainImage);
+        var copied = Pixels(copiedImage);
+        Raylib.UnloadImage(copiedImage);
         var smooth = Pixels(smoothImage);
         Raylib.UnloadImage(plainImage);
         Raylib.UnloadImage(smoothImage);
@@ -93,7 +101,7 @@ public class EdgeSmoothingTargetTests
         // greys between them.
         static bool Grey(Color c) => c.R is > 20 and < 235 && Math.Abs(c.R - c.G) < 8 && Math.Abs(c.R - c.B) < 8;
         var edgeColumns = Enumerable.Range(12, Size - 24).ToArray();
-        Assert.DoesNotContain(edgeColumns, x => Enumerable.Range(36, 30).Any(y => Grey(plain[y * Size + x])));
+        Assert.DoesNotContain(edgeColumns, x => Enumerable.Range(36, 30).Any(y => Grey(copied[y * Size + x])));
         var greyColumns = edgeColumns.Count(x => Enumerable.Range(36, 30).Any(y => Grey(smooth[y * Size + x])));
         Assert.True(greyColumns > edgeColumns.Length * 3 / 4, $"only {greyColumns} of {edgeColumns.Length} columns along the edge have a blended pixel");
 
