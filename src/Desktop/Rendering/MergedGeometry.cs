@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -7,24 +9,110 @@ namespace Inkhole.Desktop.Rendering;
 /// <summary>One part of a mesh as the CPU keeps it for merging: local vertices, their colours, and indices from zero.</summary>
 internal sealed record PartGeometry(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices)
 {
-    private Vector4[]? _faces;
+    private FacePlanes? _faces;
 
     /// <summary>
-    /// Each triangle's plane in the part's own space: the unnormalised normal of its winding (xyz) and that normal's
-    /// dot with its first corner (w). Worked out on first use; the part's arrays must not change after.
+    /// Each triangle's plane in the part's own space, worked out on first use; the part's arrays must not change after.
     /// </summary>
-    public Vector4[] Faces => _faces ??= BuildFaces();
+    public FacePlanes Faces => _faces ??= new FacePlanes(Positions, Indices);
+}
 
-    private Vector4[] BuildFaces()
+/// <summary>
+/// The planes of a part's triangles, one list per number (the normal's three parts, its dot with the first corner, its
+/// squared length, the first corner's three coordinates), so that eight triangles at a time can be tested.
+/// The normal is the unnormalised cross product of the triangle's winding.
+/// </summary>
+internal sealed class FacePlanes
+{
+    public FacePlanes(Vector3[] positions, ushort[] indices)
     {
-        var faces = new Vector4[Indices.Length / 3];
-        for (var t = 0; t < faces.Length; t++)
+        Count = indices.Length / 3;
+        X = new float[Count];
+        Y = new float[Count];
+        Z = new float[Count];
+        W = new float[Count];
+        LengthSquared = new float[Count];
+        CornerX = new float[Count];
+        CornerY = new float[Count];
+        CornerZ = new float[Count];
+        for (var t = 0; t < Count; t++)
         {
-            var a = Positions[Indices[3 * t]];
-            var normal = Vector3.Cross(Positions[Indices[3 * t + 1]] - a, Positions[Indices[3 * t + 2]] - a);
-            faces[t] = new Vector4(normal, Vector3.Dot(normal, a));
+            var a = positions[indices[3 * t]];
+            var normal = Vector3.Cross(positions[indices[3 * t + 1]] - a, positions[indices[3 * t + 2]] - a);
+            X[t] = normal.X;
+            Y[t] = normal.Y;
+            Z[t] = normal.Z;
+            W[t] = Vector3.Dot(normal, a);
+            LengthSquared[t] = normal.X * normal.X + normal.Y * normal.Y + normal.Z * normal.Z;
+            CornerX[t] = a.X;
+            CornerY[t] = a.Y;
+            CornerZ[t] = a.Z;
         }
-        return faces;
+    }
+
+    public int Count { get; }
+
+    public float[] X { get; }
+    public float[] Y { get; }
+    public float[] Z { get; }
+    public float[] W { get; }
+    public float[] LengthSquared { get; }
+    public float[] CornerX { get; }
+    public float[] CornerY { get; }
+    public float[] CornerZ { get; }
+
+    /// <summary>
+    /// Writes the triangles that do not clearly turn their back on <paramref name="eye"/> (in the part's own space;
+    /// <paramref name="handedness"/> −1 where the placement mirrors) to <paramref name="kept"/>, in order, and returns
+    /// how many. One seen edge-on is kept: its facing, squared, is within 1e-8 of its normal's and its distance's.
+    /// </summary>
+    public int Facing(Vector3 eye, float handedness, Span<int> kept)
+    {
+        var count = 0;
+        var t = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var ex = Vector256.Create(eye.X);
+            var ey = Vector256.Create(eye.Y);
+            var ez = Vector256.Create(eye.Z);
+            var hand = Vector256.Create(handedness);
+            var allowance = Vector256.Create(1e-8f);
+            ref var x = ref MemoryMarshal.GetArrayDataReference(X);
+            ref var y = ref MemoryMarshal.GetArrayDataReference(Y);
+            ref var z = ref MemoryMarshal.GetArrayDataReference(Z);
+            ref var w = ref MemoryMarshal.GetArrayDataReference(W);
+            ref var n2 = ref MemoryMarshal.GetArrayDataReference(LengthSquared);
+            ref var cx = ref MemoryMarshal.GetArrayDataReference(CornerX);
+            ref var cy = ref MemoryMarshal.GetArrayDataReference(CornerY);
+            ref var cz = ref MemoryMarshal.GetArrayDataReference(CornerZ);
+            for (; t + 8 <= Count; t += 8)
+            {
+                var at = (nuint)t;
+                var facing = (Vector256.LoadUnsafe(ref x, at) * ex + Vector256.LoadUnsafe(ref y, at) * ey + Vector256.LoadUnsafe(ref z, at) * ez - Vector256.LoadUnsafe(ref w, at)) * hand;
+                var dx = ex - Vector256.LoadUnsafe(ref cx, at);
+                var dy = ey - Vector256.LoadUnsafe(ref cy, at);
+                var dz = ez - Vector256.LoadUnsafe(ref cz, at);
+                var reach = allowance * Vector256.LoadUnsafe(ref n2, at) * (dx * dx + dy * dy + dz * dz);
+                var away = Vector256.LessThan(facing, Vector256<float>.Zero) & Vector256.GreaterThan(facing * facing, reach);
+                var keep = ~away.ExtractMostSignificantBits() & 0xFFu;
+                while (keep != 0)
+                {
+                    kept[count++] = t + BitOperations.TrailingZeroCount(keep);
+                    keep &= keep - 1;
+                }
+            }
+        }
+        for (; t < Count; t++)
+        {
+            var facing = (X[t] * eye.X + Y[t] * eye.Y + Z[t] * eye.Z - W[t]) * handedness;
+            if (facing < 0f)
+            {
+                float dx = eye.X - CornerX[t], dy = eye.Y - CornerY[t], dz = eye.Z - CornerZ[t];
+                if (facing * facing > 1e-8f * LengthSquared[t] * (dx * dx + dy * dy + dz * dz)) continue;
+            }
+            kept[count++] = t;
+        }
+        return count;
     }
 }
 
@@ -86,28 +174,20 @@ internal sealed class MergedGeometry : IDisposable
         var faces = part.Faces;
         var indices = part.Indices;
         if (_remap.Length < count) _remap = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count)];
-        if (_kept.Length < faces.Length) _kept = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)faces.Length)];
+        if (_kept.Length < faces.Count) _kept = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)faces.Count)];
         var remap = _remap.AsSpan(0, count);
         remap.Fill(-1);
-        var kept = 0;
-        var localEye = placement.Eye;
-        var positions = part.Positions;
-        for (var t = 0; t < faces.Length; t++)
+        // Seen edge-on a triangle stays, as in the world: the same test holds in any space reached by turning and
+        // uniform scaling, and stays a small allowance under any other.
+        var kept = faces.Facing(placement.Eye, placement.Handedness, _kept);
+        for (var k = 0; k < kept; k++)
         {
-            var face = faces[t];
-            var facing = (face.X * localEye.X + face.Y * localEye.Y + face.Z * localEye.Z - face.W) * placement.Handedness;
-            if (facing < 0f)
-            {
-                // Seen edge-on it stays, as in the world: the same test holds in any space reached by turning and
-                // uniform scaling, and stays a small allowance under any other.
-                var toEye = localEye - positions[indices[3 * t]];
-                if (facing * facing > 1e-8f * (face.X * face.X + face.Y * face.Y + face.Z * face.Z) * toEye.LengthSquared()) continue;
-            }
-            _kept[kept++] = t;
-            remap[indices[3 * t]] = 0;
-            remap[indices[3 * t + 1]] = 0;
-            remap[indices[3 * t + 2]] = 0;
+            var t = 3 * _kept[k];
+            remap[indices[t]] = 0;
+            remap[indices[t + 1]] = 0;
+            remap[indices[t + 2]] = 0;
         }
+        var positions = part.Positions;
         var start = VertexCount;
         Reserve(start + count, IndexCount + 3 * kept);
         var next = start;

@@ -32,7 +32,8 @@ public class MergedGeometryTests
     [MemberData(nameof(Placements))]
     public void Append_KeepsTheTrianglesFacingTheEye_AsAMergeInTheWorldDoes(string placement)
     {
-        var part = Sphere(12, 7);
+        // 132 triangles: sixteen blocks of eight and four over.
+        var part = Sphere(11, 7);
         var world = Placement(placement);
         Assert.True(Matrix4x4.Invert(world, out var inverse));
         var normalWorld = Matrix4x4.Transpose(inverse);
