@@ -59,7 +59,12 @@ public sealed class EdgeSmoothingTarget : IDisposable
     /// Copies the scene drawn since <see cref="Begin"/> into the window through the smoothing shader and binds the
     /// window's framebuffer again, so that what is drawn next (the interface) goes straight to the window.
     /// </summary>
-    public void Present()
+    public void Present() => Finish(smooth: true);
+
+    /// <summary>As <see cref="Present"/>, copying the scene without smoothing it (for measuring the pass).</summary>
+    public void PresentPlain() => Finish(smooth: false);
+
+    private void Finish(bool smooth)
     {
         if (!Active) return;
         Active = false;
@@ -67,22 +72,14 @@ public sealed class EdgeSmoothingTarget : IDisposable
         Rlgl.DisableFramebuffer();
         var width = _target.Texture.Width;
         var height = _target.Texture.Height;
-        Raylib.SetShaderValue(_shader, _texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_shader);
+        if (smooth)
+        {
+            Raylib.SetShaderValue(_shader, _texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_shader);
+        }
         // A render texture is stored bottom row first: drawn with a negative height it comes out upright.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>As <see cref="Present"/>, copying the scene without smoothing it (for measuring the pass).</summary>
-    public void PresentPlain()
-    {
-        if (!Active) return;
-        Active = false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, Color.White);
+        if (smooth) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -135,9 +135,9 @@ public sealed class FrameSmoothing : IDisposable
     // The renderer's name from raylib's own OpenGL loader; null where it cannot be had.
     private static unsafe string? RendererName()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)) return null;
-        if (!NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var slot)) return null;
-        var getString = (delegate* unmanaged<int, byte*>)*(nint*)slot;
+        var slot = Rendering.GraphicsFlush.RaylibLoaderSlot("glad_glGetString");
+        if (slot == null) return null;
+        var getString = (delegate* unmanaged<int, byte*>)*slot;
         if (getString == null) return null;
         var text = getString(GlRenderer);
         return text == null ? null : Marshal.PtrToStringUTF8((nint)text);

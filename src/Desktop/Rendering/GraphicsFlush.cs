@@ -32,11 +32,8 @@ internal static unsafe class GraphicsFlush
     private static void Find()
     {
         _looked = true;
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) && NativeLibrary.TryGetExport(raylib, "glad_glFlush", out var slot))
-        {
-            _loaderSlot = (nint*)slot;
-            return;
-        }
+        _loaderSlot = RaylibLoaderSlot("glad_glFlush");
+        if (_loaderSlot != null) return;
         // The handle is kept, so the library stays loaded for as long as the process runs.
         foreach (var name in SystemLibraries())
         {
@@ -47,6 +44,15 @@ internal static unsafe class GraphicsFlush
             }
         }
     }
+
+    /// <summary>
+    /// Where raylib's OpenGL loader keeps the named function (a <c>glad_gl…</c> pointer, filled in when a window opens),
+    /// or null when raylib does not export it.
+    /// </summary>
+    internal static nint* RaylibLoaderSlot(string name) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) && NativeLibrary.TryGetExport(raylib, name, out var slot)
+            ? (nint*)slot
+            : null;
 
     private static string[] SystemLibraries() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
