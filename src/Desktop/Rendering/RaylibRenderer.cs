@@ -24,7 +24,7 @@ public sealed partial class RaylibRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly Action<Engine>? _drawOverlay;
-    private readonly SceneShader?[] _shaders = new SceneShader?[12];
+    private readonly SceneShader?[] _shaders = new SceneShader?[16];
     private SceneShader? _blobShader;
     private readonly SceneFrame _frame = new();
     private readonly Dictionary<PlatformMaterial, MergedGroup> _merged = new(ReferenceEqualityComparer.Instance);
@@ -434,8 +434,12 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The scene shader for a material's shading model and cut, compiled on first use.</summary>
     private SceneShader ShaderFor(PlatformMaterial material, bool instanced)
     {
-        var index = (SceneShader.ShadingMode(material.Shading) * 2 + (material.CutByHole ? 1 : 0)) * 2 + (instanced ? 1 : 0);
-        return _shaders[index] ??= new SceneShader(instanced, material.Shading, material.CutByHole);
+        var cut = material.CutByHole ? 1 : 0;
+        var variant = instanced ? 1 : 0;
+        // Flat toon faces have their own four variants, after the twelve of the three models.
+        var flat = material.FlatFaces && material.Shading == Shading.Toon;
+        var index = flat ? 12 + cut * 2 + variant : (SceneShader.ShadingMode(material.Shading) * 2 + cut) * 2 + variant;
+        return _shaders[index] ??= new SceneShader(instanced, material.Shading, material.CutByHole, flatFaces: flat);
     }
 
     private UploadedMesh Upload(PlatformMesh mesh)

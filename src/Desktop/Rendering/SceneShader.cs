@@ -70,12 +70,14 @@ internal sealed class SceneShader : IDisposable
     private readonly int _useVertexColor;
     private int _frameSent = -1;
 
-    public unsafe SceneShader(bool instanced, Shading shading, bool cutByHole, bool blobShadow = false)
+    /// <param name="flatFaces">Toon light worked out at the vertices, for surfaces of flat faces (see <see cref="PlatformMaterial.FlatFaces"/>).</param>
+    public unsafe SceneShader(bool instanced, Shading shading, bool cutByHole, bool blobShadow = false, bool flatFaces = false)
     {
         Shading = blobShadow ? Shading.Unlit : shading;
         CutByHole = cutByHole || blobShadow;
-        var fragment = blobShadow ? Shaders.BlobShadowFragment : Shaders.SceneFragment(ShadingMode(shading), cutByHole);
-        _shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.SceneVertex, fragment);
+        FlatFaces = flatFaces && Shading == Shading.Toon;
+        var fragment = blobShadow ? Shaders.BlobShadowFragment : Shaders.SceneFragment(ShadingMode(shading), cutByHole, FlatFaces);
+        _shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex(instanced, FlatFaces), fragment);
         if (instanced)
         {
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -100,6 +102,8 @@ internal sealed class SceneShader : IDisposable
     public Shading Shading { get; }
 
     public bool CutByHole { get; }
+
+    public bool FlatFaces { get; }
 
     public static int ShadingMode(Shading shading) => shading switch { Shading.Toon => 1, Shading.Unlit => 2, _ => 0 };
 

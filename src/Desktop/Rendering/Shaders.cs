@@ -3,50 +3,65 @@ namespace Inkhole.Desktop.Rendering;
 /// <summary>GLSL sources of the scene shaders (OpenGL 3.3).</summary>
 internal static class Shaders
 {
-    public const string SceneVertex = """
-        #version 330
+    /// <summary>
+    /// The scene's vertex shader: single draws take the model matrix as a uniform, instanced ones per instance (scales
+    /// are uniform there, so normals come from it too). For flat toon surfaces the light is worked out here.
+    /// </summary>
+    public static string SceneVertex(bool instanced, bool flatToon) =>
+        $"#version 330\n#define INSTANCED {(instanced ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + SceneVertexBody;
+
+    private const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
+        #if INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+        #if FLAT
+        uniform vec4 colDiffuse;
+        uniform vec4 shadeColor;
+        uniform vec3 toLight;
+        uniform vec4 lightColor;
+        uniform vec3 viewPos;
+        uniform int useVertexColor;
+        #endif
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Instanced draws take the model matrix per instance; normals come from it too (scales here are uniform).
-    public const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragTexCoord;
-        void main()
-        {
+        #if INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
+        #else
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragTexCoord = vertexTexCoord;
+        #if FLAT
+            // Every pixel of a flat face has the same normal, so its toon band is the same everywhere on it: worked out
+            // at the corners, it costs nothing per pixel. The normal goes on turned toward the viewer, for the rim light
+            // the pixels add (it follows the view, which a blend between corners would not).
+            vec4 tint = useVertexColor == 1 ? vertexColor : vec4(1.0);
+            vec3 n = fragNormal;
+            if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+            fragNormal = n;
+            float ndl = dot(n, toLight);
+            float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
+            vec3 lit = colDiffuse.rgb * tint.rgb * (0.86 + 0.14 * lightColor.rgb);
+            fragColor = vec4(mix(shadeColor.rgb * tint.rgb, lit, band), colDiffuse.a * tint.a);
+        #else
+            fragColor = vertexColor;
+        #endif
         }
         """;
 
@@ -56,8 +71,9 @@ internal static class Shaders
     /// for every pixel, so one shader that chose its model by a uniform paid for all three, and a discard in the shader
     /// keeps the depth test from rejecting hidden pixels before they are shaded.
     /// </summary>
-    public static string SceneFragment(int shadingMode, bool cutByHole) =>
-        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define BLOB 0\n" + SceneFragmentBody;
+    /// <remarks>A flat toon surface (<paramref name="flatToon"/>) takes its light from the vertex shader and only adds the fog.</remarks>
+    public static string SceneFragment(int shadingMode, bool cutByHole, bool flatToon = false) =>
+        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define BLOB 0\n#define FLAT {(flatToon ? 1 : 0)}\n" + SceneFragmentBody;
 
     /// <summary>
     /// The blob shadows' shader: unlit and cut by the opening, each shadow a square whose corners carry its unit
@@ -65,7 +81,7 @@ internal static class Shaders
     /// needs four vertices instead of a many-sided disc.
     /// </summary>
     public static string BlobShadowFragment =>
-        "#version 330\n#define SHADING 2\n#define HOLE_CUT 1\n#define BLOB 1\n" + SceneFragmentBody;
+        "#version 330\n#define SHADING 2\n#define HOLE_CUT 1\n#define BLOB 1\n#define FLAT 0\n" + SceneFragmentBody;
 
     // Surfaces cut by the hole discard fragments inside the opening. Lit and toon surfaces below the table inside the
     // opening fade toward the pit's dark as they sink. What is the same for every pixel comes worked out from the CPU:
@@ -95,6 +111,14 @@ internal static class Shaders
             vec2 fromHole = fragPosition.xz - holeCut.xy;
             if (dot(fromHole, fromHole) < holeCut.z * holeCut.z) discard;
         #endif
+        #if FLAT
+            vec3 toView = viewPos - fragPosition;
+            float dist = length(toView);
+            // The face's normal is the same at every corner, so it arrives whole, already turned toward the viewer.
+            float facing = 1.0 - max(dot(fragNormal, toView) / dist, 0.0);
+            vec3 color = fragColor.rgb + facing * facing * facing * 0.10 * lightColor.rgb;
+            float alpha = fragColor.a;
+        #else
         #if BLOB
             // The alpha falls in a straight line from the centre to 0.55 of the radius, and on to nothing at the rim.
             float r = length(fragColor.rg * 2.0 - 1.0);
@@ -141,9 +165,11 @@ internal static class Shaders
                 color = mix(color, pitColor, sink * 0.88);
             }
         #endif
+            float alpha = colDiffuse.a * tint.a;
+        #endif
             float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor.rgb, fog);
-            finalColor = vec4(color, colDiffuse.a * tint.a);
+            finalColor = vec4(color, alpha);
         }
         """;
 }

@@ -60,9 +60,9 @@ public static class DrawingSurfaceArt
         renderer.Mesh = mesh;
         renderer.SharedMaterials = new[]
         {
-            new Material("Canvas", Shading.Toon, CanvasWhite),
+            new Material("Canvas", Shading.Toon, CanvasWhite) { FlatFaces = true },
             new Material("Canvas frame", Shading.Toon, FrameWood),
-            new Material("Easel", Shading.Toon, EaselWood),
+            new Material("Easel", Shading.Toon, EaselWood) { FlatFaces = true },
         };
         return root;
     }
@@ -89,7 +89,7 @@ public static class DrawingSurfaceArt
         renderer.Mesh = mesh;
         renderer.SharedMaterials = new[]
         {
-            new Material("Blackboard", Shading.Toon, BoardGreen),
+            new Material("Blackboard", Shading.Toon, BoardGreen) { FlatFaces = true },
             new Material("Blackboard frame", Shading.Toon, FrameWood),
             new Material("Chalk", Shading.Toon, ChalkWhite),
             new Material("Pink chalk", Shading.Toon, ChalkPink),

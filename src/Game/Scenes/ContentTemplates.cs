@@ -145,8 +145,8 @@ public sealed class ContentTemplates
         renderer.Mesh = TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, tuning.Thickness, layout.Planks, tuning.RailThickness);
         renderer.SharedMaterials = new[]
         {
-            new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true },
-            new Material("Table lip", Shading.Toon, TableMeshes.LipColor),
+            new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true, FlatFaces = true },
+            new Material("Table lip", Shading.Toon, TableMeshes.LipColor) { FlatFaces = true },
         };
         var bounds = table.AddComponent<TableBounds>();
         bounds.width = layout.TableWidth;

@@ -58,7 +58,8 @@ public static class TableMeshes
             builder.AddQuad(new Vector3(x0, 0, -depth / 2), new Vector3(x0, 0, depth / 2), new Vector3(x0 + plankWidth, 0, depth / 2), new Vector3(x0 + plankWidth, 0, -depth / 2));
         }
         builder.Color = new Vector4(0.86f, 0.86f, 0.86f, 1f);
-        builder.AddBox(new Vector3(0, -thickness / 2 - 0.001f, 0), new Vector3(width, thickness, depth));
+        // The planks cover the slab's top: drawn, it would double the surface's pixels for nothing.
+        builder.AddBox(new Vector3(0, -thickness / 2 - 0.001f, 0), new Vector3(width, thickness, depth), top: false);
         AddDesk(builder, width / 2 + lipWidth, depth / 2 + lipWidth);
 
         builder.NextPart();

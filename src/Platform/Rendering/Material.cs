@@ -41,6 +41,12 @@ public sealed class Material
     /// <summary>The scene's opening (<see cref="RenderSettings.HoleCut"/>) is cut out of this surface.</summary>
     public bool CutByHole { get; set; }
 
+    /// <summary>
+    /// The surface is made of flat faces (a tabletop, a board, a box): a toon surface's light is then worked out at its
+    /// corners instead of at every pixel, the same on a flat face and far cheaper where it covers much of the screen.
+    /// </summary>
+    public bool FlatFaces { get; set; }
+
     /// <summary>Rises at every property change so renderers can refresh cached values.</summary>
     public int Version { get; private set; }
 
@@ -58,7 +64,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name, Shading, GetColor(BaseColor)) { UseVertexColors = UseVertexColors, Transparent = Transparent, CutByHole = CutByHole };
+        var copy = new Material(name ?? Name, Shading, GetColor(BaseColor)) { UseVertexColors = UseVertexColors, Transparent = Transparent, CutByHole = CutByHole, FlatFaces = FlatFaces };
         foreach (var (key, value) in _colors) copy._colors[key] = value;
         return copy;
     }

@@ -96,8 +96,11 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>An axis-aligned box centred on <paramref name="center"/> with full extents <paramref name="size"/>.</summary>
-    public MeshBuilder AddBox(Vector3 center, Vector3 size)
+    /// <summary>
+    /// An axis-aligned box centred on <paramref name="center"/> with full extents <paramref name="size"/>; without its
+    /// top face when <paramref name="top"/> is false (a box under a surface that covers it).
+    /// </summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, bool top = true)
     {
         var h = size / 2f;
         Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
@@ -105,7 +108,7 @@ public sealed class MeshBuilder
         AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1)); // back
         AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));     // right
         AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1)); // left
-        AddQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));     // top
+        if (top) AddQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1)); // top
         AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1)); // bottom
         return this;
     }

@@ -223,4 +223,62 @@ public class SceneColourTests
         // Down in the opening the same face has faded most of the way to the pit's dark.
         Assert.True(RenderProbe.Luma(deep) < 0.35f * RenderProbe.Luma(top), report);
     }
+
+    [DisplayFact]
+    public void FlatFaces_AreLitAsEveryPixelWouldBe_OnFacesTurnedEveryWay()
+    {
+        const int width = 480, height = 360;
+        // Boxes turned so that their faces take every band of the toon light, some seen nearly edge-on (the rim light)
+        // and some turned from the light.
+        var turns = new[] { (0f, 0f), (35f, 20f), (-60f, 45f), (80f, -30f), (15f, 75f), (-25f, -65f), (170f, 10f), (100f, 95f) };
+        var grid = new List<Vector2>();
+        var frames = RenderProbe.RenderEach(width, height, 2, variant =>
+        {
+            var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, ScreenWidth = width, ScreenHeight = height });
+            engine.Scenes.Register(0, "boxes", scene =>
+            {
+                scene.CreateObject("Light").AddComponent<RenderSettings>();
+                var camera = scene.CreateObject("Camera");
+                camera.AddComponent<Camera>().FieldOfView = 50f;
+                camera.Transform.Position = new Vector3(0f, 6f, -9f);
+                camera.Transform.LookAt(Vector3.Zero);
+                var material = new Platform.Rendering.Material("Wood", Shading.Toon, ColorUtil.Hex("#DDA46A")) { FlatFaces = variant == 1 };
+                var box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.3f, 1.3f, 1.3f)).Build("box");
+                for (var i = 0; i < turns.Length; i++)
+                {
+                    var item = scene.CreateObject($"Box {i}");
+                    item.Transform.Position = new Vector3(-4.5f + 3f * (i % 4), 0f, i < 4 ? 1.5f : -1.5f);
+                    item.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(turns[i].Item1 * MathF.PI / 180f, turns[i].Item2 * MathF.PI / 180f, 0f);
+                    var renderer = item.AddComponent<MeshRenderer>();
+                    renderer.Mesh = box;
+                    renderer.SharedMaterial = material;
+                }
+            });
+            engine.Scenes.LoadImmediately(0);
+            engine.Tick(1 / 60.0);
+            return engine;
+        });
+        using var perPixel = frames[0];
+        using var flat = frames[1];
+
+        var worst = 0f;
+        var where = Vector2.Zero;
+        var shaded = 0;
+        for (var y = 6; y < height - 6; y += 6)
+        {
+            for (var x = 6; x < width - 6; x += 6)
+            {
+                var at = new Vector2(x, y);
+                var a = perPixel.Mean(at, 0);
+                var b = flat.Mean(at, 0);
+                var difference = MathF.Max(MathF.Abs(a.X - b.X), MathF.Max(MathF.Abs(a.Y - b.Y), MathF.Abs(a.Z - b.Z)));
+                if (difference > worst) (worst, where) = (difference, at);
+                if (RenderProbe.Luma(a) < 0.6f) shaded++;
+            }
+        }
+        // Faces in shade are in the picture, so the comparison covers both bands; away from edges (where the two may
+        // round a pixel's coverage apart) every sample agrees within two levels.
+        Assert.True(shaded > 20, $"only {shaded} samples in shade: the scene does not show the shade band");
+        Assert.True(worst <= 2.5f / 255f, $"flat faces differ from per-pixel light by {worst * 255f:0.0} levels at ({where.X}, {where.Y}): {RenderProbe.Hex(perPixel.Mean(where, 0))} against {RenderProbe.Hex(flat.Mean(where, 0))}");
+    }
 }
