@@ -37,6 +37,7 @@ public sealed partial class RaylibRenderer : IDisposable
     private RenderSettings? _settings;
     private Frustum _frustum;
     private long _verticesSinceFlush;
+    private bool _flushedThisFrame;
     private Vector3 _viewPosition;
     private float _pixelsPerUnitAtUnitDistance;
     private bool _disposed;
@@ -72,6 +73,12 @@ public sealed partial class RaylibRenderer : IDisposable
     /// draws, few enough that the rasteriser's threads start on a frame long before its last draw.
     /// </summary>
     public const int FlushVertices = 12_000;
+
+    /// <summary>
+    /// Vertices after which a frame's first flush comes: the rasteriser's threads wait for it, so it comes early, once a
+    /// few small draws are in.
+    /// </summary>
+    public const int FirstFlushVertices = 2_000;
 
     /// <summary>
     /// Parts of at most this many vertices are merged with the others of their material into one draw; larger ones keep
@@ -120,6 +127,7 @@ public sealed partial class RaylibRenderer : IDisposable
             _frustum = Frustum.Of(camera, width / (float)Math.Max(1, height));
             CulledLastFrame = 0;
             _verticesSinceFlush = 0;
+            _flushedThisFrame = false;
 
             Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
             Collect(engine.Scenes.Persistent, camera.Transform.Position);
@@ -324,11 +332,21 @@ public sealed partial class RaylibRenderer : IDisposable
                 group = new MergedGroup(batch.Material);
                 _merged[batch.Material] = group;
             }
-            if (group.IsEmpty) _usedMerged.Add(group);
-            for (var i = 0; i < batch.Count; i++) group.Append(batch.Cpu, batch.Worlds[i], _viewPosition);
-            batch.Count = 0;
+            if (group.Batches.Count == 0) _usedMerged.Add(group);
+            group.Batches.Add(batch);
         }
-        foreach (var group in _usedMerged) DrawMerged(group, ShaderFor(group.Material, instanced: false));
+        // Each group is merged and drawn before the next is merged: the first draws reach the rasteriser while the
+        // rest are still being put together.
+        foreach (var group in _usedMerged)
+        {
+            foreach (var batch in group.Batches)
+            {
+                for (var i = 0; i < batch.Count; i++) group.Append(batch.Cpu, batch.Worlds[i], _viewPosition);
+                batch.Count = 0;
+            }
+            group.Batches.Clear();
+            DrawMerged(group, ShaderFor(group.Material, instanced: false));
+        }
         _usedMerged.Clear();
         foreach (var batch in _unmerged)
         {
@@ -372,7 +390,8 @@ public sealed partial class RaylibRenderer : IDisposable
         VerticesLastFrame += vertices;
         TrianglesLastFrame += triangles;
         _verticesSinceFlush += vertices;
-        if (_verticesSinceFlush < FlushVertices) return;
+        if (_verticesSinceFlush < (_flushedThisFrame ? FlushVertices : FirstFlushVertices)) return;
+        _flushedThisFrame = true;
         GraphicsFlush.Submit();
         _verticesSinceFlush = 0;
     }
@@ -576,6 +595,9 @@ public sealed partial class RaylibRenderer : IDisposable
         public PlatformMaterial Material { get; } = material;
 
         public List<MergedGeometry> Chunks { get; } = new() { new MergedGeometry() };
+
+        /// <summary>The frame's batches of this material, in drawing order, waiting to be merged.</summary>
+        public List<Batch> Batches { get; } = new();
 
         public bool IsEmpty => Chunks[0].IsEmpty;
 
