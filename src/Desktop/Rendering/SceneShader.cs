@@ -76,8 +76,9 @@ internal sealed class SceneShader : IDisposable
         Shading = blobShadow ? Shading.Unlit : shading;
         CutByHole = cutByHole || blobShadow;
         FlatFaces = flatFaces && Shading == Shading.Toon;
-        var fragment = blobShadow ? Shaders.BlobShadowFragment : Shaders.SceneFragment(ShadingMode(shading), cutByHole, FlatFaces);
-        _shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex(instanced, FlatFaces), fragment);
+        _shader = blobShadow
+            ? Raylib.LoadShaderFromMemory(Shaders.BlobShadowVertex, Shaders.BlobShadowFragment)
+            : Raylib.LoadShaderFromMemory(Shaders.SceneVertex(instanced, FlatFaces), Shaders.SceneFragment(ShadingMode(shading), cutByHole, FlatFaces));
         if (instanced)
         {
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");

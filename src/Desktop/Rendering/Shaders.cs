@@ -73,15 +73,57 @@ internal static class Shaders
     /// </summary>
     /// <remarks>A flat toon surface (<paramref name="flatToon"/>) takes its light from the vertex shader and only adds the fog.</remarks>
     public static string SceneFragment(int shadingMode, bool cutByHole, bool flatToon = false) =>
-        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define BLOB 0\n#define FLAT {(flatToon ? 1 : 0)}\n" + SceneFragmentBody;
+        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + SceneFragmentBody;
 
     /// <summary>
-    /// The blob shadows' shader: unlit and cut by the opening, each shadow a square whose corners carry its unit
-    /// coordinates in the vertex colour's red and green; the round soft blob is worked out per pixel, so a shadow
-    /// needs four vertices instead of a many-sided disc.
+    /// The blob shadows' vertex shader. Each shadow is a small flat square: what varies across it in a straight line
+    /// (its unit coordinates, the offset from the opening's centre) is worked out at the corners, and so is the fog,
+    /// whose thickness hardly changes over it.
     /// </summary>
-    public static string BlobShadowFragment =>
-        "#version 330\n#define SHADING 2\n#define HOLE_CUT 1\n#define BLOB 1\n#define FLAT 0\n" + SceneFragmentBody;
+    public const string BlobShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform vec3 holeCut;
+        out vec4 fragBlob;
+        out float fragFog;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragBlob = vec4(vertexColor.rg * 2.0 - 1.0, world.xz - holeCut.xy);
+            fragFog = clamp((length(viewPos - world) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The blob shadows' fragment shader: each shadow a square whose corners carry its unit coordinates in the vertex
+    /// colour's red and green; the round soft blob is worked out per pixel, so a shadow needs four vertices instead of a
+    /// many-sided disc. Outside the blob and inside the opening the shadow is fully transparent rather than discarded:
+    /// it writes no depth, so the picture is the same, and the pixels take one straight path.
+    /// </summary>
+    public const string BlobShadowFragment = """
+        #version 330
+        in vec4 fragBlob;
+        in float fragFog;
+        uniform vec4 colDiffuse;
+        uniform vec4 fogColor;
+        uniform vec3 holeCut;
+        out vec4 finalColor;
+        void main()
+        {
+            float outsideOpening = step(holeCut.z * holeCut.z, dot(fragBlob.zw, fragBlob.zw));
+            // The alpha falls in a straight line from 92 at the centre to 60 at 0.55 of the radius, and on to nothing
+            // at the rim: the lower of the two lines, never below nothing.
+            float r = length(fragBlob.xy);
+            float blob = max(min(92.0 - 58.181818 * r, 133.333333 * (1.0 - r)), 0.0);
+            finalColor = vec4(mix(colDiffuse.rgb, fogColor.rgb, fragFog), colDiffuse.a * blob / 255.0 * outsideOpening);
+        }
+        """;
 
     // Surfaces cut by the hole discard fragments inside the opening. Lit and toon surfaces below the table inside the
     // opening fade toward the pit's dark as they sink. What is the same for every pixel comes worked out from the CPU:
@@ -119,15 +161,7 @@ internal static class Shaders
             vec3 color = fragColor.rgb + facing * facing * facing * 0.10 * lightColor.rgb;
             float alpha = fragColor.a;
         #else
-        #if BLOB
-            // The alpha falls in a straight line from the centre to 0.55 of the radius, and on to nothing at the rim.
-            float r = length(fragColor.rg * 2.0 - 1.0);
-            if (r >= 1.0) discard;
-            float blob = r < 0.55 ? mix(92.0, 60.0, r / 0.55) : mix(60.0, 0.0, (r - 0.55) / 0.45);
-            vec4 tint = vec4(1.0, 1.0, 1.0, blob / 255.0);
-        #else
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
-        #endif
             vec3 albedo = colDiffuse.rgb * tint.rgb;
             vec3 toView = viewPos - fragPosition;
             float dist = length(toView);
