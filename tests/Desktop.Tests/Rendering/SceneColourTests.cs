@@ -281,4 +281,65 @@ public class SceneColourTests
         Assert.True(shaded > 20, $"only {shaded} samples in shade: the scene does not show the shade band");
         Assert.True(worst <= 2.5f / 255f, $"flat faces differ from per-pixel light by {worst * 255f:0.0} levels at ({where.X}, {where.Y}): {RenderProbe.Hex(perPixel.Mean(where, 0))} against {RenderProbe.Hex(flat.Mean(where, 0))}");
     }
+
+    [DisplayFact]
+    public void BlobShadow_FadesFromTheMiddleToNothingAtItsRim_AndIsCutOutOfTheOpening()
+    {
+        const int width = 400, height = 400;
+        // A stick lying along X casts a round blob 0.62 of its length in radius; the opening sits over the blob's
+        // far side, so one side shows the blob on the table and the other shows it cut away.
+        const float stickLength = 2f, radius = stickLength * 0.62f;
+        var holeCentre = new Vector3(0f, 0f, 0.8f);
+        var near = new[] { 0.3f, 0.7f, 1.0f, 1.15f, 1.45f };
+        var points = new Vector2[near.Length];
+        var inOpening = Vector2.Zero;
+        var frames = RenderProbe.RenderEach(width, height, 2, variant =>
+        {
+            var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, ScreenWidth = width, ScreenHeight = height });
+            engine.Scenes.Register(0, "shadow", scene =>
+            {
+                scene.CreateObject("Light").AddComponent<RenderSettings>().HoleCut = new Vector3(holeCentre.X, holeCentre.Z, 0.3f);
+                var camera = scene.CreateObject("Camera");
+                camera.AddComponent<Camera>().FieldOfView = 40f;
+                camera.Transform.Position = new Vector3(0f, 8f, -0.6f);
+                camera.Transform.LookAt(Vector3.Zero);
+                var table = scene.CreateObject("Table").AddComponent<MeshRenderer>();
+                table.Mesh = TableMeshes.Tabletop(12f, 12f, 0.8f, 0);
+                table.SharedMaterial = new Platform.Rendering.Material("Table", Shading.Toon, ColorUtil.Hex("#BFE8D2")) { CutByHole = true, FlatFaces = true };
+                if (variant == 1)
+                {
+                    var stick = scene.CreateObject("Stick");
+                    stick.Transform.Position = new Vector3(0f, 0.05f, 0f);
+                    var renderer = stick.AddComponent<MeshRenderer>();
+                    renderer.Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(stickLength, 0.1f, 0.1f)).Build("stick");
+                    renderer.SharedMaterial = new Platform.Rendering.Material("Stick", Shading.Toon, ColorUtil.Hex("#E63946"));
+                    renderer.CastBlobShadow = true;
+                }
+            });
+            engine.Scenes.LoadImmediately(0);
+            engine.Tick(1 / 60.0);
+            var cam = engine.FindFirstActive<Camera>()!;
+            for (var i = 0; i < near.Length; i++)
+            {
+                var at = cam.WorldToScreenPoint(new Vector3(0f, 0f, -near[i]), new Vector2(width, height));
+                points[i] = new Vector2(at.X, at.Y);
+            }
+            var hole = cam.WorldToScreenPoint(holeCentre, new Vector2(width, height));
+            inOpening = new Vector2(hole.X, hole.Y);
+            return engine;
+        });
+        using var bare = frames[0];
+        using var shaded = frames[1];
+
+        var darkening = points.Select(p => RenderProbe.Luma(bare.Mean(p, 1)) - RenderProbe.Luma(shaded.Mean(p, 1))).ToArray();
+        var report = string.Join(", ", near.Select((d, i) => $"{d / radius:0.00} of the radius: {darkening[i] * 255f:0.0} levels"));
+        // Darkest near the middle, lighter outward, a trace just inside the rim and nothing past it.
+        Assert.True(darkening[0] > 10f / 255f, report);
+        Assert.True(darkening[0] > darkening[1] && darkening[1] > darkening[2] && darkening[2] > darkening[3], report);
+        Assert.True(darkening[3] > 0.5f / 255f, report);
+        Assert.True(MathF.Abs(darkening[4]) < 0.5f / 255f, report);
+        // In the opening the blob is cut away with the table: the pixels are what they are without it.
+        var open = RenderProbe.Luma(bare.Mean(inOpening, 1)) - RenderProbe.Luma(shaded.Mean(inOpening, 1));
+        Assert.True(MathF.Abs(open) < 0.5f / 255f, $"inside the opening the shadow darkens by {open * 255f:0.0} levels");
+    }
 }
