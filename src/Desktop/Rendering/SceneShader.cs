@@ -75,10 +75,10 @@ internal sealed class SceneShader : IDisposable
     {
         Shading = blobShadow ? Shading.Unlit : shading;
         CutByHole = cutByHole || blobShadow;
-        FlatFaces = flatFaces && Shading == Shading.Toon;
+        var flat = flatFaces && Shading == Shading.Toon;
         _shader = blobShadow
             ? Raylib.LoadShaderFromMemory(Shaders.BlobShadowVertex, Shaders.BlobShadowFragment)
-            : Raylib.LoadShaderFromMemory(Shaders.SceneVertex(instanced, FlatFaces), Shaders.SceneFragment(ShadingMode(shading), cutByHole, FlatFaces));
+            : Raylib.LoadShaderFromMemory(Shaders.SceneVertex(instanced, flat), Shaders.SceneFragment(ShadingMode(shading), cutByHole, flat));
         if (instanced)
         {
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -103,8 +103,6 @@ internal sealed class SceneShader : IDisposable
     public Shading Shading { get; }
 
     public bool CutByHole { get; }
-
-    public bool FlatFaces { get; }
 
     public static int ShadingMode(Shading shading) => shading switch { Shading.Toon => 1, Shading.Unlit => 2, _ => 0 };
 

@@ -8,7 +8,15 @@ internal static class Shaders
     /// are uniform there, so normals come from it too). For flat toon surfaces the light is worked out here.
     /// </summary>
     public static string SceneVertex(bool instanced, bool flatToon) =>
-        $"#version 330\n#define INSTANCED {(instanced ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + SceneVertexBody;
+        $"#version 330\n#define INSTANCED {(instanced ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + ToonLight + SceneVertexBody;
+
+    // The toon look, shared by the light worked out per pixel and the light of flat faces worked out per vertex: two soft
+    // bands by the angle to the light, and a faint rim where a surface turns away from the viewer.
+    private const string ToonLight = """
+        float toonBand(float ndl) { return smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38; }
+        vec3 toonRim(float facing, vec3 light) { return facing * facing * facing * 0.10 * light; }
+
+        """;
 
     private const string SceneVertexBody = """
         in vec3 vertexPosition;
@@ -56,7 +64,7 @@ internal static class Shaders
             if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
             fragNormal = n;
             float ndl = dot(n, toLight);
-            float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
+            float band = toonBand(ndl);
             vec3 lit = colDiffuse.rgb * tint.rgb * (0.86 + 0.14 * lightColor.rgb);
             fragColor = vec4(mix(shadeColor.rgb * tint.rgb, lit, band), colDiffuse.a * tint.a);
         #else
@@ -73,7 +81,7 @@ internal static class Shaders
     /// </summary>
     /// <remarks>A flat toon surface (<paramref name="flatToon"/>) takes its light from the vertex shader and only adds the fog.</remarks>
     public static string SceneFragment(int shadingMode, bool cutByHole, bool flatToon = false) =>
-        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + SceneFragmentBody;
+        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + ToonLight + SceneFragmentBody;
 
     /// <summary>
     /// The blob shadows' vertex shader. Each shadow is a small flat square: what varies across it in a straight line
@@ -158,7 +166,7 @@ internal static class Shaders
             float dist = length(toView);
             // The face's normal is the same at every corner, so it arrives whole, already turned toward the viewer.
             float facing = 1.0 - max(dot(fragNormal, toView) / dist, 0.0);
-            vec3 color = fragColor.rgb + facing * facing * facing * 0.10 * lightColor.rgb;
+            vec3 color = fragColor.rgb + toonRim(facing, lightColor.rgb);
             float alpha = fragColor.a;
         #else
             vec4 tint = useVertexColor == 1 ? fragColor : vec4(1.0);
@@ -178,12 +186,12 @@ internal static class Shaders
             vec3 l = toLight;
             float ndl = dot(n, l);
         #if SHADING == 1
-            float band = smoothstep(-0.1, 0.08, ndl) * 0.62 + smoothstep(0.38, 0.5, ndl) * 0.38;
+            float band = toonBand(ndl);
             vec3 shade = shadeColor.rgb * tint.rgb;
             vec3 lit = albedo * (0.86 + 0.14 * lightColor.rgb);
             vec3 color = mix(shade, lit, band);
             float facing = 1.0 - max(dot(n, v), 0.0);
-            color += facing * facing * facing * 0.10 * lightColor.rgb;
+            color += toonRim(facing, lightColor.rgb);
         #else
             float diffuse = max(ndl, 0.0);
             vec3 h = normalize(l + v);
