@@ -15,6 +15,17 @@ public static class GameData
     public const string currentLevelAttemptKey = "CurrentLevelAttempt";
     public const string currentDrawingIndexKey = "CurrentDrawing";
 
+    /// <summary>
+    /// Coins a finished level has earned that the player has not claimed yet: saved with the level's outcome, so a quit
+    /// on the result screen keeps them, and paid on the next start if the claim never came.
+    /// </summary>
+    public const string UnclaimedRewardKey = "UnclaimedReward";
+
+    /// <summary>Every coin ever added to the total, and every coin ever taken from it: the total is always their difference.</summary>
+    public const string CoinsEarnedKey = "CoinsEarned";
+
+    public const string CoinsSpentKey = "CoinsSpent";
+
     /// <summary>The highest coin total; 99,999,999 and not 100,000,000.</summary>
     public const int MaxCoinCount = 99_999_999;
 
@@ -27,19 +38,68 @@ public static class GameData
     /// <summary>Raised after every <see cref="ModifyCoinCount"/>, also when the total did not change.</summary>
     public static event Action? OnCoinCountChanged;
 
+    /// <summary>Raised with the amount when a reward left unclaimed by an earlier run is paid as the scene starts.</summary>
+    public static event Action<int>? OnUnclaimedRewardPaid;
+
     private static IPreferenceStore Store => Engine.Current.Prefs;
 
     public static int CoinCount() => Read(coinCountKey, MaxCoinCount);
 
-    /// <summary>Adds a signed amount to the coins, kept within 0..99,999,999.</summary>
+    /// <summary>
+    /// Adds a signed amount to the coins, kept within 0..99,999,999. The coins earned or spent are counted with it, in
+    /// the same write.
+    /// </summary>
     public static void ModifyCoinCount(int amount)
     {
         // Added in 64 bits so a huge amount cannot wrap around before the clamp.
-        var sum = (long)CoinCount() + amount;
+        var before = CoinCount();
+        var sum = (long)before + amount;
         var clamped = (int)Math.Clamp(sum, 0L, MaxCoinCount);
-        Store.SetInt(coinCountKey, clamped);
+        using (var batch = Store.BeginBatch())
+        {
+            Store.SetInt(coinCountKey, clamped);
+            var change = clamped - before;
+            if (change > 0) Store.SetInt(CoinsEarnedKey, AddClamped(Store.GetInt(CoinsEarnedKey), change));
+            else if (change < 0) Store.SetInt(CoinsSpentKey, AddClamped(Store.GetInt(CoinsSpentKey), -change));
+            batch.Commit();
+        }
         OnCoinCountChanged?.Invoke();
     }
+
+    /// <summary>Coins earned by a finished level and not yet claimed (0 when none).</summary>
+    public static int UnclaimedReward => Read(UnclaimedRewardKey, MaxCoinCount);
+
+    /// <summary>Keeps a level's reward until it is claimed; saved with the outcome that earned it, in the caller's batch.</summary>
+    public static void AddUnclaimedReward(int amount)
+    {
+        if (amount <= 0) return;
+        Store.SetInt(UnclaimedRewardKey, (int)Math.Min((long)UnclaimedReward + amount, MaxCoinCount));
+    }
+
+    /// <summary>Adds the unclaimed reward to the coins and clears it, in one write; returns the amount paid (0 if none).</summary>
+    public static int ClaimUnclaimedReward()
+    {
+        var amount = UnclaimedReward;
+        if (amount == 0 && !Store.HasKey(UnclaimedRewardKey)) return 0;
+        using var batch = Store.BeginBatch();
+        Store.DeleteKey(UnclaimedRewardKey);
+        if (amount > 0) ModifyCoinCount(amount);
+        batch.Commit();
+        return amount;
+    }
+
+    /// <summary>
+    /// Pays a reward an earlier run earned but never claimed (the window closed on the result screen, or the game was
+    /// stopped), and says so, so the coin counter can show it arriving. Paid once: the payment clears it in the same write.
+    /// </summary>
+    public static int PayUnclaimedRewardFromEarlierRun()
+    {
+        var paid = ClaimUnclaimedReward();
+        if (paid > 0) OnUnclaimedRewardPaid?.Invoke(paid);
+        return paid;
+    }
+
+    private static int AddClamped(int total, int amount) => (int)Math.Min((long)Math.Max(total, 0) + amount, int.MaxValue);
 
     /// <summary>Levels completed so far, which is also the zero-based number of the level being played.</summary>
     public static int CurrentSavedLevelIndex
@@ -71,7 +131,7 @@ public static class GameData
 
     /// <summary>
     /// A saved value kept within its meaning (0..<paramref name="max"/>). A value edited out of range is pulled back with
-    /// a warning, once per value; the file keeps it until the game next writes that key.
+    /// a warning and written back pulled in, so the warning does not come back on every start.
     /// </summary>
     private static int Read(string key, int max)
     {
@@ -81,7 +141,8 @@ public static class GameData
         {
             var where = Store is FilePreferenceStore file ? file.FilePath : "the saved progress";
             Engine.Current.Log.Once($"prefs-range:{key}:{stored}", Platform.Diagnostics.LogLevel.Warning,
-                $"Saved value {key} = {stored} in {where} lies outside 0..{max}; {value} is used until it is next saved.");
+                $"Saved value {key} = {stored} in {where} lies outside 0..{max}; it is saved as {value}.");
+            Store.SetInt(key, value);
         }
         return value;
     }

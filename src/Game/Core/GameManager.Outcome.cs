@@ -35,10 +35,15 @@ public sealed partial class GameManager
         if (_onDrawingComplete is not null) DrawingSegment.OnDrawingComplete -= _onDrawingComplete;
     }
 
-    // A failed level counts its attempt as the result screen opens, before anyone hears of it.
+    // A failed level counts its attempt as the result screen opens, before anyone hears of it; the attempt's reward is
+    // kept in the same write until it is claimed.
     partial void RunOutcomeEntryWork(GameState state)
     {
-        if (state == GameState.LevelComplete && !LevelManager.Instance.IsLevelComplete) GameData.CurrentLevelAttempt = GameData.CurrentLevelAttempt + 1;
+        if (state != GameState.LevelComplete || LevelManager.Instance.IsLevelComplete) return;
+        using var batch = Engine.Prefs.BeginBatch();
+        GameData.CurrentLevelAttempt = GameData.CurrentLevelAttempt + 1;
+        GameData.AddUnclaimedReward(GetTotalCoinsReward());
+        batch.Commit();
     }
 
     /// <summary>

@@ -49,6 +49,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         CurrentLevelIndex = GameData.CurrentSavedLevelIndex;
+        // A reward earned but never claimed (the window closed on the result screen) is paid now, once.
+        GameData.PayUnclaimedRewardFromEarlierRun();
     }
 
     public void SubscribeEvents()

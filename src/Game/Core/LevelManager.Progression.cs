@@ -8,12 +8,15 @@ public sealed partial class LevelManager
 {
     /// <summary>
     /// Marks the level complete (once per scene), advances the saved level, picks the next level and drawing and clears
-    /// the attempt counter, except in development mode; the upgrades bought in the menu are reset in every case.
+    /// the attempt counter, except in development mode; the upgrades bought in the menu are reset in every case, and the
+    /// level's reward is kept until it is claimed. All of it is saved in one write, so a quit or a crash at any moment
+    /// keeps either the level as it was or the whole completion with its reward.
     /// </summary>
     public void SetLevelComplete()
     {
         if (IsLevelComplete) return;
         IsLevelComplete = true;
+        using var batch = Engine.Prefs.BeginBatch();
         if (!isDebug)
         {
             GameData.CurrentSavedLevelIndex = GameData.CurrentSavedLevelIndex + 1;
@@ -21,6 +24,8 @@ public sealed partial class LevelManager
             GameData.CurrentLevelAttempt = 0;
         }
         UpgradesManager.Instance.ResetUpgrades();
+        GameData.AddUnclaimedReward(GameManager.Instance.GetTotalCoinsReward());
+        batch.Commit();
     }
 
     /// <summary>

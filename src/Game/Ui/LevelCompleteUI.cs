@@ -137,7 +137,8 @@ public sealed class LevelCompleteUI : UIPanel
         _claimed = true;
         if (_mainWindow is not null) _mainWindow.Interactable = false;
         HapticManager.Instance.PlaySelectionHaptic();
-        GameData.ModifyCoinCount(GameManager.Instance.GetTotalCoinsReward());
+        // The reward was saved with the level's outcome; the claim moves it into the coins in one write.
+        GameData.ClaimUnclaimedReward();
         TweenRunner.Active.KillAll(complete: false);
         GameManager.Instance.ReloadGame();
     }

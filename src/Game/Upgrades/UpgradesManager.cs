@@ -54,21 +54,27 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         _sizeLevel = ReadLevel(sizeKey);
     }
 
-    /// <summary>A saved level below 0 reads as 0 (with a warning); one past its table is held at the top when read.</summary>
+    /// <summary>
+    /// A saved level below 0 reads as 0 (with a warning, and is saved so); one past its table is held at the top when read.
+    /// </summary>
     private int ReadLevel(string key)
     {
         var stored = Engine.Prefs.GetInt(key);
         if (stored >= 0) return stored;
-        Log.Warning($"Saved value {key} = {stored} is below 0; level 0 is used until it is next saved.");
+        Log.Warning($"Saved value {key} = {stored} is below 0; it is saved as level 0.");
+        Engine.Prefs.SetInt(key, 0);
         return 0;
     }
 
+    /// <summary>Stores the three levels, in one write.</summary>
     public void SaveData()
     {
         var store = Engine.Prefs;
+        using var batch = store.BeginBatch();
         store.SetInt(timerKey, _timerLevel);
         store.SetInt(powerKey, _powerLevel);
         store.SetInt(sizeKey, _sizeLevel);
+        batch.Commit();
     }
 
     public int GetCurrentUpgradeLevel(UpgradeTypes type) => type switch
@@ -79,11 +85,14 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         _ => 0,
     };
 
-    // A saved level past a shortened table is the top level: it shows and prices no level the table lacks.
+    // A saved level past a shortened table is the top level: it shows and prices no level the table lacks. It is saved
+    // so, and the warning does not return on the next start.
     private int OnTable(string key, int level, int length)
     {
         var kept = Clamp(level, length);
-        if (kept != level) Log.Once($"prefs-range:{key}:{level}", LogLevel.Warning, $"Saved value {key} = {level} lies past its table (levels 0..{kept}); level {kept} is used.");
+        if (kept == level) return kept;
+        Log.Once($"prefs-range:{key}:{level}", LogLevel.Warning, $"Saved value {key} = {level} lies past its table (levels 0..{kept}); it is saved as level {kept}.");
+        if (Engine.Prefs.GetInt(key) == level) Engine.Prefs.SetInt(key, kept);
         return kept;
     }
 
@@ -118,12 +127,16 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         return price >= 0 && GameData.CoinCount() >= price;
     }
 
-    /// <summary>Buys one level. A request that cannot be afforded, or at the top level, changes nothing.</summary>
+    /// <summary>
+    /// Buys one level: the price and the new level are saved in one write. A request that cannot be afforded, or at the
+    /// top level, changes nothing.
+    /// </summary>
     public void PurchaseUpgrade(UpgradeTypes type)
     {
         if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException("upgradeTypes", type, "Not an upgrade.");
         // Refused outright: raising the level without charging would hand out free levels past the tables.
         if (!CanAffordUpgrade(type)) return;
+        using var batch = Engine.Prefs.BeginBatch();
         GameData.ModifyCoinCount(-GetNextUpgradePrice(type));
         switch (type)
         {
@@ -141,6 +154,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
                 break;
         }
         SaveData();
+        batch.Commit();
         OnUpgradePurchased?.Invoke(type);
     }
 
@@ -156,8 +170,10 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     public void ResetUpgrades()
     {
         var store = Engine.Prefs;
+        using var batch = store.BeginBatch();
         store.SetInt(timerKey, 0);
         store.SetInt(sizeKey, 0);
         store.SetInt(powerKey, 0);
+        batch.Commit();
     }
 }

@@ -34,7 +34,8 @@ public class EditedSavesInTheRealGameTests
         Assert.Equal("Timer lvl. 1", timer.infoText!.Text);
         var prices = GameContent.Load(ContentPaths.Root()).Tuning.Upgrades.Prices;
         Assert.Equal(prices[1].ToString(CultureInfo.InvariantCulture), timer.priceText!.Text);
-        Assert.Equal(-500, prefs.GetInt("CoinCount")); // nothing is rewritten until the game saves the key
+        // Saved pulled in, so the same warnings do not come back on every start.
+        Assert.Equal((0, 0, 0), (prefs.GetInt("CoinCount"), prefs.GetInt("CurrentLevel"), prefs.GetInt("TimerLevel")));
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public class GameDataTests
     [InlineData("CurrentLevelToLoad", -1, 0)]
     [InlineData("CurrentDrawing", int.MinValue, 0)]
     [InlineData("CurrentLevelAttempt", -3, 0)]
-    public void EditedValueOutOfRange_ReadsWithinItsMeaning_WarnsOnce_AndTheStoreKeepsIt(string key, int stored, int expected)
+    public void EditedValueOutOfRange_ReadsWithinItsMeaning_WarnsOnce_AndIsSavedPulledIn(string key, int stored, int expected)
     {
         using var world = new GameWorld();
         world.Prefs.SetInt(key, stored);
@@ -93,7 +93,8 @@ public class GameDataTests
 
         Assert.Equal(1, world.Log.Count(Platform.Diagnostics.LogLevel.Warning));
         Assert.True(world.Log.Contains(Platform.Diagnostics.LogLevel.Warning, $"{key} = {stored}"), "the warning names the key and the value");
-        Assert.Equal(stored, world.Prefs.GetInt(key)); // left for the next write
+        // Written back pulled in, so the next start reads it without the warning.
+        Assert.Equal(expected, world.Prefs.GetInt(key));
     }
 
     [Fact]

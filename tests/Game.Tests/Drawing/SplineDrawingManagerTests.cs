@@ -83,8 +83,8 @@ public class SplineDrawingManagerTests
         Assert.Equal(new Vector3(0f, -0.5f, -0.1f), segment.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, segment.Transform.LocalRotation);
         Assert.Equal(0, segment.DrawingProgress);
-        // The saved index is read, never written: the stored value stays as it was, even out of range.
-        Assert.Equal(saved, rig.World.Prefs.GetInt(GameData.currentDrawingIndexKey));
+        // The saved index is read and left as it was; only a negative one, which means nothing, is saved pulled in to 0.
+        Assert.Equal(Math.Max(saved, 0), rig.World.Prefs.GetInt(GameData.currentDrawingIndexKey));
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public sealed class ResultRig : IDisposable
         // Half a percent over, so single precision cannot round the percentage down a step.
         manager.TotalPowerScore = levels.GetRequiredPower() * (percent + 0.5f) / 100f;
         manager.SetGameState(GameState.EndOfLevel);
-        if (complete) levels.IsLevelComplete = true;
+        // Completed the way the drawing completes it: the progress and the reward are saved together.
+        if (complete) levels.SetLevelComplete();
         manager.SetGameState(GameState.LevelComplete);
         var panel = (LevelCompleteUI)game.Engine.FindFirstActive<UIManager>()!.LevelCompleteUI!;
         return new ResultRig(game, panel);

@@ -17,14 +17,6 @@ public sealed class CorruptFileTests
         { "truncated", Utf8("{\"CoinCount\": 250, \"Lev") },
         { "array", Utf8("[1, 2, 3]") },
         { "top-level number", Utf8("250") },
-        { "string value", Utf8("{\"CoinCount\": \"250\"}") },
-        { "2^40 value", Utf8("{\"CoinCount\": 1099511627776}") },
-        // One past either end of the int32 range.
-        { "int.MaxValue + 1", Utf8("{\"CoinCount\": 2147483648}") },
-        { "int.MinValue - 1", Utf8("{\"CoinCount\": -2147483649}") },
-        { "fraction", Utf8("{\"CoinCount\": 2.5}") },
-        { "bool value", Utf8("{\"CoinCount\": true}") },
-        { "nested object", Utf8("{\"CoinCount\": {\"v\": 1}}") },
         { "trailing text", Utf8("{\"CoinCount\": 1} and more") },
         { "invalid UTF-8 key", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "empty", [] },
@@ -63,6 +55,73 @@ public sealed class CorruptFileTests
         Assert.Equal([aside], folder.CorruptCopies());
     }
 
+    public static TheoryData<string, string> BadValues => new()
+    {
+        { "text", "\"NaN\"" },
+        { "number as text", "\"250\"" },
+        { "bool", "true" },
+        { "null", "null" },
+        { "fraction", "12.5" },
+        { "2^40", "1099511627776" },
+        // One past either end of the int32 range.
+        { "int.MaxValue + 1", "2147483648" },
+        { "int.MinValue - 1", "-2147483649" },
+        { "exponent past the range", "1e10" },
+        { "nested object", "{\"v\": 1}" },
+        { "array", "[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void BadValue_AtStart_FallsBackAlone_TheRestIsKept_AndTheFileIsCopiedAside(string label, string bad)
+    {
+        using var folder = new PrefsFolder();
+        var original = Utf8($"{{\"CoinCount\": 4200, \"TimerLevel\": {bad}, \"CurrentLevel\": 7}}");
+        File.WriteAllBytes(folder.PrefsFile, original);
+        var log = PrefsFolder.QuietLog();
+
+        using (var store = folder.Open(log, Now))
+        {
+            Assert.Equal(4200, store.GetInt("CoinCount"));
+            Assert.Equal(7, store.GetInt("CurrentLevel"));
+            Assert.False(store.HasKey("TimerLevel"), label);
+            Assert.True(store.IsDurable);
+        }
+
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.True(log.Contains(LogLevel.Warning, "\"TimerLevel\""), "the warning names the bad key");
+        var aside = Path.Combine(folder.Path, AsideName);
+        Assert.True(log.Contains(LogLevel.Warning, aside), "the warning names the copy");
+        Assert.Equal([aside], folder.CorruptCopies());
+        Assert.Equal(original, File.ReadAllBytes(aside));
+
+        // The good values were written back without the bad one: the next start is quiet and leaves no second copy.
+        var reloadLog = PrefsFolder.QuietLog();
+        using var reopened = folder.Open(reloadLog, Now);
+        Assert.Equal(4200, reopened.GetInt("CoinCount"));
+        Assert.Equal(7, reopened.GetInt("CurrentLevel"));
+        Assert.Equal(0, reloadLog.Count(LogLevel.Warning));
+        Assert.Equal([aside], folder.CorruptCopies());
+    }
+
+    [Fact]
+    public void BadValues_SeveralAndAKeyGivenTwice_EachFallsBackAlone_TheLastOfTwoWins()
+    {
+        using var folder = new PrefsFolder();
+        File.WriteAllText(folder.PrefsFile, "{\"A\": true, \"B\": 1, \"C\": \"x\", \"B\": 2, \"D\": 3, \"D\": false}");
+        var log = PrefsFolder.QuietLog();
+
+        using var store = folder.Open(log, Now);
+
+        Assert.False(store.HasKey("A"));
+        Assert.Equal(2, store.GetInt("B"));
+        Assert.False(store.HasKey("C"));
+        Assert.False(store.HasKey("D"));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        foreach (var key in new[] { "\"A\"", "\"C\"", "\"D\"" }) Assert.True(log.Contains(LogLevel.Warning, key), key);
+        Assert.False(log.Contains(LogLevel.Warning, "\"B\""));
+    }
+
     public static TheoryData<string, byte[], int> ValidFiles => new()
     {
         { "plain", Utf8("{\"K\": 3}"), 3 },
@@ -72,6 +131,9 @@ public sealed class CorruptFileTests
         { "int.MinValue", Utf8("{\"K\": -2147483648}"), int.MinValue },
         { "int.MaxValue", Utf8("{\"K\": 2147483647}"), int.MaxValue },
         { "other keys beside", Utf8("{\"A\": 1, \"K\": -3, \"Z\": 0}"), -3 },
+        // Whole numbers however they are written, as a hand edit may write them.
+        { "exponent", Utf8("{\"K\": 1e3}"), 1000 },
+        { "zero fraction", Utf8("{\"K\": 12.0}"), 12 },
     };
 
     [Theory]

@@ -101,4 +101,75 @@ public sealed class UnwritableFolderTests
         Assert.Equal(saved, File.ReadAllText(folder.PrefsFile));
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void PrefsFile_ThatIsAFolder_IsSaidSo_AndTheStorePlaysInMemory()
+    {
+        using var folder = new PrefsFolder();
+        Directory.CreateDirectory(folder.PrefsFile);
+        var log = PrefsFolder.QuietLog();
+
+        using var store = folder.Open(log);
+        store.SetInt("K", 1);
+
+        Assert.False(store.IsDurable);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.True(log.Contains(LogLevel.Warning, "is a folder, not a file"));
+        Assert.False(log.Contains(LogLevel.Warning, "Could not find"), "nothing was moved, so no move can have failed");
+        Assert.True(Directory.Exists(folder.PrefsFile));
+        Assert.Empty(folder.CorruptCopies());
+    }
+
+    public static TheoryData<string> UnusableFolders => new() { "a file", "a device", "a folder refusing new files", "prefs.json a folder", "under a file" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void OpenRequired_OnAFolderThatCannotHoldSaves_RefusesWithOneLine_AndWarnsNothing(string label)
+    {
+        using var folder = new PrefsFolder();
+        string path;
+        switch (label)
+        {
+            case "a file":
+                path = Path.Combine(folder.Path, "file");
+                File.WriteAllText(path, "x");
+                break;
+            case "a device":
+                path = "/dev/null";
+                break;
+            case "a folder refusing new files":
+                path = folder.Path;
+                Directory.CreateDirectory(folder.TempFile);
+                break;
+            case "prefs.json a folder":
+                path = folder.Path;
+                Directory.CreateDirectory(folder.PrefsFile);
+                break;
+            default:
+                var blocker = Path.Combine(folder.Path, "file");
+                File.WriteAllText(blocker, "x");
+                path = Path.Combine(blocker, "inkhole");
+                break;
+        }
+        var log = PrefsFolder.QuietLog();
+
+        var error = Assert.Throws<UnusableDataFolderException>(() => FilePreferenceStore.OpenRequired(path, log));
+
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void OpenRequired_WithACorruptFile_KeepsItAsideAndStartsDurable()
+    {
+        using var folder = new PrefsFolder();
+        File.WriteAllText(folder.PrefsFile, "not json");
+        var log = PrefsFolder.QuietLog();
+
+        using var store = FilePreferenceStore.OpenRequired(folder.Path, log);
+
+        Assert.True(store.IsDurable);
+        Assert.Single(folder.CorruptCopies());
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
 }
