@@ -55,6 +55,12 @@ public static class Program
             contentRoot = ContentPaths.Root();
             return options.Headless || options.Balance ? PlayWithoutWindow(options, contentRoot) : PlayInWindow(options, contentRoot, startup);
         }
+        catch (UnusableDataFolderException error)
+        {
+            // Only a folder the player named stops the start; the default folder falls back to memory with a warning.
+            Console.Error.WriteLine($"inkhole: --data {error.DirectoryPath}: {error.Message}; name a folder the game can save in.");
+            return UsageError;
+        }
         catch (ContentException error)
         {
             Console.Error.WriteLine($"inkhole: {error.Message}");
@@ -83,7 +89,7 @@ public static class Program
         // The balance runs keep their saves in memory: the player's progress is not touched.
         if (options.Balance) return Balance(options, content, sounds);
         var log = Log(options);
-        using var prefs = new FilePreferenceStore(options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory(), log);
+        using var prefs = OpenPrefs(options.DataDirectory, log);
         using var engine = NewEngine(options, log, prefs);
         GameSetup.Install(engine, content, sounds, autoplay: options.Autoplay);
         new HeadlessHost(engine).RunFrames(options.Frames ?? int.MaxValue);
@@ -94,8 +100,10 @@ public static class Program
     {
         var log = Log(options);
         var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
+        // A folder the player named is tried before the window opens, so one that cannot hold saves stops the start at
+        // once; the default folder opens alongside the window.
+        var prefs = options.DataDirectory is { } named ? FilePreferenceStore.OpenRequired(named, log) : null;
         RecordStartupJit(dataDirectory);
-        FilePreferenceStore? prefs = null;
         try
         {
             // Runs on another thread while the window opens; the engine is handed over once it is built.
@@ -113,7 +121,7 @@ public static class Program
                     startup?.Note("audio device open");
                     return opened;
                 });
-                prefs = new FilePreferenceStore(dataDirectory, log);
+                prefs ??= OpenPrefs(options.DataDirectory, log);
                 lane?.Mark("save");
                 var engine = NewEngine(options, log, prefs);
                 lane?.Mark("engine");
@@ -130,6 +138,14 @@ public static class Program
             prefs?.Dispose();
         }
     }
+
+    /// <summary>
+    /// The saved progress: in the folder the player named, which must be able to hold saves, or in the default folder,
+    /// which plays on in memory (with a warning, and a note in the menu) when it cannot.
+    /// </summary>
+    private static FilePreferenceStore OpenPrefs(string? named, DevLog log) => named is null
+        ? new FilePreferenceStore(FilePreferenceStore.DefaultDataDirectory(), log)
+        : FilePreferenceStore.OpenRequired(named, log);
 
     /// <summary>The runtime's record of what the start compiled, kept in the data folder.</summary>
     public const string StartupJitProfile = "startup.jitprofile";

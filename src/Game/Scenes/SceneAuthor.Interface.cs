@@ -77,7 +77,18 @@ public static partial class SceneAuthor
         pill.Shadow = UiShadow.Soft;
         UiKit.Image(pill.Transform, "Coin", Sprite.Icon("coin"), Palette.White, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92));
         var coins = UiKit.Label(pill.Transform, "Coins", "0", 60f, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(210, 90), TextAlignment.MiddleRight);
-        pill.SceneObject.AddComponent<CoinCounter>().coinCounterText = coins;
+        var counter = pill.SceneObject.AddComponent<CoinCounter>();
+        counter.coinCounterText = coins;
+        // A reward an earlier run left unclaimed arrives as "+N" under the pill.
+        var reward = UiKit.Label(pill.Transform, "Recovered reward", "+0", 52f, Palette.Coin, UiKit.Bottom, new Vector2(0, -44), new Vector2(320, 64), shadow: true);
+        reward.SceneObject.SetActive(false);
+        counter.rewardText = reward;
+
+        // On a dark pill of its own, so it reads on every table.
+        var note = UiKit.Image(safe.Transform, "Not saving", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Top, new Vector2(0, -318), new Vector2(620, 64));
+        note.RaycastTarget = false;
+        UiKit.Label(note.Transform, "Text", ProgressNotSavedNote.Text, 38f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(600, 50));
+        safe.SceneObject.AddComponent<ProgressNotSavedNote>().note = note.SceneObject;
 
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Timer, "clock", -340f);
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Size, "ring", 0f);

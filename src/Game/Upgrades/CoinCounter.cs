@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Inkhole.Game.Core;
 using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Upgrades;
@@ -10,13 +12,47 @@ public sealed class CoinCounter : Component
 {
     public Label? coinCounterText;
 
+    /// <summary>"+N" under the counter when a reward an earlier run left unclaimed is paid at the start.</summary>
+    public Label? rewardText;
+
+    /// <summary>Real seconds the "+N" stays before it fades.</summary>
+    public const float RewardShowSeconds = 2.5f;
+
     private readonly Action _update;
+    private readonly Action<int> _showReward;
 
-    public CoinCounter() => _update = UpdateCoinCounterText;
+    public CoinCounter()
+    {
+        _update = UpdateCoinCounterText;
+        _showReward = ShowRecoveredReward;
+    }
 
-    protected override void OnEnable() => GameData.OnCoinCountChanged += _update;
+    protected override void OnEnable()
+    {
+        GameData.OnCoinCountChanged += _update;
+        GameData.OnUnclaimedRewardPaid += _showReward;
+    }
 
-    protected override void OnDisable() => GameData.OnCoinCountChanged -= _update;
+    protected override void OnDisable()
+    {
+        GameData.OnCoinCountChanged -= _update;
+        GameData.OnUnclaimedRewardPaid -= _showReward;
+    }
+
+    /// <summary>Shows "+N" rising under the counter, then fading: the coins of a level whose claim never came.</summary>
+    public void ShowRecoveredReward(int amount)
+    {
+        if (rewardText is not { } label) return;
+        label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        label.SceneObject.SetActive(true);
+        label.Color = new Vector4(label.Color.X, label.Color.Y, label.Color.Z, 1f);
+        var rect = label.RectTransform;
+        var rest = rect.AnchoredPosition;
+        rect.AnchoredPosition = rest - new Vector2(0f, 40f);
+        rect.TweenAnchorPos(rest, 0.4f).SetEase(Ease.OutBack).SetUpdate(true);
+        Tween.To(() => label.Color.W, a => label.Color = new Vector4(label.Color.X, label.Color.Y, label.Color.Z, a), 0f, 0.5f)
+            .SetDelay(RewardShowSeconds).SetUpdate(true).SetTarget(label);
+    }
 
     protected override void Start() => UpdateCoinCounterText();
 

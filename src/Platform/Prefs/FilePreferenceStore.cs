@@ -113,6 +113,11 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
 
     private void Open()
     {
+        if (Path.Exists(DirectoryPath) && !Directory.Exists(DirectoryPath))
+        {
+            CannotSave($"Preferences folder {DirectoryPath} is a file or a device, not a folder", "preferences are kept in memory only");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(DirectoryPath);
