@@ -74,6 +74,6 @@ public class SingletonTests
     private sealed class ReentrantProbe : Platform.Scenes.Component
     {
         public GameManager? Seen;
-        protected override void Awake() => Seen = GameManager.Instance;
+        protected internal override void Awake() => Seen = GameManager.Instance;
     }
 }

@@ -11,8 +11,8 @@ public class StaticEventTests
     private sealed class Listener : Component
     {
         public int Heard;
-        protected override void OnEnable() => GameManager.OnGameStateChanged += OnGameStateChangedCallback;
-        protected override void OnDisable() => GameManager.OnGameStateChanged -= OnGameStateChangedCallback;
+        protected internal override void OnEnable() => GameManager.OnGameStateChanged += OnGameStateChangedCallback;
+        protected internal override void OnDisable() => GameManager.OnGameStateChanged -= OnGameStateChangedCallback;
         private void OnGameStateChangedCallback(GameState state) => Heard++;
     }
 

@@ -9,9 +9,9 @@ public sealed class RecordingPanel : UIPanel
 
     private void Note(string what) => Calls.Add($"{Name} {what} ({(SceneObject.ActiveSelf ? "active" : "inactive")})");
 
-    protected override void OnEnable() => Note("enabled");
+    protected internal override void OnEnable() => Note("enabled");
 
-    protected override void OnDisable() => Note("disabled");
+    protected internal override void OnDisable() => Note("disabled");
 
     protected override void OnBeforeShow() => Note("before show");
 
