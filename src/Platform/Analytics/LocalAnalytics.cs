@@ -7,10 +7,11 @@ namespace Inkhole.Platform.Analytics;
 
 /// <summary>
 /// A local stand-in for the publisher's analytics service: nothing leaves the machine. Each notice becomes one JSON
-/// line appended to <c>analytics.jsonl</c> in the data folder and flushed at once, so a crash loses nothing already
-/// sent. Without a file (tests, or a folder that cannot be written) the lines are kept in memory only and the game
-/// says so once. Readiness is reported on the main thread at the first <see cref="Update"/> after
-/// <see cref="Initialize"/>.
+/// line appended to <c>analytics.jsonl</c> in the data folder and written at once, unbuffered, so a crash loses
+/// nothing already sent. Only a regular file (or a link to one) is opened; a pipe, a device or a folder in its place, a
+/// folder that cannot be written or a write that fails (a full disk) keeps the lines in memory for the rest of the run,
+/// and the game says so once and plays on. A last line cut short (a power cut) is ended before the next is appended.
+/// Readiness is reported on the main thread at the first <see cref="Update"/> after <see cref="Initialize"/>.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsService, IDisposable
 {
@@ -25,6 +26,8 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     private readonly List<Action> _readyListeners = new();
     private readonly List<string> _lines = new();
     private FileStream? _file;
+    private byte[] _bytes = [];
+    private bool _endTornLine;
     private bool _initialized;
     private bool _readyDelivered;
     private bool _disposed;
@@ -66,10 +69,19 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Looked at before opening: opening a pipe for writing would stall the start until something reads it.
+            if (FileProbe.WhyNotRegular(_path) is { } why)
+            {
+                _log.Once("analytics-file", LogLevel.Warning, $"Analytics notices cannot be written to '{_path}': it {why}, not a regular file; they are kept in memory for this run.");
+                return;
+            }
+            // Unbuffered: a failed write leaves nothing behind that closing the file would try to write again.
+            _file = new FileStream(_path, new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 });
+            _endTornLine = EndsMidLine(_path);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (IsFileFault(error))
         {
+            Discard();
             _log.Once("analytics-file", LogLevel.Warning, $"Analytics notices cannot be written to '{_path}' ({error.Message}); they are kept in memory for this run.");
         }
     }
@@ -93,8 +105,7 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _file?.Dispose();
-        _file = null;
+        Discard();
     }
 
     private void Write(string name, long level)
@@ -107,17 +118,64 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         if (_file is null) return;
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            _file.Write(bytes);
-            _file.Flush(flushToDisk: false);
+            var count = Encode(line); // first: it may grow the buffer
+            _file.Write(_bytes, 0, count);
+            _endTornLine = false;
         }
-        catch (IOException error)
+        catch (Exception error) when (IsFileFault(error))
         {
-            _log.Once("analytics-write", LogLevel.Warning, $"Analytics notices stopped reaching '{_path}' ({error.Message}).");
-            _file.Dispose();
-            _file = null;
+            Discard();
+            _log.Once("analytics-write", LogLevel.Warning, $"Analytics notices stopped reaching '{_path}' ({error.Message}); the rest of this run's are kept in memory.");
         }
     }
+
+    // The line and its newline in one write, after a newline that ends a torn last line left by an earlier run.
+    private int Encode(string line)
+    {
+        var most = Encoding.UTF8.GetMaxByteCount(line.Length) + 2;
+        if (_bytes.Length < most) _bytes = new byte[most];
+        var count = 0;
+        if (_endTornLine) _bytes[count++] = (byte)'\n';
+        count += Encoding.UTF8.GetBytes(line, 0, line.Length, _bytes, count);
+        _bytes[count++] = (byte)'\n';
+        return count;
+    }
+
+    // Whether a non-empty file's last byte is not a newline: a run cut off by a power cut can leave half a line.
+    private static bool EndsMidLine(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var length = RandomAccess.GetLength(handle);
+            if (length == 0) return false;
+            Span<byte> last = stackalloc byte[1];
+            return RandomAccess.Read(handle, last, length - 1) == 1 && last[0] != (byte)'\n';
+        }
+        catch (Exception error) when (IsFileFault(error))
+        {
+            return false; // a file that can be appended to but not read: its lines are taken as whole
+        }
+    }
+
+    // Closing is all that is left: nothing is buffered, and a failure to close changes nothing for the game.
+    private void Discard()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception error) when (IsFileFault(error))
+        {
+        }
+    }
+
+    // What the file system can throw at a write. A file grown to its file system's size limit (EFBIG) comes as an
+    // ArgumentOutOfRangeException.
+    private static bool IsFileFault(Exception error) =>
+        error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentOutOfRangeException;
 
     private static string Format(string name, long level, DateTimeOffset time)
     {
