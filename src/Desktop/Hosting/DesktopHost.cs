@@ -155,7 +155,8 @@ public static class DesktopHost
     /// Makes <c>screenshots</c> in <paramref name="dataDirectory"/> the working directory, creating it if needed. F12 is
     /// the native library's own screenshot key with no switch to turn it off, and it writes into the working
     /// directory; this sends those files to a known place instead of wherever the game was started from. Returns the
-    /// folder, or null (with a warning) when it cannot be used.
+    /// folder, or null when it cannot be used: a note for development only, since a data folder that cannot be used is
+    /// the preference store's warning to give, once.
     /// </summary>
     public static string? EnterScreenshotFolder(string dataDirectory, DevLog log)
     {
@@ -168,7 +169,7 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Screenshots folder {folder} cannot be used ({e.Message}); F12 writes into {Environment.CurrentDirectory}.");
+            log.Info($"Screenshots folder {folder} cannot be used ({e.Message}); F12 writes into {Environment.CurrentDirectory}.");
             return null;
         }
     }

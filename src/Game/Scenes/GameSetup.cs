@@ -63,7 +63,8 @@ public static class GameSetup
         engine.DontDestroyOnLoad(pump);
     }
 
-    // Notices live with the saved progress, in the one data folder; a store in memory keeps them in memory too.
+    // Notices live with the saved progress, in the one data folder; a store in memory keeps them in memory too (a folder
+    // that cannot hold saves has already been reported once, by the store).
     private static string? AnalyticsPath(Engine engine) =>
-        engine.Prefs is FilePreferenceStore file ? Path.Combine(file.DirectoryPath, LocalAnalytics.FileName) : null;
+        engine.Prefs is FilePreferenceStore { IsDurable: true } file ? Path.Combine(file.DirectoryPath, LocalAnalytics.FileName) : null;
 }

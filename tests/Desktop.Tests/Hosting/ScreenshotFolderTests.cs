@@ -54,13 +54,14 @@ public sealed class ScreenshotFolderTests : IDisposable
     }
 
     [Fact]
-    public void UnusableDataFolder_WarnsAndLeavesTheWorkingDirectory()
+    public void UnusableDataFolder_IsNotedAndLeavesTheWorkingDirectory()
     {
         var file = Path.Combine(_root, "a-file");
         File.WriteAllText(file, "");
         var log = new DevLog { Writer = null };
         Assert.Null(DesktopHost.EnterScreenshotFolder(file, log));
         Assert.Equal(Path.Combine(_root, "launch"), Environment.CurrentDirectory);
-        Assert.True(log.Contains(LogLevel.Warning, "F12"));
+        Assert.True(log.Contains(LogLevel.Info, "F12"));
+        Assert.Equal(0, log.Count(LogLevel.Warning));
     }
 }
