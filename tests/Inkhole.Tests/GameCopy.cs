@@ -46,6 +46,20 @@ public sealed class GameCopy : IDisposable
     /// <summary>Runs the copied game with <paramref name="args"/> and waits for it to end.</summary>
     public Run Start(params string[] args)
     {
+        using var process = Launch(args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"inkhole {string.Join(' ', args)} did not end within {Timeout.TotalSeconds} s");
+        }
+        return new Run(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the copied game with <paramref name="args"/>, its output redirected, and leaves it running.</summary>
+    public Process Launch(params string[] args)
+    {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -55,15 +69,7 @@ public sealed class GameCopy : IDisposable
         };
         info.ArgumentList.Add(Path.Combine(Root, "Inkhole.dll"));
         foreach (var arg in args) info.ArgumentList.Add(arg);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"inkhole {string.Join(' ', args)} did not end within {Timeout.TotalSeconds} s");
-        }
-        return new Run(process.ExitCode, output.Result, error.Result);
+        return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
     }
 
     public void Dispose()
