@@ -6,6 +6,7 @@ namespace Inkhole.Desktop.Tests.Hosting;
 public sealed class DisplayFactAttribute : FactAttribute
 {
     private bool _asksTheDisplay;
+    private bool _pressesButtons;
 
     public DisplayFactAttribute()
     {
@@ -22,6 +23,22 @@ public sealed class DisplayFactAttribute : FactAttribute
             if (value && Skip is null && !DisplayHold.CanAsk) Skip = "needs the X client library (libX11.so.6) to ask the display";
         }
     }
+
+    /// <summary>The test presses keys or buttons on the X display with xdotool, so it also needs xdotool.</summary>
+    public bool PressesButtons
+    {
+        get => _pressesButtons;
+        set
+        {
+            _pressesButtons = value;
+            if (value && Skip is null && Xdotool() is null) Skip = "needs xdotool to press buttons on the display";
+        }
+    }
+
+    /// <summary>The full path of xdotool on the PATH, or null.</summary>
+    public static string? Xdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(folder => Path.Combine(folder, "xdotool")).FirstOrDefault(File.Exists);
 
     /// <summary>An X display name with no server behind it on this machine.</summary>
     public static string SilentDisplay()
