@@ -67,10 +67,11 @@ public sealed class GameCopy : IDisposable
     }
 
     /// <summary>
-    /// Starts the copied game with <paramref name="args"/>, hands it to <paramref name="play"/> while it runs (with the
-    /// error lines so far, which grow as it writes), then ends it if it is still running.
+    /// Starts the copied game with <paramref name="args"/> on an X display of the test's choosing, hands it to
+    /// <paramref name="play"/> while it runs (with the error lines so far, which grow as it writes), then ends it if
+    /// it is still running.
     /// </summary>
-    public Run Play(Action<Process, Func<string>> play, params string[] args)
+    public Run Play(string display, Action<Process, Func<string>> play, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -79,6 +80,8 @@ public sealed class GameCopy : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Scratch,
         };
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
         info.ArgumentList.Add(Path.Combine(Root, "Inkhole.dll"));
         foreach (var arg in args) info.ArgumentList.Add(arg);
         var error = new System.Text.StringBuilder();

@@ -40,17 +40,19 @@ public sealed unsafe class X11RawButtons : IDisposable
     }
 
     /// <summary>
-    /// Connects to the X display named by DISPLAY and asks it for raw button presses. Null, with the reason in one line,
-    /// where that cannot be had (no X display, as on Wayland without X, Windows or macOS; no XInput 2.1; no libXi).
+    /// Connects to the X display (<paramref name="display"/>, such as ":0", or else the one DISPLAY names) and asks it
+    /// for raw button presses. Null, with the reason in one line, where that cannot be had (no X display, as on Wayland
+    /// without X, Windows or macOS; no XInput 2.1; no libXi).
     /// </summary>
-    public static X11RawButtons? TryOpen(out string reason)
+    public static X11RawButtons? TryOpen(out string reason, string? display = null)
     {
+        display ??= Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             reason = "not an X11 system";
             return null;
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (string.IsNullOrEmpty(display))
         {
             reason = "no X display (DISPLAY is not set)";
             return null;
@@ -60,23 +62,25 @@ public sealed unsafe class X11RawButtons : IDisposable
             reason = "the X input library (libXi.so.6 with libX11.so.6) is missing";
             return null;
         }
-        var display = x.OpenDisplay(null);
-        if (display == 0)
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        nint connection;
+        fixed (byte* text = name) connection = x.OpenDisplay(text);
+        if (connection == 0)
         {
-            reason = "the X display cannot be opened";
+            reason = $"the X display {display} cannot be opened";
             return null;
         }
-        if (!Setup(x, display, out var opcode, out reason))
+        if (!Setup(x, connection, out var opcode, out reason))
         {
-            x.CloseDisplay(display);
+            x.CloseDisplay(connection);
             return null;
         }
         var map = new byte[32];
         int known;
-        fixed (byte* m = map) known = x.GetPointerMapping(display, m, map.Length);
+        fixed (byte* m = map) known = x.GetPointerMapping(connection, m, map.Length);
         for (var i = Math.Max(known, 0); i < map.Length; i++) map[i] = (byte)(i + 1);
         reason = "";
-        return new X11RawButtons(x, display, opcode, map);
+        return new X11RawButtons(x, connection, opcode, map);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Inkhole.Desktop.Hosting;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Desktop.Tests.Hosting;
 
@@ -24,21 +25,18 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 
-    /// <summary>The test presses keys or buttons on the X display with xdotool, so it also needs xdotool.</summary>
+    /// <summary>
+    /// The test presses buttons on a screen of its own (<see cref="PrivateDisplay"/>), so it also needs Xvfb and xdotool.
+    /// </summary>
     public bool PressesButtons
     {
         get => _pressesButtons;
         set
         {
             _pressesButtons = value;
-            if (value && Skip is null && Xdotool() is null) Skip = "needs xdotool to press buttons on the display";
+            if (value && Skip is null && PrivateDisplay.Missing is { } missing) Skip = missing;
         }
     }
-
-    /// <summary>The full path of xdotool on the PATH, or null.</summary>
-    public static string? Xdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(folder => Path.Combine(folder, "xdotool")).FirstOrDefault(File.Exists);
 
     /// <summary>An X display name with no server behind it on this machine.</summary>
     public static string SilentDisplay()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Tests.Window;
 
@@ -9,18 +10,19 @@ namespace Inkhole.Tests.Window;
 /// </summary>
 public sealed class InstantTapWindowTests : IClassFixture<GameCopy>
 {
-    // A hang guard only, for each xdotool call and for the game to answer all the taps.
+    // A hang guard only, for the game to answer all the taps.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    // The smallest window, so it fits the smallest virtual screen; the Timer card's middle in it, in window pixels.
+    // The smallest window; the Timer card's middle in it, in window pixels.
     private const string WindowSize = "270x480";
-    private const string TimerCard = "50 412";
+    private const string TimerCardX = "50";
+    private const string TimerCardY = "412";
 
     private readonly GameCopy _game;
 
     public InstantTapWindowTests(GameCopy game) => _game = game;
 
-    [XdotoolFact]
+    [PrivateDisplayFact]
     public void InstantKeyTapsAndClicks_EachCount()
     {
         const int muteTaps = 3;
@@ -31,20 +33,21 @@ public sealed class InstantTapWindowTests : IClassFixture<GameCopy>
         File.WriteAllText(prefs, """{ "CoinCount": 100000 }""");
         var toggles = 0;
         var timerLevel = 0;
+        using var screen = PrivateDisplay.Start();
 
-        var run = _game.Play((process, errors) =>
+        var run = _game.Play(screen.Name, (process, errors) =>
         {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0].Trim();
-            Xdotool("windowfocus", "--sync", window);
-            Xdotool("mousemove", "--window", window, "--sync", TimerCard.Split(' ')[0], TimerCard.Split(' ')[1]);
+            var window = screen.Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0].Trim();
+            screen.Xdotool("windowfocus", "--sync", window);
+            screen.Xdotool("mousemove", "--window", window, "--sync", TimerCardX, TimerCardY);
             for (var i = 0; i < muteTaps; i++)
             {
-                Xdotool("key", "--delay", "0", "m");
+                screen.Xdotool("key", "--delay", "0", "m");
                 Thread.Sleep(250); // taps a player could make, not a burst
             }
             for (var i = 0; i < cardClicks; i++)
             {
-                Xdotool("mousedown", "1", "mouseup", "1");
+                screen.Xdotool("mousedown", "1", "mouseup", "1");
                 Thread.Sleep(250);
             }
             var clock = Stopwatch.StartNew();
@@ -72,21 +75,5 @@ public sealed class InstantTapWindowTests : IClassFixture<GameCopy>
         {
             return 0; // read between two writes: the next look sees it
         }
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo(XdotoolFactAttribute.Find()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args) info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not end within {Patience.TotalSeconds} s");
-        }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error.Result}");
-        return output.Result;
     }
 }
