@@ -32,4 +32,15 @@ public class X11RawButtonsTests
         Assert.Equal(1, presses[(int)PointerButton.Right]);
         Assert.Equal(0, presses[(int)PointerButton.Middle]); // the wheel's button 4 is no press
     }
+
+    [DisplayFact(AsksTheDisplay = true)]
+    public void TryOpen_WithoutAnXServer_GivesNothing_AndSaysWhy()
+    {
+        var display = DisplayFactAttribute.SilentDisplay();
+
+        using var raw = X11RawButtons.TryOpen(out var reason, display);
+
+        Assert.Null(raw);
+        Assert.Contains(display, reason);
+    }
 }
