@@ -72,6 +72,55 @@ public sealed class GameCopy : IDisposable
         return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
     }
 
+    /// <summary>
+    /// Starts the copied game with <paramref name="args"/> on an X display of the test's choosing, hands it to
+    /// <paramref name="play"/> while it runs (with the error lines so far, which grow as it writes), then ends it if
+    /// it is still running.
+    /// </summary>
+    public Run Play(string display, Action<Process, Func<string>> play, params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Scratch,
+        };
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.ArgumentList.Add(Path.Combine(Root, "Inkhole.dll"));
+        foreach (var arg in args) info.ArgumentList.Add(arg);
+        var error = new System.Text.StringBuilder();
+        var output = new System.Text.StringBuilder();
+        string ErrorSoFar()
+        {
+            lock (error) return error.ToString();
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (error) error.Append(e.Data).Append('\n');
+        };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.Append(e.Data).Append('\n');
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        try
+        {
+            play(process, ErrorSoFar);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        lock (output) return new Run(process.ExitCode, output.ToString(), ErrorSoFar());
+    }
+
     public void Dispose()
     {
         try

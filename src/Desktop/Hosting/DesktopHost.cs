@@ -206,6 +206,7 @@ public static class DesktopHost
         RaylibRenderer? renderer = null;
         Engine? engine = null;
         IDisposable? devices = null;
+        RaylibInput? windowInput = null;
         FrameTimeLog? timing = null;
         try
         {
@@ -242,7 +243,7 @@ public static class DesktopHost
             engine = WaitFor(ready);
             startup?.Mark("waiting for the game");
             engine.MakeCurrent();
-            input.HandOver(new RaylibInput());
+            input.HandOver(windowInput = new RaylibInput(engine.IsDevelopment ? engine.Log : null));
             devices = attachDevices?.Invoke(engine);
             statistics = FrameStatisticsOverlay.For(engine);
             Raylib.SetTargetFPS(TargetFrameRate(engine));
@@ -254,6 +255,7 @@ public static class DesktopHost
             timing?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine?.Dispose();
             devices?.Dispose();
+            windowInput?.Dispose();
             smoothing.Dispose();
             // Fonts and meshes go before the window: unloading them afterwards crashes.
             ui?.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Input;
 using Raylib_cs;
 using PadButton = Inkhole.Platform.Input.GamepadButton;
@@ -8,14 +9,22 @@ namespace Inkhole.Desktop.Input;
 
 /// <summary>
 /// Reads the keyboard, the mouse and the first gamepad through Raylib once per frame; losing focus releases
-/// everything. The pad's left stick comes in y down and goes out y up, like the other steering.
+/// everything. The pad's left stick comes in y down and goes out y up, like the other steering. Raylib keeps only the
+/// state of each key and button, so a press let go before the next poll would be lost: key presses are also taken
+/// from raylib's queue of the frame's key presses, and mouse presses from the X server's raw events where it has them
+/// (<see cref="X11RawButtons"/>), and the input state shows each such press for a frame.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>The gamepad read: the first one the system lists.</summary>
     public const int GamepadIndex = 0;
 
+    // raylib's queue of the frame's key presses holds at most this many.
+    private const int KeyQueueLength = 16;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private static readonly Key[] KeyByCode = BuildKeyByCode();
+    private static readonly MouseButton[] Mouse = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     private static readonly (PadButton Button, RaylibPadButton Raylib)[] PadMap =
     [
@@ -31,23 +40,77 @@ public sealed class RaylibInput : IInputSource
         (PadButton.DpadRight, RaylibPadButton.LeftFaceRight),
     ];
 
+    private readonly int[] _keyPresses = new int[Enum.GetValues<Key>().Length];
+    private readonly int[] _rawPresses = new int[Mouse.Length];
+    private readonly bool[] _mouseWasDown = new bool[Mouse.Length];
+    private readonly MissedPressFinder _missed = new(Mouse.Length);
+    private X11RawButtons? _rawButtons;
+
+    /// <summary>
+    /// Opens the window's devices; call once the window is open. Where mouse presses cannot be had as events, the
+    /// mouse is read by its state alone, and <paramref name="log"/> (development only) hears why, once.
+    /// </summary>
+    public RaylibInput(DevLog? log = null)
+    {
+        try
+        {
+            _rawButtons = X11RawButtons.TryOpen(out var reason);
+            if (_rawButtons is null) log?.Info($"Mouse clicks are read frame by frame ({reason}): a tap shorter than a frame may be missed.");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log?.Info($"Mouse clicks are read frame by frame ({e.Message}): a tap shorter than a frame may be missed.");
+        }
+    }
+
     public void Poll(InputState state)
     {
+        // Both queues are read every frame, so presses made behind another window are not taken for this one's.
+        DrainKeyPresses();
+        Array.Clear(_rawPresses);
+        _rawButtons?.Drain(_rawPresses);
+
         state.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         var focused = Raylib.IsWindowFocused();
         state.SetFocused(focused);
         if (!focused)
         {
+            _missed.Reset();
+            Array.Clear(_mouseWasDown);
             state.ReleaseAll();
             return;
         }
-        foreach (var (key, raylibKey) in Map) state.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        foreach (var (key, raylibKey) in Map) state.SetKey(key, Raylib.IsKeyDown(raylibKey), _keyPresses[(int)key]);
         var mouse = Raylib.GetMousePosition();
-        state.SetPointer(mouse, PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetPointer(mouse, PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetPointer(mouse, PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // Raw presses are the whole display's: only those made with the pointer over this window are its own.
+        var overWindow = Raylib.IsCursorOnScreen();
+        for (var b = 0; b < Mouse.Length; b++)
+        {
+            var down = Raylib.IsMouseButtonDown(Mouse[b]);
+            var rose = down && !_mouseWasDown[b];
+            _mouseWasDown[b] = down;
+            var lost = _missed.Step(b, overWindow ? _rawPresses[b] : 0, rose);
+            state.SetPointer(mouse, (PointerButton)b, down, (rose ? 1 : 0) + lost);
+        }
         state.SetWheel(Raylib.GetMouseWheelMove());
         PollGamepad(state);
+    }
+
+    public void Dispose()
+    {
+        _rawButtons?.Dispose();
+        _rawButtons = null;
+    }
+
+    private void DrainKeyPresses()
+    {
+        Array.Clear(_keyPresses);
+        for (var i = 0; i < KeyQueueLength; i++)
+        {
+            var code = Raylib.GetKeyPressed();
+            if (code <= 0) break;
+            if (code < KeyByCode.Length && KeyByCode[code] != Key.None) _keyPresses[(int)KeyByCode[code]]++;
+        }
     }
 
     private static void PollGamepad(InputState state)
@@ -61,6 +124,8 @@ public sealed class RaylibInput : IInputSource
             Raylib.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftX),
             -Raylib.GetGamepadAxisMovement(GamepadIndex, GamepadAxis.LeftY));
         state.SetGamepad(true, stick);
+        // The pad is polled, not heard: a press shorter than one poll leaves no trace anywhere, so its state is all
+        // there is.
         foreach (var (button, raylibButton) in PadMap) state.SetGamepadButton(button, Raylib.IsGamepadButtonDown(GamepadIndex, raylibButton));
     }
 
@@ -80,5 +145,12 @@ public sealed class RaylibInput : IInputSource
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         });
         return map.ToArray();
+    }
+
+    private static Key[] BuildKeyByCode()
+    {
+        var byCode = new Key[Map.Max(m => (int)m.Raylib) + 1];
+        foreach (var (key, raylibKey) in Map) byCode[(int)raylibKey] = key;
+        return byCode;
     }
 }

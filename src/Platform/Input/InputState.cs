@@ -17,15 +17,15 @@ public sealed class InputState
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
-    private readonly bool[] _held = new bool[KeyCount];
-    private readonly bool[] _wasHeld = new bool[KeyCount];
-    private readonly bool[] _pointerHeld = new bool[3];
-    private readonly bool[] _pointerWasHeld = new bool[3];
-    private readonly bool[] _padHeld = new bool[GamepadButtonCount];
-    private readonly bool[] _padWasHeld = new bool[GamepadButtonCount];
-    private readonly bool[] _parkedKeys = new bool[KeyCount];
-    private readonly bool[] _parkedPointer = new bool[3];
-    private readonly bool[] _parkedPad = new bool[GamepadButtonCount];
+    /// <summary>
+    /// Presses a button may still owe the game: several presses inside one frame are shown one a frame, and more than
+    /// this are a burst nobody meant.
+    /// </summary>
+    public const int MaxOwedPresses = 4;
+
+    private readonly ButtonSet _keys = new(KeyCount);
+    private readonly ButtonSet _pointer = new(3);
+    private readonly ButtonSet _pad = new(GamepadButtonCount);
     private Vector2 _previousGamepadAxis;
     private Vector2 _parkedGamepadAxis;
     private bool _parked;
@@ -41,18 +41,18 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame.</summary>
     public float Wheel { get; private set; }
 
-    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKey(Key key) => _keys.Held((int)key);
 
     /// <summary>True only in the frame in which the key went down.</summary>
-    public bool GetKeyDown(Key key) => _held[(int)key] && !_wasHeld[(int)key];
+    public bool GetKeyDown(Key key) => _keys.Down((int)key);
 
-    public bool GetKeyUp(Key key) => !_held[(int)key] && _wasHeld[(int)key];
+    public bool GetKeyUp(Key key) => _keys.Up((int)key);
 
-    public bool GetPointer(PointerButton button = PointerButton.Left) => _pointerHeld[(int)button];
+    public bool GetPointer(PointerButton button = PointerButton.Left) => _pointer.Held((int)button);
 
-    public bool GetPointerDown(PointerButton button = PointerButton.Left) => _pointerHeld[(int)button] && !_pointerWasHeld[(int)button];
+    public bool GetPointerDown(PointerButton button = PointerButton.Left) => _pointer.Down((int)button);
 
-    public bool GetPointerUp(PointerButton button = PointerButton.Left) => !_pointerHeld[(int)button] && _pointerWasHeld[(int)button];
+    public bool GetPointerUp(PointerButton button = PointerButton.Left) => _pointer.Up((int)button);
 
     /// <summary>WASD and the arrow keys as a two-axis value (x right, y up/forward), each axis in −1..1, length at most 1.</summary>
     public Vector2 KeyboardAxis
@@ -82,12 +82,12 @@ public sealed class InputState
     /// <summary>The gamepad's left stick as the device reports it (x right, y up), before the dead zone.</summary>
     public Vector2 GamepadStick { get; private set; }
 
-    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+    public bool GetGamepadButton(GamepadButton button) => _pad.Held((int)button);
 
     /// <summary>True only in the frame in which the gamepad button went down.</summary>
-    public bool GetGamepadButtonDown(GamepadButton button) => _padHeld[(int)button] && !_padWasHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => _pad.Down((int)button);
 
-    public bool GetGamepadButtonUp(GamepadButton button) => !_padHeld[(int)button] && _padWasHeld[(int)button];
+    public bool GetGamepadButtonUp(GamepadButton button) => _pad.Up((int)button);
 
     /// <summary>
     /// The gamepad's steering: the d-pad while any of its arrows is held, else the left stick past the dead zone
@@ -134,9 +134,9 @@ public sealed class InputState
     /// <summary>Starts a new frame: what was held becomes the previous state.</summary>
     public void BeginFrame()
     {
-        Array.Copy(_held, _wasHeld, _held.Length);
-        Array.Copy(_pointerHeld, _pointerWasHeld, _pointerHeld.Length);
-        Array.Copy(_padHeld, _padWasHeld, _padHeld.Length);
+        _keys.BeginFrame();
+        _pointer.BeginFrame();
+        _pad.BeginFrame();
         _previousGamepadAxis = GamepadAxis;
         _wasFocused = _focusKnown && IsFocused;
         Wheel = 0;
@@ -155,17 +155,17 @@ public sealed class InputState
         {
             if (_parked) return;
             _parked = true;
-            Array.Copy(_wasHeld, _parkedKeys, _wasHeld.Length);
-            Array.Copy(_pointerWasHeld, _parkedPointer, _pointerWasHeld.Length);
-            Array.Copy(_padWasHeld, _parkedPad, _padWasHeld.Length);
+            _keys.Park();
+            _pointer.Park();
+            _pad.Park();
             _parkedGamepadAxis = _previousGamepadAxis;
             return;
         }
         if (!_parked) return;
         _parked = false;
-        for (var i = 0; i < _wasHeld.Length; i++) _wasHeld[i] = _parkedKeys[i] || _held[i];
-        for (var i = 0; i < _pointerWasHeld.Length; i++) _pointerWasHeld[i] = _parkedPointer[i] || _pointerHeld[i];
-        for (var i = 0; i < _padWasHeld.Length; i++) _padWasHeld[i] = _parkedPad[i] || _padHeld[i];
+        _keys.Unpark();
+        _pointer.Unpark();
+        _pad.Unpark();
         _previousGamepadAxis = _parkedGamepadAxis != Vector2.Zero ? _parkedGamepadAxis : GamepadAxis;
     }
 
@@ -180,17 +180,36 @@ public sealed class InputState
     {
         GamepadConnected = connected;
         GamepadStick = connected ? stick : Vector2.Zero;
-        if (!connected) Array.Clear(_padHeld);
+        if (!connected) _pad.ReleaseAll();
     }
 
-    public void SetGamepadButton(GamepadButton button, bool held) => _padHeld[(int)button] = held && GamepadConnected;
+    /// <summary>
+    /// Sets whether a gamepad button is held, and how often it went down since the last frame's poll (0 when the
+    /// device only tells what is held now). See <see cref="SetKey(Key, bool, int)"/> for how presses are shown.
+    /// </summary>
+    public void SetGamepadButton(GamepadButton button, bool held, int presses = 0)
+    {
+        if (GamepadConnected) _pad.Set((int)button, held, presses);
+        else _pad.Set((int)button, false, 0);
+    }
 
-    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+    /// <summary>
+    /// Sets whether a key is held, and how often it went down since the last frame's poll (0 when the device only tells
+    /// what is held now; the press that left it held counts too). Every press shows as one frame with the key down
+    /// after one with it up: a key pressed and let go between two polls reads as pressed this frame and released the
+    /// next, and several presses inside one frame come out one a frame.
+    /// </summary>
+    public void SetKey(Key key, bool held, int presses = 0) => _keys.Set((int)key, held, presses);
 
-    public void SetPointer(Vector2 position, PointerButton button, bool held)
+    /// <summary>
+    /// Sets the pointer's position and whether a button is held, with how often the button went down since the last
+    /// frame's poll; presses show as for keys (<see cref="SetKey(Key, bool, int)"/>), so a tap inside one frame is
+    /// pressed this frame and released the next, where the pointer is then.
+    /// </summary>
+    public void SetPointer(Vector2 position, PointerButton button, bool held, int presses = 0)
     {
         PointerPosition = position;
-        _pointerHeld[(int)button] = held;
+        _pointer.Set((int)button, held, presses);
     }
 
     public void SetPointerPosition(Vector2 position) => PointerPosition = position;
@@ -202,10 +221,71 @@ public sealed class InputState
     /// <summary>Releases everything (focus lost): keys, pointer buttons, gamepad buttons and the stick.</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_held);
-        Array.Clear(_pointerHeld);
-        Array.Clear(_padHeld);
+        _keys.ReleaseAll();
+        _pointer.ReleaseAll();
+        _pad.ReleaseAll();
         GamepadStick = Vector2.Zero;
+    }
+
+    // One kind of button (keys, pointer or pad): what the game is shown this frame and last, the presses it is still
+    // owed, and the state put aside through a pause.
+    private sealed class ButtonSet(int count)
+    {
+        private readonly bool[] _held = new bool[count];
+        private readonly bool[] _wasHeld = new bool[count];
+        private readonly bool[] _parked = new bool[count];
+        private readonly int[] _owed = new int[count];
+        private readonly int[] _owedAfter = new int[count];
+
+        public bool Held(int i) => _held[i];
+
+        public bool Down(int i) => _held[i] && !_wasHeld[i];
+
+        public bool Up(int i) => !_held[i] && _wasHeld[i];
+
+        public void BeginFrame()
+        {
+            Array.Copy(_held, _wasHeld, _held.Length);
+            Array.Copy(_owedAfter, _owed, _owed.Length);
+        }
+
+        // Worked out afresh from the frame's start each time, so a source that sets a button twice in one poll (a
+        // script over the real devices) has the last word instead of spending a press twice.
+        public void Set(int i, bool held, int presses)
+        {
+            var owed = Math.Min(_owed[i] + Math.Max(presses, 0), MaxOwedPresses);
+            if (!_wasHeld[i] && owed > 0)
+            {
+                // Shown down this frame whatever the device says now; if it is already up, the release shows next frame.
+                _held[i] = true;
+                _owedAfter[i] = owed - 1;
+            }
+            else if (_wasHeld[i] && owed > 0)
+            {
+                // Down last frame and pressed again since: it has to be seen up once before the next press.
+                _held[i] = false;
+                _owedAfter[i] = owed;
+            }
+            else
+            {
+                _held[i] = held;
+                _owedAfter[i] = 0;
+            }
+        }
+
+        public void Park() => Array.Copy(_wasHeld, _parked, _wasHeld.Length);
+
+        public void Unpark()
+        {
+            for (var i = 0; i < _wasHeld.Length; i++) _wasHeld[i] = _parked[i] || _held[i];
+        }
+
+        public void ReleaseAll()
+        {
+            Array.Clear(_held);
+            Array.Clear(_owed);
+            Array.Clear(_owedAfter);
+        }
     }
 }
 
@@ -215,7 +295,10 @@ public interface IInputSource
     void Poll(InputState state);
 }
 
-/// <summary>Input that tests and the autoplay script set by hand; what is set stays until changed.</summary>
+/// <summary>
+/// Input that tests and the autoplay script set by hand; what is set stays until changed. A tap is a press and its
+/// release both made before the next poll, as a touchpad's tap-to-click or a quick key makes them.
+/// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -223,6 +306,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _keys = new();
     private readonly bool[] _buttons = new bool[3];
     private readonly HashSet<GamepadButton> _padButtons = new();
+    private readonly int[] _keyTaps = new int[AllKeys.Length];
+    private readonly int[] _buttonTaps = new int[3];
+    private readonly int[] _padTaps = new int[AllPadButtons.Length];
     private Vector2 _pointer;
     private Vector2 _screen = new(540, 960);
     private Vector2 _stick;
@@ -236,6 +322,16 @@ public sealed class ScriptedInput : IInputSource
     public void Press(Key key) => _keys.Add(key);
 
     public void Release(Key key) => _keys.Remove(key);
+
+    /// <summary>Presses and lets go of a key before the next poll, which sees it up and pressed once.</summary>
+    public void Tap(Key key) => _keyTaps[(int)key]++;
+
+    /// <summary>Moves the pointer to a screen point and presses and lets go of a button there before the next poll.</summary>
+    public void PointerTap(Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        _pointer = position;
+        _buttonTaps[(int)button]++;
+    }
 
     public void PointerDown(Vector2 position, PointerButton button = PointerButton.Left)
     {
@@ -264,18 +360,32 @@ public sealed class ScriptedInput : IInputSource
 
     public void GamepadRelease(GamepadButton button) => _padButtons.Remove(button);
 
+    /// <summary>Presses and lets go of a gamepad button before the next poll (plugging the pad in).</summary>
+    public void GamepadTap(GamepadButton button)
+    {
+        GamepadConnected = true;
+        _padTaps[(int)button]++;
+    }
+
     public void Poll(InputState state)
     {
         state.SetFocused(Focused);
         state.SetScreenSize(_screen);
         if (!Focused)
         {
+            // Taps made behind another window went to that window.
+            Array.Clear(_keyTaps);
+            Array.Clear(_buttonTaps);
+            Array.Clear(_padTaps);
             state.ReleaseAll();
             return;
         }
-        foreach (var key in AllKeys) state.SetKey(key, _keys.Contains(key));
-        for (var b = 0; b < _buttons.Length; b++) state.SetPointer(_pointer, (PointerButton)b, _buttons[b]);
+        foreach (var key in AllKeys) state.SetKey(key, _keys.Contains(key), _keyTaps[(int)key]);
+        for (var b = 0; b < _buttons.Length; b++) state.SetPointer(_pointer, (PointerButton)b, _buttons[b], _buttonTaps[b]);
         state.SetGamepad(GamepadConnected, _stick);
-        foreach (var button in AllPadButtons) state.SetGamepadButton(button, _padButtons.Contains(button));
+        foreach (var button in AllPadButtons) state.SetGamepadButton(button, _padButtons.Contains(button), _padTaps[(int)button]);
+        Array.Clear(_keyTaps);
+        Array.Clear(_buttonTaps);
+        Array.Clear(_padTaps);
     }
 }

@@ -1,4 +1,5 @@
 using Inkhole.Desktop.Hosting;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Desktop.Tests.Hosting;
 
@@ -6,6 +7,7 @@ namespace Inkhole.Desktop.Tests.Hosting;
 public sealed class DisplayFactAttribute : FactAttribute
 {
     private bool _asksTheDisplay;
+    private bool _pressesButtons;
 
     public DisplayFactAttribute()
     {
@@ -20,6 +22,19 @@ public sealed class DisplayFactAttribute : FactAttribute
         {
             _asksTheDisplay = value;
             if (value && Skip is null && !DisplayHold.CanAsk) Skip = "needs the X client library (libX11.so.6) to ask the display";
+        }
+    }
+
+    /// <summary>
+    /// The test presses buttons on a screen of its own (<see cref="PrivateDisplay"/>), so it also needs Xvfb and xdotool.
+    /// </summary>
+    public bool PressesButtons
+    {
+        get => _pressesButtons;
+        set
+        {
+            _pressesButtons = value;
+            if (value && Skip is null && PrivateDisplay.Missing is { } missing) Skip = missing;
         }
     }
 
