@@ -41,16 +41,7 @@ public readonly struct JsonFields
     public static JsonFields Load(string path)
     {
         var name = System.IO.Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(name, "", $"cannot be read ({error.Message})", error);
-        }
-        return Parse(name, text);
+        return Parse(name, ContentFile.ReadText(path, name));
     }
 
     public string FieldPath(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
