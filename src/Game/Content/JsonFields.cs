@@ -17,6 +17,12 @@ public readonly struct JsonFields
         Path = path;
         Element = element;
         if (element.ValueKind != JsonValueKind.Object) throw Fail("", "expected an object");
+        // The parser keeps the last of two equal names without a word; a field given twice is a slip to point at.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!names.Add(property.Name)) throw Fail(property.Name, "given twice");
+        }
     }
 
     public string File { get; }
@@ -141,9 +147,9 @@ public readonly struct JsonFields
         return result;
     }
 
-    public string[] StringArray(string name, int minLength = 0)
+    public string[] StringArray(string name, int minLength = 0, int maxLength = int.MaxValue)
     {
-        var array = Array(name, minLength, int.MaxValue);
+        var array = Array(name, minLength, maxLength);
         var result = new string[array.Length];
         for (var i = 0; i < array.Length; i++)
         {
