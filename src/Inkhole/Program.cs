@@ -55,6 +55,13 @@ public static class Program
             contentRoot = ContentPaths.Root();
             return options.Headless || options.Balance ? PlayWithoutWindow(options, contentRoot) : PlayInWindow(options, contentRoot, startup);
         }
+        catch (LateFlagException error)
+        {
+            // A flag that only the content can judge (--show-drawing past the last drawing).
+            Console.Error.WriteLine($"inkhole: {error.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return UsageError;
+        }
         catch (ContentException error)
         {
             Console.Error.WriteLine($"inkhole: {error.Message}");
@@ -73,6 +80,7 @@ public static class Program
     private static (GameContent Content, Platform.Audio.SoundBank Sounds) LoadContent(LaunchOptions options, string contentRoot)
     {
         var (content, sounds) = GameSetup.LoadContent(contentRoot);
+        options.RequireShownDrawingAmong(content.Drawings.Templates.Length);
         if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
         return (content, sounds);
     }
