@@ -22,19 +22,24 @@ public static partial class ContentFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentException.ThrowIfNullOrEmpty(name);
         var kind = KindOf(path, out var length);
+        if (kind == EntryKind.Missing) throw new ContentException(name, "", $"cannot be read: there is no file at {path}");
         if (kind != EntryKind.RegularFile) throw new ContentException(name, "", "cannot be read: " + Describe(kind, "a regular file"));
         if (length > MaxBytes) throw TooLarge(name, $"it holds {length} bytes, more than the {MaxBytes}");
         try
         {
             // The kind was looked at just before; a file swapped for a pipe in between is not guarded against.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            var buffer = new byte[MaxBytes + 1];
-            var total = 0;
+            var bytes = new MemoryStream((int)length);
+            var chunk = new byte[Math.Clamp((int)length + 1, 1, 64 * 1024)];
             int read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            // The size was checked, but a file can grow between the check and the read.
-            if (total > MaxBytes) throw TooLarge(name, $"it grew past the {MaxBytes} bytes");
-            using var reader = new StreamReader(new MemoryStream(buffer, 0, total, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                // The size was checked, but a file can grow between the check and the read.
+                if (bytes.Length + read > MaxBytes) throw TooLarge(name, $"it grew past the {MaxBytes} bytes");
+                bytes.Write(chunk, 0, read);
+            }
+            bytes.Position = 0;
+            using var reader = new StreamReader(bytes, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -72,7 +77,7 @@ public static partial class ContentFile
 
     private static string Describe(EntryKind kind, string wanted) => kind switch
     {
-        EntryKind.Missing => "there is no such file",
+        EntryKind.Missing => "there is nothing there",
         EntryKind.RegularFile => $"it is a file, not {wanted}",
         EntryKind.Folder => $"it is a folder, not {wanted}",
         EntryKind.Pipe => $"it is a named pipe, not {wanted}",

@@ -23,7 +23,7 @@ public sealed partial class ContentFileTests
         { "link to a pipe", "cannot be read: it is a named pipe, not a regular file" },
         { "link to /dev/zero", "cannot be read: it is a device, not a regular file" },
         { "folder", "cannot be read: it is a folder, not a regular file" },
-        { "nothing", "cannot be read: there is no such file" },
+        { "nothing", "cannot be read: there is no file at {path}" },
         { "sparse 1 GiB file", $"cannot be read: it holds {1L << 30} bytes, more than the {ContentFile.MaxBytes} a content file may have" },
         { "file one byte over the cap", $"more than the {ContentFile.MaxBytes} a content file may have" },
     };
@@ -46,7 +46,7 @@ public sealed partial class ContentFileTests
         Assert.Equal("game.json", error.File);
         Assert.Equal("", error.Field);
         Assert.StartsWith("game.json: ", error.Message);
-        Assert.Contains(problem, error.Message);
+        Assert.Contains(problem.Replace("{path}", path, StringComparison.Ordinal), error.Message);
         Assert.DoesNotContain('\n', error.Message);
     }
 
