@@ -61,6 +61,13 @@ public static class Program
             Console.Error.WriteLine($"inkhole: --data {error.DirectoryPath}: {error.Message}; name a folder the game can save in.");
             return UsageError;
         }
+        catch (LateFlagException error)
+        {
+            // A flag that only the content can judge (--show-drawing past the last drawing).
+            Console.Error.WriteLine($"inkhole: {error.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return UsageError;
+        }
         catch (ContentException error)
         {
             Console.Error.WriteLine($"inkhole: {error.Message}");
@@ -79,6 +86,7 @@ public static class Program
     private static (GameContent Content, Platform.Audio.SoundBank Sounds) LoadContent(LaunchOptions options, string contentRoot)
     {
         var (content, sounds) = GameSetup.LoadContent(contentRoot);
+        options.RequireShownDrawingAmong(content.Drawings.Templates.Length);
         if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
         return (content, sounds);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkhole.Game.Drawing;
+using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Splines;
 
 namespace Inkhole.Game.Content;
@@ -30,7 +31,7 @@ public sealed record DrawingLayout(string FileName, string Name, DrawingSurfaceT
     public static IReadOnlyList<DrawingLayout> LoadAll(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, FolderName);
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        var files = ContentFile.List(folder, "*.json", FolderName + "/");
         return files.Select(f => Read(JsonFields.Load(f))).ToArray();
     }
 

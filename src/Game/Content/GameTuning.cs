@@ -1,3 +1,5 @@
+using Inkhole.Platform.Physics;
+
 namespace Inkhole.Game.Content;
 
 /// <summary>The upgrade tables: prices shared by the three upgrades, and each upgrade's value per level.</summary>
@@ -16,6 +18,11 @@ public sealed record PhysicsTuning(string[] Layers, IReadOnlyList<(string A, str
 public sealed record GameTuning(UpgradeTables Upgrades, HoleTuning Hole, CameraTuning Camera, PhysicsTuning Physics, int BaseCoinsReward, float HapticDelay, bool HapticsDisabled)
 {
     public const string FileName = "game.json";
+
+    // The scene author puts the table, the items, the hole and its trigger on these; a missing one would quietly
+    // become the default layer and collide with everything.
+    private static readonly string[] GameLayers =
+        [GameContent.TableLayer, GameContent.CollectibleLayer, GameContent.NearHoleLayer, GameContent.HoleWallsLayer, GameContent.TriggerLayer];
 
     /// <summary>The launcher and the drawing cameras (the "launcher" and "drawingCamera" sections).</summary>
     public DrawingPhaseTuning DrawingPhase { get; init; } = DrawingPhaseTuning.Default;
@@ -57,7 +64,7 @@ public sealed record GameTuning(UpgradeTables Upgrades, HoleTuning Hole, CameraT
             cam.Float("fieldOfView", 50f, min: 10f, max: 120f));
 
         var phys = root.Object("physics");
-        var layers = phys.StringArray("layers", minLength: 1);
+        var layers = ReadLayers(phys);
         var ignore = new List<(string, string)>();
         var pairs = phys.Objects("ignore");
         foreach (var pair in pairs)
@@ -81,5 +88,20 @@ public sealed record GameTuning(UpgradeTables Upgrades, HoleTuning Hole, CameraT
             DrawingPhase = DrawingPhaseTuning.Read(root),
             Table = TableTuning.Read(root),
         };
+    }
+
+    private static string[] ReadLayers(JsonFields physics)
+    {
+        var layers = physics.StringArray("layers", minLength: 1, maxLength: PhysicsLayers.MaxLayers);
+        for (var i = 0; i < layers.Length; i++)
+        {
+            if (string.IsNullOrWhiteSpace(layers[i])) throw physics.Fail($"layers[{i}]", "a layer needs a name");
+            if (Array.IndexOf(layers, layers[i]) < i) throw physics.Fail("layers", $"lists '{layers[i]}' twice");
+        }
+        foreach (var needed in GameLayers)
+        {
+            if (Array.IndexOf(layers, needed) < 0) throw physics.Fail("layers", $"lacks '{needed}', a layer the game puts things on");
+        }
+        return layers;
     }
 }

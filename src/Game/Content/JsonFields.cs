@@ -17,6 +17,12 @@ public readonly struct JsonFields
         Path = path;
         Element = element;
         if (element.ValueKind != JsonValueKind.Object) throw Fail("", "expected an object");
+        // The parser keeps the last of two equal names without a word; a field given twice is a slip to point at.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!names.Add(property.Name)) throw Fail(property.Name, "given twice");
+        }
     }
 
     public string File { get; }
@@ -41,16 +47,7 @@ public readonly struct JsonFields
     public static JsonFields Load(string path)
     {
         var name = System.IO.Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(name, "", $"cannot be read ({error.Message})", error);
-        }
-        return Parse(name, text);
+        return Parse(name, ContentFile.ReadText(path, name));
     }
 
     public string FieldPath(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
@@ -150,9 +147,9 @@ public readonly struct JsonFields
         return result;
     }
 
-    public string[] StringArray(string name, int minLength = 0)
+    public string[] StringArray(string name, int minLength = 0, int maxLength = int.MaxValue)
     {
-        var array = Array(name, minLength, int.MaxValue);
+        var array = Array(name, minLength, maxLength);
         var result = new string[array.Length];
         for (var i = 0; i < array.Length; i++)
         {

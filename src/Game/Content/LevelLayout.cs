@@ -48,7 +48,7 @@ public sealed record LevelLayout(
     public static IReadOnlyList<LevelLayout> LoadAll(string contentRoot, CollectibleCatalog catalog)
     {
         var folder = Path.Combine(contentRoot, "levels");
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        var files = ContentFile.List(folder, "*.json", "levels/");
         return files.Select(f => Read(JsonFields.Load(f), catalog)).ToArray();
     }
 

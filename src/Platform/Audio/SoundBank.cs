@@ -40,16 +40,7 @@ public sealed partial class SoundBank
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var name = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(name, "", $"cannot be read from '{path}': {e.Message}", e);
-        }
-        return Parse(json, name);
+        return Parse(ContentFile.ReadText(path, name), name);
     }
 
     /// <summary>

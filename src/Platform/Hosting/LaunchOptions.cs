@@ -103,6 +103,17 @@ public sealed record LaunchOptions
         return options;
     }
 
+    /// <summary>
+    /// Checks <see cref="ShowDrawing"/> against the number of drawings, known only once the content is read; a number
+    /// beyond them throws <see cref="LateFlagException"/> with a one-line message naming the flag.
+    /// </summary>
+    public void RequireShownDrawingAmong(int drawingCount)
+    {
+        if (ShowDrawing is not { } shown || shown.Number <= drawingCount) return;
+        var drawings = drawingCount == 1 ? "1 drawing" : $"{drawingCount} drawings";
+        throw new LateFlagException($"--show-drawing {shown.Number}: the game has {drawings}; give a number from 1 to {drawingCount}");
+    }
+
     private static (int Number, float Progress) ParseDrawing(string text)
     {
         var parts = text.Split(':');

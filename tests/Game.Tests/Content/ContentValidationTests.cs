@@ -55,6 +55,36 @@ public class ContentValidationTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
+    // Each would have stopped the start later with an ArgumentException (exit 1), or quietly put the game's things on
+    // the default layer.
+    [Theory]
+    [InlineData("listed twice", "physics.layers", "lists 'Table' twice")]
+    [InlineData("blank name", "physics.layers[6]", "a layer needs a name")]
+    [InlineData("more than 32", "physics.layers", "holds at most 32 entries")]
+    [InlineData("Trigger missing", "physics.layers", "lacks 'Trigger', a layer the game puts things on")]
+    public void BrokenPhysicsLayers_NamesTheFileAndTheField(string label, string field, string problem)
+    {
+        var text = Edit(GameTuning.FileName, root =>
+        {
+            var layers = root["physics"]!["layers"]!.AsArray();
+            switch (label)
+            {
+                case "listed twice": layers.Add("Table"); break;
+                case "blank name": layers.Add(" "); break;
+                case "more than 32": for (var i = layers.Count; i <= 32; i++) layers.Add($"Spare{i}"); break;
+                default:
+                    layers.Remove(layers.First(l => l!.GetValue<string>() == "Trigger"));
+                    var ignore = root["physics"]!["ignore"]!.AsArray();
+                    foreach (var pair in ignore.Where(p => p!["a"]!.GetValue<string>() == "Trigger" || p!["b"]!.GetValue<string>() == "Trigger").ToList()) ignore.Remove(pair);
+                    break;
+            }
+        });
+        var error = Assert.Throws<ContentException>(() => GameTuning.Parse(text));
+        Assert.Equal("game.json", error.File);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(problem, error.Message);
+    }
+
     [Theory]
     [InlineData("kinds[0].variants[0].recipe", "unknown model recipe")]
     [InlineData("kinds[1].kind", "is not one of")]

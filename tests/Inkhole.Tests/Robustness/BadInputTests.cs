@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Inkhole.Tests.Window;
 
@@ -7,7 +8,7 @@ namespace Inkhole.Tests.Robustness;
 /// The built game met with bad flags and broken content: one plain line naming the flag or the file and field (and a
 /// hint), exit code 2, never a stack trace.
 /// </summary>
-public sealed class BadInputTests : IClassFixture<GameCopy>
+public sealed partial class BadInputTests : IClassFixture<GameCopy>
 {
     private readonly GameCopy _game;
 
@@ -34,6 +35,8 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
         { ["--data", "a", "--data", "b"], "inkhole: --data is given twice" },
         { ["--screenshot", "{file}"], "inkhole: --screenshot {file}: is a file" },
         { ["--screenshot", "{file}/shots"], "inkhole: --screenshot {file}/shots: cannot be created" },
+        // Judged only once the drawings are read: the shipped game has eight.
+        { ["--dev", "--show-drawing", "9", "--data", "{saves}"], "inkhole: --show-drawing 9: the game has 8 drawings; give a number from 1 to 8" },
     };
 
     [Theory]
@@ -42,7 +45,7 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
     {
         var file = Path.Combine(_game.Scratch, "a-file.txt");
         File.WriteAllText(file, "not a folder");
-        string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal);
+        string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal).Replace("{saves}", Saves, StringComparison.Ordinal);
 
         var run = _game.Start(["--headless", "--frames", "1", .. args.Select(Fill)]);
 
@@ -66,6 +69,18 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
         { "ring off the table", "01-first-doodles.json: groups[2]: lays 10 of its 10 items off the 12×24 table" },
         { "too many items", "03-pencil-spiral.json: groups[0].count: brings the level to 5000 items" },
         { "sound key missing", "audio.json: sounds: has no sound with the key 'Drawing_Complete'" },
+        { "layer listed twice", "game.json: physics.layers: lists 'Table' twice" },
+        { "layer without a name", "game.json: physics.layers[6]: a layer needs a name" },
+        { "field given twice", "01-first-doodles.json: requiredPower: given twice" },
+        // Opening a pipe would wait for a writer for ever; each is refused before it is opened.
+        { "tuning a pipe", "game.json: cannot be read: it is a named pipe, not a regular file" },
+        { "collectibles a link to a device", "collectibles.json: cannot be read: it is a device, not a regular file" },
+        { "level a pipe", "02-crayon-box.json: cannot be read: it is a named pipe, not a regular file" },
+        { "drawing a pipe", "03-tree.json: cannot be read: it is a named pipe, not a regular file" },
+        { "sound file a pipe", "audio.json: cannot be read: it is a named pipe, not a regular file" },
+        { "tuning replaced by a folder", "game.json: cannot be read: it is a folder, not a regular file" },
+        { "folder among the levels", "07-extra.json: cannot be read: it is a folder, not a regular file" },
+        { "levels a file", "levels/: cannot be listed: it is a file, not a folder" },
     };
 
     [Theory]
@@ -88,6 +103,8 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
         { "level not JSON", "02-crayon-box.json: not valid JSON" },
         { "drawing not JSON", "01-sun.json: not valid JSON" },
         { "sound key missing", "audio.json: sounds: has no sound with the key 'Drawing_Complete'" },
+        { "tuning a pipe", "game.json: cannot be read: it is a named pipe, not a regular file" },
+        { "drawing a pipe", "03-tree.json: cannot be read: it is a named pipe, not a regular file" },
     };
 
     // In a window the content is read while the window opens; a broken file stops the start just the same.
@@ -103,6 +120,17 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
         Assert.Equal(2, run.ErrorLines.Length);
         Assert.StartsWith("inkhole: " + firstLine, run.ErrorLines[0]);
         Assert.Contains(_game.Content, run.ErrorLines[1]);
+    }
+
+    // In a window the drawings are counted on the thread that reads the content while the window opens.
+    [WindowFact]
+    public void ShowDrawingPastTheLast_InAWindow_OneLineNamingTheFlag_ExitsTwo()
+    {
+        var run = _game.Start("--frames", "1", "--data", Saves, "--dev", "--show-drawing", "9");
+
+        run.AssertCleanStop();
+        Assert.StartsWith("inkhole: --show-drawing 9: the game has 8 drawings", run.ErrorLines[0]);
+        Assert.StartsWith("usage: ", run.ErrorLines[^1]);
     }
 
     // The drawings and the sounds are read alongside the other files; with several files broken, the one reported
@@ -141,6 +169,29 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
                 Directory.CreateDirectory(Path.Combine(_game.Content, "collectibles.json"));
                 break;
             case "no sound file": File.Delete(Path.Combine(_game.Content, "audio.json")); break;
+            case "layer listed twice": _game.Edit("game.json", root => root["physics"]!["layers"]!.AsArray().Add("Table")); break;
+            case "layer without a name": _game.Edit("game.json", root => root["physics"]!["layers"]!.AsArray().Add("")); break;
+            case "field given twice":
+                var level = Path.Combine(_game.Content, "levels", "01-first-doodles.json");
+                File.WriteAllText(level, File.ReadAllText(level).Replace("\"requiredPower\":", "\"requiredPower\": 4500, \"requiredPower\":", StringComparison.Ordinal));
+                break;
+            case "tuning a pipe": ReplaceByPipe("game.json"); break;
+            case "level a pipe": ReplaceByPipe("levels/02-crayon-box.json"); break;
+            case "drawing a pipe": ReplaceByPipe("drawings/03-tree.json"); break;
+            case "sound file a pipe": ReplaceByPipe("audio.json"); break;
+            case "collectibles a link to a device":
+                File.Delete(Path.Combine(_game.Content, "collectibles.json"));
+                File.CreateSymbolicLink(Path.Combine(_game.Content, "collectibles.json"), "/dev/zero");
+                break;
+            case "tuning replaced by a folder":
+                File.Delete(Path.Combine(_game.Content, "game.json"));
+                Directory.CreateDirectory(Path.Combine(_game.Content, "game.json"));
+                break;
+            case "folder among the levels": Directory.CreateDirectory(Path.Combine(_game.Content, "levels", "07-extra.json")); break;
+            case "levels a file":
+                Directory.Delete(Path.Combine(_game.Content, "levels"), recursive: true);
+                File.WriteAllText(Path.Combine(_game.Content, "levels"), "{}");
+                break;
             case "ring off the table": _game.Edit("levels/01-first-doodles.json", root => root["groups"]![2]!["radius"] = 60); break;
             case "too many items":
                 _game.Edit("levels/03-pencil-spiral.json", root =>
@@ -160,4 +211,14 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
             default: throw new ArgumentOutOfRangeException(nameof(label), label, "no such breakage");
         }
     }
+
+    private void ReplaceByPipe(string file)
+    {
+        var path = Path.Combine(_game.Content, file);
+        File.Delete(path);
+        Assert.True(MakeFifo(path, 0b110_100_100) == 0, $"mkfifo failed ({Marshal.GetLastPInvokeError()})");
+    }
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int MakeFifo(string path, uint mode);
 }

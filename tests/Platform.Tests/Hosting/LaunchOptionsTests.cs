@@ -70,6 +70,24 @@ public class LaunchOptionsTests
         Assert.Contains(args[0], error.Message);
     }
 
+    [Theory]
+    [InlineData("9", 8, "--show-drawing 9: the game has 8 drawings; give a number from 1 to 8")]
+    [InlineData("99:0.5", 8, "--show-drawing 99: the game has 8 drawings; give a number from 1 to 8")]
+    [InlineData("2", 1, "--show-drawing 2: the game has 1 drawing; give a number from 1 to 1")]
+    [InlineData("8", 8, null)] // the last drawing is there
+    [InlineData(null, 0, null)] // no drawing asked for
+    public void RequireShownDrawingAmong_ANumberPastTheLastDrawing_IsABadFlag(string? shown, int drawings, string? message)
+    {
+        var options = LaunchOptions.Parse(shown is null ? ["--dev"] : ["--dev", "--show-drawing", shown]);
+        if (message is null)
+        {
+            Assert.Null(Record.Exception(() => options.RequireShownDrawingAmong(drawings)));
+            return;
+        }
+        var error = Assert.Throws<LateFlagException>(() => options.RequireShownDrawingAmong(drawings));
+        Assert.Equal(message, error.Message);
+    }
+
     [Fact]
     public void WithFullPaths_AnchorsRelativeFoldersAtTheStartFolder_AndKeepsAbsoluteOnes()
     {
