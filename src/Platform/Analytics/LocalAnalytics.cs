@@ -70,9 +70,11 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // Looked at before opening: opening a pipe for writing would stall the start until something reads it.
-            if (FileProbe.WhyNotRegular(_path) is { } why)
+            // Missing is created by the open; where the system cannot be asked, an empty entry is taken for an empty file.
+            var kind = FileEntry.KindOf(_path, out _);
+            if (kind is not (FileEntryKind.Missing or FileEntryKind.RegularFile or FileEntryKind.EmptyOrSpecial))
             {
-                _log.Once("analytics-file", LogLevel.Warning, $"Analytics notices cannot be written to '{_path}': it {why}, not a regular file; they are kept in memory for this run.");
+                _log.Once("analytics-file", LogLevel.Warning, $"Analytics notices cannot be written to '{_path}': it is {FileEntry.Describe(kind)}, not a regular file; they are kept in memory for this run.");
                 return;
             }
             // Unbuffered: a failed write leaves nothing behind that closing the file would try to write again.

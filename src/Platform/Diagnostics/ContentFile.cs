@@ -7,7 +7,7 @@ namespace Inkhole.Platform.Diagnostics;
 /// <see cref="MaxBytes"/>: a named pipe, a device or a folder in its place is refused before anything is opened (opening
 /// a pipe would block until something writes to it). Every problem is a <see cref="ContentException"/> naming the file.
 /// </summary>
-public static partial class ContentFile
+public static class ContentFile
 {
     /// <summary>The largest content file read: far above any authored file, small enough to refuse a runaway one.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
@@ -21,9 +21,9 @@ public static partial class ContentFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var kind = KindOf(path, out var length);
-        if (kind == EntryKind.Missing) throw new ContentException(name, "", $"cannot be read: there is no file at {path}");
-        if (kind != EntryKind.RegularFile) throw new ContentException(name, "", "cannot be read: " + Describe(kind, "a regular file"));
+        var kind = FileEntry.KindOf(path, out var length);
+        if (kind == FileEntryKind.Missing) throw new ContentException(name, "", $"cannot be read: there is no file at {path}");
+        if (kind != FileEntryKind.RegularFile) throw new ContentException(name, "", "cannot be read: " + Describe(kind, "a regular file"));
         if (length > MaxBytes) throw TooLarge(name, $"it holds {length} bytes, more than the {MaxBytes}");
         try
         {
@@ -58,9 +58,9 @@ public static partial class ContentFile
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(pattern);
-        var kind = KindOf(folder, out _);
-        if (kind == EntryKind.Missing) return Array.Empty<string>();
-        if (kind != EntryKind.Folder) throw new ContentException(name, "", "cannot be listed: " + Describe(kind, "a folder"));
+        var kind = FileEntry.KindOf(folder, out _);
+        if (kind == FileEntryKind.Missing) return Array.Empty<string>();
+        if (kind != FileEntryKind.Folder) throw new ContentException(name, "", "cannot be listed: " + Describe(kind, "a folder"));
         try
         {
             var entries = Directory.GetFileSystemEntries(folder, pattern);
@@ -75,41 +75,14 @@ public static partial class ContentFile
 
     private static ContentException TooLarge(string name, string size) => new(name, "", $"cannot be read: {size} a content file may have");
 
-    private static string Describe(EntryKind kind, string wanted) => kind switch
+    private static string Describe(FileEntryKind kind, string wanted) => kind switch
     {
-        EntryKind.Missing => "there is nothing there",
-        EntryKind.RegularFile => $"it is a file, not {wanted}",
-        EntryKind.Folder => $"it is a folder, not {wanted}",
-        EntryKind.Pipe => $"it is a named pipe, not {wanted}",
-        EntryKind.Device => $"it is a device, not {wanted}",
-        EntryKind.Socket => $"it is a socket, not {wanted}",
+        FileEntryKind.Missing => "there is nothing there",
+        FileEntryKind.RegularFile => $"it is a file, not {wanted}",
+        FileEntryKind.Folder => $"it is a folder, not {wanted}",
+        FileEntryKind.Pipe => $"it is a named pipe, not {wanted}",
+        FileEntryKind.Device => $"it is a device, not {wanted}",
+        FileEntryKind.Socket => $"it is a socket, not {wanted}",
         _ => $"it is empty, or not {wanted}",
     };
-
-    /// <summary>What a path names, following symbolic links, found without opening it.</summary>
-    private enum EntryKind
-    {
-        Missing,
-        RegularFile,
-        Folder,
-        Pipe,
-        Device,
-        Socket,
-
-        /// <summary>Where the system cannot be asked: a zero-length entry, which may be a pipe or a device.</summary>
-        EmptyOrSpecial,
-    }
-
-    private static EntryKind KindOf(string path, out long length)
-    {
-        if (TryKindFromStatus(path, out var kind, out length)) return kind;
-        // Without the system's own answer: a folder, or an entry that is not one. A pipe or a device reports a length
-        // of 0, and an empty file cannot be content either, so neither is ever opened.
-        length = 0;
-        if (Directory.Exists(path)) return EntryKind.Folder;
-        var file = new FileInfo(path);
-        if (!file.Exists) return EntryKind.Missing;
-        length = file.Length;
-        return length > 0 ? EntryKind.RegularFile : EntryKind.EmptyOrSpecial;
-    }
 }
