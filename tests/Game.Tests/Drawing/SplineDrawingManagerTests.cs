@@ -278,7 +278,7 @@ public class SplineDrawingManagerTests
     // saved drawing index, the drawing placed, its surface
     [InlineData(0, "Sun", DrawingSurfaceType.Canvas)]
     [InlineData(6, "Cat", DrawingSurfaceType.Blackboard)]
-    [InlineData(40, "Ice cream", DrawingSurfaceType.Blackboard)]
+    [InlineData(40, "Mountain lake", DrawingSurfaceType.Blackboard)] // an index past the end takes the last drawing
     public void TheRealGameScene_PlacesTheSavedDrawingOnItsSurface_AndMovesItForTheDrawingPhase(int saved, string name, DrawingSurfaceType surface)
     {
         var prefs = new MemoryPreferenceStore();
