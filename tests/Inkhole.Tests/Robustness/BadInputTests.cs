@@ -36,7 +36,8 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
         { ["--screenshot", "{file}"], "inkhole: --screenshot {file}: is a file" },
         { ["--screenshot", "{file}/shots"], "inkhole: --screenshot {file}/shots: cannot be created" },
         // Judged only once the drawings are read: the shipped game has eight.
-        { ["--dev", "--show-drawing", "9", "--data", "{saves}"], "inkhole: --show-drawing 9: the game has 8 drawings; give a number from 1 to 8" },
+        // One past any number of drawings the game will ship.
+        { ["--dev", "--show-drawing", "999", "--data", "{saves}"], "inkhole: --show-drawing 999: the game has " },
     };
 
     [Theory]
@@ -126,10 +127,10 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
     [WindowFact]
     public void ShowDrawingPastTheLast_InAWindow_OneLineNamingTheFlag_ExitsTwo()
     {
-        var run = _game.Start("--frames", "1", "--data", Saves, "--dev", "--show-drawing", "9");
+        var run = _game.Start("--frames", "1", "--data", Saves, "--dev", "--show-drawing", "999");
 
         run.AssertCleanStop();
-        Assert.StartsWith("inkhole: --show-drawing 9: the game has 8 drawings", run.ErrorLines[0]);
+        Assert.StartsWith("inkhole: --show-drawing 999: the game has ", run.ErrorLines[0]);
         Assert.StartsWith("usage: ", run.ErrorLines[^1]);
     }
 
