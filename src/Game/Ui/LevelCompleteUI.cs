@@ -125,9 +125,10 @@ public sealed class LevelCompleteUI : UIPanel
         sequence.AppendInterval(0.2f);
         var count = 0;
         sequence.Append(Tween.To(() => count, _updateProgressText, p, p * 0.01f).OnComplete(() => UpdateProgressText(p)));
-        if (_newPageTag is not null && ShowsNewPage) sequence.Append(_newPageTag.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack));
         if (_totalCoinsEarnedContainer is not null) sequence.Append(_totalCoinsEarnedContainer.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack));
         if (_claimButton is not null) sequence.Join(_claimButton.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.1f));
+        // The new page pops in with the total and the claim, so it holds none of the rows back.
+        if (_newPageTag is not null && ShowsNewPage) sequence.Join(_newPageTag.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.2f));
     }
 
     /// <summary>Shows a whole percentage, coloured from white (0) to <see cref="maxCompletedColor"/> (100).</summary>
