@@ -188,6 +188,7 @@ public static class Program
         });
         if (options.AutoplayUpgrades) engine.Services.Set(new AutopilotSettings { BuyUpgrades = true });
         if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
+        if (options.OpenSketchbook) engine.Services.Set(new Inkhole.Game.Sketchbook.SketchbookAtStartRequest());
         return engine;
     }
 

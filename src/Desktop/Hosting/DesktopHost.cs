@@ -248,7 +248,7 @@ public static class DesktopHost
             statistics = FrameStatisticsOverlay.For(engine);
             Raylib.SetTargetFPS(TargetFrameRate(engine));
             timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
-            RunFrames(engine, renderer, smoothing, options, statistics, timing, startup);
+            RunFrames(engine, renderer, smoothing, options, statistics, timing, startup, drawnUi);
         }
         finally
         {
@@ -267,7 +267,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void RunFrames(Engine engine, RaylibRenderer renderer, FrameSmoothing smoothing, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup)
+    private static void RunFrames(Engine engine, RaylibRenderer renderer, FrameSmoothing smoothing, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup, UiRenderer ui)
     {
         var frames = 0;
         var drawn = 0;
@@ -296,6 +296,8 @@ public static class DesktopHost
             // started: no level placed, no texts set); the window keeps the last picture until it has.
             if (engine.Scenes.LoadCount != loads && !lastFrame) continue;
             var renderStart = clock.Elapsed.TotalSeconds;
+            // Line pictures go into their textures before the frame binds its own target.
+            ui.RenderPictures();
             if (drawn++ > 0) smoothing.Begin();
             renderer.Render(engine);
             if (startup is not null && !startup.Finished)

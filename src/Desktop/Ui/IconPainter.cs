@@ -30,6 +30,8 @@ public static class IconPainter
             case "paint_tin": PaintTin(pen); return true;
             case "star": Star(pen); return true;
             case "check": Check(pen); return true;
+            case "book": Book(pen); return true;
+            case "close": Close(pen); return true;
             default: return false;
         }
     }
@@ -212,6 +214,32 @@ public static class IconPainter
         p.Stroke(-0.05f, 0.16f, 0.23f, -0.15f, 0.13f, 0x2FA84FFF);
         p.Stroke(-0.21f, -0.03f, -0.05f, 0.13f, 0.12f, 0xFFFFFFFF);
         p.Stroke(-0.05f, 0.13f, 0.23f, -0.18f, 0.12f, 0xFFFFFFFF);
+    }
+
+    // A closed sketchbook: a violet cover over a block of cream pages, a pink ribbon and a star on the front.
+    private static void Book(Pen p)
+    {
+        const uint Edge = 0x6A4BCFFF;
+        p.Box(0.03f, 0.03f, 0.78f, 0.9f, 0.09f, Edge);
+        p.Box(0.06f, 0.05f, 0.66f, 0.8f, 0.05f, 0xFFF6E5FF);
+        p.Stroke(-0.1f, 0.3f, 0.36f, 0.3f, 0.025f, 0xE4D5BCFF);
+        p.Stroke(-0.1f, 0.38f, 0.36f, 0.38f, 0.025f, 0xE4D5BCFF);
+        p.Box(-0.04f, -0.04f, 0.76f + 0.07f, 0.8f + 0.07f, 0.1f, Edge);
+        p.Box(-0.04f, -0.04f, 0.76f, 0.8f, 0.08f, 0x8E6CF0FF);
+        p.Box(-0.34f, -0.04f, 0.1f, 0.8f, 0.04f, 0x7A59E0FF);
+        p.Box(0.2f, -0.32f, 0.1f, 0.26f, 0.02f, 0xFF5D8FFF);
+        p.Triangle(new Vector2(0.15f, -0.19f), new Vector2(0.25f, -0.19f), new Vector2(0.2f, -0.24f), 0x8E6CF0FF);
+        p.Star(0.02f, 0.02f, 0.2f, 0.09f, 0xFFC93CFF);
+        p.Box(-0.16f, -0.32f, 0.24f, 0.05f, 0.025f, 0xB7A3F7FF);
+    }
+
+    // A cross on a round violet button: it closes the panel it sits on.
+    private static void Close(Pen p)
+    {
+        p.Circle(0, 0.03f, 0.48f, 0x6A4BCFFF);
+        p.Circle(0, 0, 0.46f, 0x8E6CF0FF);
+        p.Stroke(-0.17f, -0.17f, 0.17f, 0.17f, 0.12f, 0xFFFFFFFF);
+        p.Stroke(-0.17f, 0.17f, 0.17f, -0.17f, 0.12f, 0xFFFFFFFF);
     }
 
     private static void Turned(Pen pen, float degrees, Action<Pen> paint)

@@ -32,6 +32,7 @@ public sealed partial class UiRenderer : IDisposable
     public void Draw(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        _frame++;
         Canvas.CollectRootCanvases(engine, _canvases);
         for (var c = 0; c < _canvases.Count; c++)
         {
@@ -46,6 +47,7 @@ public sealed partial class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleasePictures();
         if (_ownsFonts) _fonts?.Dispose();
         _fonts = null;
     }
@@ -67,6 +69,9 @@ public sealed partial class UiRenderer : IDisposable
                 break;
             case Label label:
                 DrawLabel(label, node, local, tint);
+                break;
+            case LineArt art:
+                DrawLineArt(art, node, local, canvas.Scale, tint);
                 break;
         }
         local.Close();

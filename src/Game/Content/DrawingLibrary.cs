@@ -44,6 +44,7 @@ public sealed class DrawingLibrary
         var segment = root.AddComponent<DrawingSegment>();
         segment.DrawingSurface = layout.Surface;
         segment.DrawingOffset = layout.Offset;
+        segment.DrawingFileName = layout.FileName;
         foreach (var stroke in layout.Strokes)
         {
             var obj = scene.CreateObject(stroke.Name, root.Transform);

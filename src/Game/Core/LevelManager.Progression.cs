@@ -1,4 +1,5 @@
 using Inkhole.Game.Drawing;
+using Inkhole.Game.Sketchbook;
 using Inkhole.Game.Upgrades;
 
 namespace Inkhole.Game.Core;
@@ -9,8 +10,9 @@ public sealed partial class LevelManager
     /// <summary>
     /// Marks the level complete (once per scene), advances the saved level, picks the next level and drawing and clears
     /// the attempt counter, except in development mode; the upgrades bought in the menu are reset in every case, and the
-    /// level's reward is kept until it is claimed. All of it is saved in one write, so a quit or a crash at any moment
-    /// keeps either the level as it was or the whole completion with its reward.
+    /// level's reward is kept until it is claimed. The drawing's sketchbook page is kept too (where the level counts).
+    /// All of it is saved in one write, so a quit or a crash at any moment keeps either the level as it was or the whole
+    /// completion with its reward and its page.
     /// </summary>
     public void SetLevelComplete()
     {
@@ -19,6 +21,8 @@ public sealed partial class LevelManager
         using var batch = Engine.Prefs.BeginBatch();
         if (!isDebug)
         {
+            // A level its author placed in the scene to try it does not advance the progress; nor does it fill the book.
+            AddedSketchbookPage = SplineDrawingManager.Instance.CurrentDrawingSegment?.DrawingFileName is { } page && SketchbookPages.AddPage(page);
             GameData.CurrentSavedLevelIndex = GameData.CurrentSavedLevelIndex + 1;
             DetermineNextLevelToLoad();
             GameData.CurrentLevelAttempt = 0;
@@ -27,6 +31,9 @@ public sealed partial class LevelManager
         GameData.AddUnclaimedReward(GameManager.Instance.GetTotalCoinsReward());
         batch.Commit();
     }
+
+    /// <summary>True when this level's completion put its drawing in the sketchbook for the first time.</summary>
+    public bool AddedSketchbookPage { get; private set; }
 
     /// <summary>
     /// Run after the saved level has advanced. Levels follow their template order; once each has been played, a random

@@ -27,6 +27,9 @@ public sealed partial class DrawingSegment : Component
     /// <summary>The segment's place in its parent (x, y); (0, 0) asks for the manager's default place.</summary>
     public Vector2 DrawingOffset;
 
+    /// <summary>The file the drawing was authored in: its sketchbook page is kept under this name.</summary>
+    public string? DrawingFileName;
+
     /// <summary>The displayed progress 0..1: the strokes show this fraction of the drawing.</summary>
     public double DrawingProgress;
 

@@ -37,6 +37,7 @@ public static partial class SceneAuthor
         var drawing = BuildDrawingPanel(column);
         // The result screen's underlay darkens the whole window, not just the column; its window is centred all the same.
         var complete = BuildLevelComplete(scene, canvas.Transform);
+        BuildSketchbook(canvas.Transform, content, mainMenu, joystick);
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.MainMenuUI = mainMenu;

@@ -52,7 +52,9 @@ public static partial class SceneAuthor
         panel._scaler = canvas.GetComponent<CanvasScaler>();
         root.SceneObject.SetActive(false);
 
-        canvas.SceneObject.AddComponent<PauseController>().pausePanel = panel;
+        var pause = canvas.SceneObject.AddComponent<PauseController>();
+        pause.pausePanel = panel;
+        pause.sketchbook = scene.FindFirstActive<Sketchbook.SketchbookController>();
         var pad = canvas.SceneObject.AddComponent<GamepadActions>();
         var panels = scene.FindFirstActive<UIManager>();
         pad.levelComplete = panels?.LevelCompleteUI as LevelCompleteUI;

@@ -61,7 +61,10 @@ public static partial class SceneAuthor
         confetti.AddComponent<ScreenEffectAnchor>().target = window.RectTransform;
         confetti.AddComponent(ParticlePresets.Confetti());
 
+        var newPage = BuildNewPageTag(window.Transform);
+
         var panel = root.SceneObject.AddComponent<LevelCompleteUI>();
+        panel._newPageTag = newPage;
         panel._blackUnderlayImage = dark;
         panel._mainWindow = group;
         panel._titleText = title;

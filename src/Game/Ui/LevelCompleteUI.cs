@@ -17,6 +17,7 @@ public sealed class LevelCompleteUI : UIPanel
 {
     public const string CompleteTitle = "Level complete!";
     public const string FailedTitle = "Out of supplies";
+    public const string NewPageText = "New page in your sketchbook!";
 
     /// <summary>The underlay's opacity once faded in.</summary>
     public const float UnderlayAlpha = 0.9f;
@@ -40,6 +41,9 @@ public sealed class LevelCompleteUI : UIPanel
 
     public SceneObject? _confettiPFX;
 
+    /// <summary>The tag that pops in when the level's drawing has just gone into the sketchbook for the first time.</summary>
+    public RectTransform? _newPageTag;
+
     /// <summary>The window's title: it names the outcome.</summary>
     public Label? _titleText;
 
@@ -54,6 +58,9 @@ public sealed class LevelCompleteUI : UIPanel
         _updateProgressText = UpdateProgressText;
         _playLevelEndPopup = () => AudioManager.Instance.PlayLevelEndPopupSFX();
     }
+
+    /// <summary>Whether this result shows the new-page tag: the level put its drawing in the sketchbook just now.</summary>
+    public bool ShowsNewPage => LevelManager.Instance.IsLevelComplete && LevelManager.Instance.AddedSketchbookPage;
 
     /// <summary>True once the coins have been claimed; later clicks do nothing.</summary>
     public bool HasClaimed => _claimed;
@@ -86,6 +93,8 @@ public sealed class LevelCompleteUI : UIPanel
         ScaleToZero(_totalCoinsEarnedContainer?.Transform);
         ScaleToZero(_drawingProgressContainer?.Transform);
         ScaleToZero(_claimButton?.Transform);
+        ScaleToZero(_newPageTag?.Transform);
+        _newPageTag?.SceneObject.SetActive(ShowsNewPage);
 
         var levels = LevelManager.Instance;
         var game = GameManager.Instance;
@@ -118,6 +127,8 @@ public sealed class LevelCompleteUI : UIPanel
         sequence.Append(Tween.To(() => count, _updateProgressText, p, p * 0.01f).OnComplete(() => UpdateProgressText(p)));
         if (_totalCoinsEarnedContainer is not null) sequence.Append(_totalCoinsEarnedContainer.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack));
         if (_claimButton is not null) sequence.Join(_claimButton.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.1f));
+        // The new page pops in with the total and the claim, so it holds none of the rows back.
+        if (_newPageTag is not null && ShowsNewPage) sequence.Join(_newPageTag.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.2f));
     }
 
     /// <summary>Shows a whole percentage, coloured from white (0) to <see cref="maxCompletedColor"/> (100).</summary>

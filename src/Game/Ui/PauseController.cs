@@ -26,6 +26,9 @@ public sealed class PauseController : Component
 
     public PausePanel? pausePanel;
 
+    /// <summary>While the sketchbook is open, Esc and Start close it rather than open the pause menu.</summary>
+    public Sketchbook.SketchbookController? sketchbook;
+
     private readonly Action _resume;
     private readonly Action _quit;
     private bool _paused;
@@ -73,7 +76,7 @@ public sealed class PauseController : Component
             if (_paused) Resume();
             else Pause(menu: false);
         }
-        else if (input.GetKeyDown(MenuKey) || input.GetGamepadButtonDown(GamepadButton.Start))
+        else if ((input.GetKeyDown(MenuKey) || input.GetGamepadButtonDown(GamepadButton.Start)) && !(sketchbook is { TakesBackKeys: true } && !_paused))
         {
             if (IsMenuOpen) Resume();
             else Pause(menu: true);

@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     /// <summary>Development aid: show drawing number N (one-based, in file order) revealed to a share 0..1, in front of the camera.</summary>
     public (int Number, float Progress)? ShowDrawing { get; init; }
 
+    /// <summary>Development aid: open the sketchbook over the main menu as the game starts (for looking at its pages).</summary>
+    public bool OpenSketchbook { get; init; }
+
     /// <summary>Development aid: play a table of exactly this many collectibles in a grid (for measuring frame rates).</summary>
     public int? Fill { get; init; }
 
@@ -89,6 +92,7 @@ public sealed record LaunchOptions
                 case "--data": options = options with { DataDirectory = FolderValue(args, ref i, arg) }; break;
                 case "--screenshot": options = options with { ScreenshotDirectory = FolderValue(args, ref i, arg) }; break;
                 case "--show-drawing": options = options with { ShowDrawing = ParseDrawing(Value(args, ref i, arg)) }; break;
+                case "--open-sketchbook": options = options with { OpenSketchbook = true }; break;
                 case "--fill":
                     var fill = ParseInt(arg, Value(args, ref i, arg));
                     if (fill < 1 || fill > MaxFill) throw new FormatException($"--fill needs a whole number of collectibles from 1 to {MaxFill}");
@@ -99,6 +103,7 @@ public sealed record LaunchOptions
         }
         if (options.ShowDrawing is not null && !options.Development) throw new FormatException("--show-drawing is a development aid; add --dev");
         if (options.Runs is not null && !options.Balance) throw new FormatException("--runs belongs to --balance");
+        if (options.OpenSketchbook && !options.Development) throw new FormatException("--open-sketchbook is a development aid; add --dev");
         if (options.Fill is not null && !options.Development) throw new FormatException("--fill is a development aid; add --dev");
         return options;
     }
