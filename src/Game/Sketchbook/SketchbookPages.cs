@@ -5,17 +5,22 @@ namespace Inkhole.Game.Sketchbook;
 
 /// <summary>
 /// The pages the player has drawn, saved with the progress: one key per drawing, named after its file without the
-/// extension ("Page.01-sun"), so the pages stay with their drawings when the play order changes.
+/// extension and without the number that sets its place in the play order ("01-sun.json" is "Page.sun"), so the pages
+/// stay with their drawings when the files are renumbered to change that order.
 /// </summary>
 public static class SketchbookPages
 {
     public const string KeyPrefix = "Page.";
 
-    /// <summary>The key of a drawing's page, from its file name (a path or an extension is dropped).</summary>
+    /// <summary>The key of a drawing's page, from its file name (a path, an extension and a leading "NN-" are dropped).</summary>
     public static string KeyFor(string drawingFileName)
     {
         ArgumentNullException.ThrowIfNull(drawingFileName);
-        return KeyPrefix + Path.GetFileNameWithoutExtension(drawingFileName);
+        var name = Path.GetFileNameWithoutExtension(drawingFileName);
+        var digits = 0;
+        while (digits < name.Length && char.IsAsciiDigit(name[digits])) digits++;
+        if (digits > 0 && digits + 1 < name.Length && name[digits] is '-' or '_') name = name[(digits + 1)..];
+        return KeyPrefix + name;
     }
 
     public static bool IsDrawn(string drawingFileName) => Engine.Current.Prefs.GetInt(KeyFor(drawingFileName)) > 0;

@@ -1,3 +1,4 @@
+using Inkhole.Game.Content;
 using System.Numerics;
 using Inkhole.Game.Core;
 using Inkhole.Game.Sketchbook;
@@ -97,16 +98,17 @@ public class SketchbookPanelTests
     public void Pages_DrawnOnesInFullColour_TheRestFaint()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Page.01-sun", 1);
-        prefs.SetInt("Page.07-cat", 1);
+        prefs.SetInt("Page.sun", 1);
+        prefs.SetInt("Page.cat", 1);
         using var game = new RealGame(prefs);
         var controller = game.Engine.FindFirstActive<SketchbookController>()!;
         controller.Open();
         game.Frames(2);
 
         var pages = controller.panel!.Pages;
-        Assert.Equal(8, pages.Count);
-        Assert.Equal("2 / 8 drawn", controller.panel._countText!.Text);
+        var shipped = DrawingLayout.LoadAll(ContentPaths.Root()).Count;
+        Assert.Equal(shipped, pages.Count);
+        Assert.Equal($"2 / {shipped} drawn", controller.panel._countText!.Text);
         foreach (var page in pages)
         {
             var drawn = page.Drawing!.FileName is "01-sun.json" or "07-cat.json";

@@ -1,3 +1,4 @@
+using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Sketchbook;
@@ -28,7 +29,7 @@ public class SketchbookSavingTests
         LevelManager.Instance.SetLevelComplete();
 
         Assert.Equal(writes + 1, prefs.WriteCount);
-        Assert.Equal(1, prefs.GetInt("Page.01-sun"));
+        Assert.Equal(1, prefs.GetInt("Page.sun"));
         Assert.Equal(1, GameData.CurrentSavedLevelIndex);
         Assert.True(LevelManager.Instance.AddedSketchbookPage);
     }
@@ -49,7 +50,7 @@ public class SketchbookSavingTests
         Assert.True(SketchbookPages.IsDrawn("01-sun.json"));
         var controller = next.Engine.FindFirstActive<SketchbookController>()!;
         controller.Open();
-        Assert.Equal("1 / 8 drawn", controller.panel!._countText!.Text);
+        Assert.Equal($"1 / {DrawingLayout.LoadAll(ContentPaths.Root()).Count} drawn", controller.panel!._countText!.Text);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public class SketchbookSavingTests
         using var second = new RealGame(prefs);
         Assert.Equal("01-sun.json", CurrentDrawingFile());
         Assert.False(CompleteAndShowResult(second));
-        Assert.Equal(1, prefs.GetInt("Page.01-sun"));
+        Assert.Equal(1, prefs.GetInt("Page.sun"));
     }
 
     // Completes the level, lets the result window run its rows in, and says whether the new-page tag came up whole.
@@ -92,16 +93,20 @@ public class SketchbookSavingTests
 
         LevelManager.Instance.SetLevelComplete();
 
-        Assert.False(prefs.HasKey("Page.01-sun"));
+        Assert.False(prefs.HasKey("Page.sun"));
         Assert.False(LevelManager.Instance.AddedSketchbookPage);
     }
 
     [Theory]
-    [InlineData("01-sun.json", "Page.01-sun")]
-    [InlineData("25-owl.svg", "Page.25-owl")]
+    [InlineData("01-sun.json", "Page.sun")]
+    [InlineData("25-owl.svg", "Page.owl")]
     // A path is dropped: the page belongs to the file's name alone.
-    [InlineData("drawings/08-ice-cream.json", "Page.08-ice-cream")]
-    public void KeyFor_NamesThePageAfterTheFile_WithoutItsExtension(string file, string key) => Assert.Equal(key, SketchbookPages.KeyFor(file));
+    [InlineData("drawings/08-ice-cream.json", "Page.ice-cream")]
+    // Only a leading number and its dash go: a name that is all number, or has numbers further in, stays.
+    [InlineData("2024.json", "Page.2024")]
+    [InlineData("12-", "Page.12-")]
+    [InlineData("rocket-2.json", "Page.rocket-2")]
+    public void KeyFor_NamesThePageAfterTheFile_WithoutItsExtensionOrPlayOrderNumber(string file, string key) => Assert.Equal(key, SketchbookPages.KeyFor(file));
 
     [Theory]
     [InlineData(0, 24, "0 / 24 drawn")]
