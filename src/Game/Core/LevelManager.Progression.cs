@@ -17,7 +17,7 @@ public sealed partial class LevelManager
         if (IsLevelComplete) return;
         IsLevelComplete = true;
         using var batch = Engine.Prefs.BeginBatch();
-        if (!isDebug)
+        if (!isDebug && !KeepsProgress)
         {
             GameData.CurrentSavedLevelIndex = GameData.CurrentSavedLevelIndex + 1;
             DetermineNextLevelToLoad();
