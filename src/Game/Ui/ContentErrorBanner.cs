@@ -14,7 +14,7 @@ namespace Inkhole.Game.Ui;
 public sealed class ContentErrorBanner : Component
 {
     /// <summary>Characters per line of the wrapped message: what fits the banner at its font size.</summary>
-    public const int WrapColumns = 46;
+    public const int WrapColumns = 52;
 
     public const string Heading = "Content error: playing on with the last good content";
 
