@@ -45,6 +45,9 @@ public sealed class FolderWatch : IDisposable
 
     public double QuietSeconds { get; }
 
+    /// <summary>True from the call of <see cref="TakeChange"/> that first saw a change until the one that reports it.</summary>
+    public bool HasPendingChange => _pending;
+
     /// <summary>
     /// True once, when files changed and no further change came for <see cref="QuietSeconds"/> by the caller's clock
     /// (<paramref name="now"/>, in seconds). Call it every frame from one thread.
