@@ -52,7 +52,8 @@ public static class Program
         {
             // Every content file is read and checked before the game starts, so a broken one stops the start cleanly;
             // in a window that happens while the window opens, hidden until the game is ready.
-            contentRoot = ContentPaths.Root();
+            // In development the source tree's content/ is read (and watched), not the build's copy of it, so an edit shows.
+            contentRoot = options.Development ? ContentPaths.EditableRoot() : ContentPaths.Root();
             return options.Headless || options.Balance ? PlayWithoutWindow(options, contentRoot) : PlayInWindow(options, contentRoot, startup);
         }
         catch (UnusableDataFolderException error)
@@ -63,7 +64,7 @@ public static class Program
         }
         catch (LateFlagException error)
         {
-            // A flag that only the content can judge (--show-drawing past the last drawing).
+            // A flag that only the content can judge (--show-drawing past the last drawing, --level naming no level).
             Console.Error.WriteLine($"inkhole: {error.Message}");
             Console.Error.WriteLine(LaunchOptions.Usage);
             return UsageError;
@@ -88,6 +89,9 @@ public static class Program
         var (content, sounds) = GameSetup.LoadContent(contentRoot);
         options.RequireShownDrawingAmong(content.Drawings.Templates.Length);
         if (options.Fill is { } fill) content = content.WithLevels(new[] { GridLevel.Grid(content.Catalog, fill) });
+        // A name that matches nothing stops the start here, before any window or device opens.
+        if (options.LevelName is { } level) ContentNames.Level(content, level);
+        if (options.DrawingName is { } drawing) ContentNames.Drawing(content, drawing);
         return (content, sounds);
     }
 
@@ -187,6 +191,7 @@ public static class Program
             ScreenHeight = options.WindowHeight,
         });
         if (options.AutoplayUpgrades) engine.Services.Set(new AutopilotSettings { BuyUpgrades = true });
+        if (options.LevelName is not null || options.DrawingName is not null) engine.Services.Set(new Inkhole.Game.Core.PlayChoice(options.LevelName, options.DrawingName));
         if (options.ShowDrawing is { } shown) engine.Services.Set(new Inkhole.Game.Drawing.DrawingPreviewRequest(shown.Number - 1, shown.Progress));
         if (options.OpenSketchbook) engine.Services.Set(new Inkhole.Game.Sketchbook.SketchbookAtStartRequest());
         return engine;
@@ -196,6 +201,18 @@ public static class Program
     // error stream so the table can be piped on its own.
     private static int Balance(LaunchOptions options, GameContent content, Platform.Audio.SoundBank sounds)
     {
+        // The chart's folder is checked before the long runs, so a bad --plot costs no waiting.
+        var plot = options.PlotFile ?? Path.GetFullPath(LaunchOptions.DefaultPlotFile);
+        try
+        {
+            LaunchOptions.RequireWritableFolder("--plot", Path.GetDirectoryName(plot) ?? ".");
+            if (Directory.Exists(plot)) throw new FormatException($"--plot {plot}: is a folder, not a file");
+        }
+        catch (FormatException error)
+        {
+            Console.Error.WriteLine($"inkhole: {error.Message}");
+            return UsageError;
+        }
         var report = new BalanceReport(content, sounds)
         {
             Runs = options.Runs ?? 10,
@@ -204,6 +221,16 @@ public static class Program
         }.Run();
         Console.Write(report.Format());
         Console.WriteLine(report.SpeedLine());
+        try
+        {
+            new BalanceReportPlot(report.Rows, report.PlotTitle()).Write(plot);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"inkhole: --plot {plot}: cannot be written ({error.Message})");
+            return UsageError;
+        }
+        Console.Error.WriteLine($"inkhole: balance chart written to {plot}");
         return 0;
     }
 

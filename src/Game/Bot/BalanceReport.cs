@@ -245,6 +245,10 @@ public sealed class BalanceReport
         return text.ToString();
     }
 
+    /// <summary>The chart's heading: how many levels, over how many seeds from which.</summary>
+    public string PlotTitle() => string.Create(CultureInfo.InvariantCulture,
+        $"BALANCE: {_rows.Select(r => r.Level).Distinct().Count()} LEVELS, {Runs} RUNS EACH FROM SEED {Seed}");
+
     /// <summary>A line on how fast the runs went: levels per second and times real time.</summary>
     public string SpeedLine() => string.Create(CultureInfo.InvariantCulture,
         $"{LevelsPlayed} levels, {GameSeconds:0} s of play in {WallSeconds:0.0} s: {LevelsPlayed / Math.Max(WallSeconds, 1e-9):0.00} levels per second, {GameSeconds / Math.Max(WallSeconds, 1e-9):0} times real time");

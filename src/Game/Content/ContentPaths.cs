@@ -20,4 +20,18 @@ public static class ContentPaths
         }
         throw new ContentException("content/", "", $"no content folder holding {GameTuning.FileName} was found next to {AppContext.BaseDirectory} or above it");
     }
+
+    /// <summary>
+    /// The content folder a designer edits: the source tree's content/ when the program runs from a build inside that
+    /// tree (its own copy beside the program is left out), otherwise the same folder as <see cref="Root"/>.
+    /// </summary>
+    public static string EditableRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory).Parent; dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, GameTuning.FileName))) return candidate;
+        }
+        return Root();
+    }
 }

@@ -19,7 +19,7 @@ public sealed partial class LevelManager
         if (IsLevelComplete) return;
         IsLevelComplete = true;
         using var batch = Engine.Prefs.BeginBatch();
-        if (!isDebug)
+        if (!isDebug && !KeepsProgress)
         {
             // A level its author placed in the scene to try it does not advance the progress; nor does it fill the book.
             AddedSketchbookPage = SplineDrawingManager.Instance.CurrentDrawingSegment?.DrawingFileName is { } page && SketchbookPages.AddPage(page);
@@ -37,7 +37,8 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// Run after the saved level has advanced. Levels follow their template order; once each has been played, a random
-    /// template other than the one just played comes next. Drawings advance by one and jump to a random template when
+    /// template from the last third of the list (see <see cref="FirstTemplateAfterList"/>), other than the one just
+    /// played, comes next, so the game never gets easier than the end of the list. Drawings advance by one and jump to a random template when
     /// they run past the end.
     /// </summary>
     public void DetermineNextLevelToLoad()
@@ -51,13 +52,25 @@ public sealed partial class LevelManager
 
     private static int DrawingTemplateCount() => SplineDrawingManager.Instance.DrawingSegmentPrefabs.Length;
 
+    /// <summary>
+    /// The first template played again once the list is through: the last third of the list (rounded up), but at least
+    /// two templates where there are two, so that "never the same twice running" still leaves a choice.
+    /// </summary>
+    public static int FirstTemplateAfterList(int templateCount)
+    {
+        if (templateCount <= 0) return 0;
+        var pool = Math.Clamp((templateCount + 2) / 3, Math.Min(2, templateCount), templateCount);
+        return templateCount - pool;
+    }
+
     private int NextLevelTemplate(int savedLevel, int templateCount, int justPlayed)
     {
         if (savedLevel < templateCount) return savedLevel;
         // With one template (or none) there is no other to pick: the single template stays.
         if (templateCount < 2) return 0;
+        var first = FirstTemplateAfterList(templateCount);
         int next;
-        do next = Engine.Random.Range(0, templateCount);
+        do next = Engine.Random.Range(first, templateCount);
         while (next == justPlayed);
         return next;
     }

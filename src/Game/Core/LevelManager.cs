@@ -19,6 +19,15 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
     public Level? currentLevel;
 
+    /// <summary>Development aid: the template to play in place of the saved progress's choice (null plays the progress).</summary>
+    public int? ChosenLevelIndex;
+
+    /// <summary>
+    /// True when a level or drawing is being tried alone (<see cref="PlayChoice"/>): its completion leaves the saved
+    /// level, drawing and attempt as they were.
+    /// </summary>
+    public bool KeepsProgress;
+
     /// <summary>True once the level's drawing has been completed.</summary>
     public bool IsLevelComplete;
 
@@ -85,7 +94,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             Log.Error(NoLevelsMessage);
             return;
         }
-        var index = Math.Clamp(GameData.CurrentLevelToLoadIndex, 0, LevelPrefabs.Length - 1);
+        var index = Math.Clamp(ChosenLevelIndex ?? GameData.CurrentLevelToLoadIndex, 0, LevelPrefabs.Length - 1);
         currentLevel = Engine.Instantiate(LevelPrefabs[index]);
     }
 

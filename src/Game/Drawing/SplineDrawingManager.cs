@@ -41,6 +41,9 @@ public sealed class SplineDrawingManager : Singleton<SplineDrawingManager>
     /// <summary>The drawings, in the order of the saved drawing index.</summary>
     public Template<DrawingSegment>[] DrawingSegmentPrefabs = Array.Empty<Template<DrawingSegment>>();
 
+    /// <summary>Development aid: the template to place in place of the saved progress's choice (null places the progress's).</summary>
+    public int? ChosenDrawingIndex;
+
     /// <summary>Raised once, when the level's drawing has been placed.</summary>
     public static event Action<DrawingSegment>? OnDrawingSegmentInitialized;
 
@@ -70,7 +73,7 @@ public sealed class SplineDrawingManager : Singleton<SplineDrawingManager>
                 Log.Error(NoDrawingSegmentsMessage);
                 return;
             }
-            var index = Math.Clamp(GameData.CurrentDrawingIndex, 0, DrawingSegmentPrefabs.Length - 1);
+            var index = Math.Clamp(ChosenDrawingIndex ?? GameData.CurrentDrawingIndex, 0, DrawingSegmentPrefabs.Length - 1);
             segment = Engine.Instantiate(DrawingSegmentPrefabs[index], SpawnPosition, Quaternion.Identity);
         }
         CurrentDrawingSegment = segment;

@@ -61,6 +61,7 @@ public static class GameSetup
         pump.AddComponent<AudioPump>();
         pump.AddComponent<MuteSwitch>();
         engine.DontDestroyOnLoad(pump);
+        ContentHotReload.Attach(engine, engine.Services.Get<LoadedContent>()!);
     }
 
     // Notices live with the saved progress, in the one data folder; a store in memory keeps them in memory too (a folder

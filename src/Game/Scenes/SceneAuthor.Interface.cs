@@ -73,6 +73,7 @@ public static partial class SceneAuthor
 
         var title = UiKit.Label(safe.Transform, "Title", "Level 1", 96f, Palette.White, UiKit.Top, new Vector2(0, -215), new Vector2(640, 130), shadow: true);
         safe.SceneObject.AddComponent<LevelTitle>().label = title;
+        BuildLevelPath(safe.Transform, safe.SceneObject.GetComponent<LevelTitle>()!);
 
         var pill = UiKit.Image(safe.Transform, "Coin pill", Sprite.Pill, Palette.White, UiKit.TopRight, new Vector2(-200, -95), new Vector2(320, 108));
         pill.Shadow = UiShadow.Soft;
@@ -86,7 +87,7 @@ public static partial class SceneAuthor
         counter.rewardText = reward;
 
         // On a dark pill of its own, so it reads on every table.
-        var note = UiKit.Image(safe.Transform, "Not saving", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Top, new Vector2(0, -318), new Vector2(620, 64));
+        var note = UiKit.Image(safe.Transform, "Not saving", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Top, new Vector2(0, -440), new Vector2(620, 64));
         note.RaycastTarget = false;
         UiKit.Label(note.Transform, "Text", ProgressNotSavedNote.Text, 38f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(600, 50));
         safe.SceneObject.AddComponent<ProgressNotSavedNote>().note = note.SceneObject;

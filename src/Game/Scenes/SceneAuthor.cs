@@ -30,7 +30,10 @@ public static partial class SceneAuthor
     public static void Register(Engine engine, GameContent content, bool autoplay = false)
     {
         engine.Scenes.Register(StartupSceneIndex, "Startup", BuildStartup);
-        engine.Scenes.Register(GameSceneIndex, "Game", scene => BuildGame(scene, content, autoplay));
+        // The game scene is built from the content in the holder, which a development reload may replace.
+        var loaded = new LoadedContent(content);
+        engine.Services.Set(loaded);
+        engine.Scenes.Register(GameSceneIndex, "Game", scene => BuildGame(scene, loaded.Content, autoplay));
     }
 
     private static void BuildStartup(Scene scene)
@@ -73,6 +76,7 @@ public static partial class SceneAuthor
         BuildDrawingPhase(scene, content, hole, managers);
         BuildFinalDrawingCamera(scene, managers);
         BuildPause(scene);
+        ApplyPlayChoice(scene, content, managers);
     }
 
     private static void BuildCamera(Scene scene, GameTuning tuning, Hole hole, SceneObject managers)

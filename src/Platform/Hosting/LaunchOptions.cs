@@ -4,7 +4,7 @@ namespace Inkhole.Platform.Hosting;
 
 /// <summary>
 /// The command line: <c>[--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N]
-/// [--data DIR] [--screenshot DIR] [--dev]</c>, or <c>--balance [--runs N] [--seed N]</c>.
+/// [--data DIR] [--screenshot DIR] [--dev] [--level NAME] [--drawing NAME]</c>, or <c>--balance [--runs N] [--seed N] [--plot FILE]</c>.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -28,6 +28,12 @@ public sealed record LaunchOptions
     /// <summary>Seeds per level for the balance table; null takes its default.</summary>
     public int? Runs { get; init; }
 
+    /// <summary>Where the balance chart is written, a PNG; null writes <see cref="DefaultPlotFile"/> in the current folder.</summary>
+    public string? PlotFile { get; init; }
+
+    /// <summary>The balance chart's file when <c>--plot</c> is not given: beside the table, in the folder it was run from.</summary>
+    public const string DefaultPlotFile = "balance.png";
+
     public int? Seed { get; init; }
 
     public string? DataDirectory { get; init; }
@@ -45,13 +51,19 @@ public sealed record LaunchOptions
     /// <summary>Development aid: open the sketchbook over the main menu as the game starts (for looking at its pages).</summary>
     public bool OpenSketchbook { get; init; }
 
+    /// <summary>Development aid: play the level template of this name or file name (any case), whatever the saved progress says.</summary>
+    public string? LevelName { get; init; }
+
+    /// <summary>Development aid: play the drawing of this name or file name (any case), whatever the saved progress says.</summary>
+    public string? DrawingName { get; init; }
+
     /// <summary>Development aid: play a table of exactly this many collectibles in a grid (for measuring frame rates).</summary>
     public int? Fill { get; init; }
 
     /// <summary>The most collectibles <c>--fill</c> lays out.</summary>
     public const int MaxFill = 20000;
 
-    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev] | Inkhole --balance [--runs N] [--seed N]";
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE]";
 
     /// <summary>
     /// Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message. A flag given twice
@@ -91,6 +103,9 @@ public sealed record LaunchOptions
                     break;
                 case "--data": options = options with { DataDirectory = FolderValue(args, ref i, arg) }; break;
                 case "--screenshot": options = options with { ScreenshotDirectory = FolderValue(args, ref i, arg) }; break;
+                case "--plot": options = options with { PlotFile = FileValue(args, ref i, arg) }; break;
+                case "--level": options = options with { LevelName = NameValue(args, ref i, arg) }; break;
+                case "--drawing": options = options with { DrawingName = NameValue(args, ref i, arg) }; break;
                 case "--show-drawing": options = options with { ShowDrawing = ParseDrawing(Value(args, ref i, arg)) }; break;
                 case "--open-sketchbook": options = options with { OpenSketchbook = true }; break;
                 case "--fill":
@@ -105,6 +120,9 @@ public sealed record LaunchOptions
         if (options.Runs is not null && !options.Balance) throw new FormatException("--runs belongs to --balance");
         if (options.OpenSketchbook && !options.Development) throw new FormatException("--open-sketchbook is a development aid; add --dev");
         if (options.Fill is not null && !options.Development) throw new FormatException("--fill is a development aid; add --dev");
+        if (options.PlotFile is not null && !options.Balance) throw new FormatException("--plot belongs to --balance");
+        if (options.LevelName is not null && !options.Development) throw new FormatException("--level is a development aid; add --dev");
+        if (options.DrawingName is not null && !options.Development) throw new FormatException("--drawing is a development aid; add --dev");
         return options;
     }
 
@@ -145,14 +163,32 @@ public sealed record LaunchOptions
         return text;
     }
 
+    private static string FileValue(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var text = Value(args, ref i, name);
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal) || text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar))
+        {
+            throw new FormatException($"{name} needs a file name, not '{text}'");
+        }
+        return text;
+    }
+
+    private static string NameValue(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var text = Value(args, ref i, name).Trim();
+        if (text.Length == 0) throw new FormatException($"{name} needs a name, not an empty text");
+        return text;
+    }
+
     /// <summary>
-    /// The same options with <see cref="DataDirectory"/> and <see cref="ScreenshotDirectory"/> made absolute against
+    /// The same options with <see cref="DataDirectory"/>, <see cref="ScreenshotDirectory"/> and the balance chart's file made absolute against
     /// <paramref name="baseDirectory"/>, so they keep pointing at the same folders after the working directory changes.
     /// </summary>
     public LaunchOptions WithFullPaths(string baseDirectory) => this with
     {
         DataDirectory = DataDirectory is { } data ? Path.GetFullPath(data, baseDirectory) : null,
         ScreenshotDirectory = ScreenshotDirectory is { } shots ? Path.GetFullPath(shots, baseDirectory) : null,
+        PlotFile = Balance ? Path.GetFullPath(PlotFile ?? DefaultPlotFile, baseDirectory) : null,
     };
 
     /// <summary>

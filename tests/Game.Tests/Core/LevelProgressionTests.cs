@@ -51,9 +51,38 @@ public class LevelProgressionTests
 
         Assert.Equal(new[] { "L0", "L1", "L2" }, played.Take(3));
         for (var i = 3; i < played.Count; i++) Assert.NotEqual(played[i - 1], played[i]);
-        // Past the list every template keeps coming up, the first one included.
-        Assert.Equal(new[] { "L0", "L1", "L2" }, played.Skip(3).Distinct().Order());
+        // Past the list the last templates keep coming up (two of three, so there is always another), never the first.
+        Assert.Equal(new[] { "L1", "L2" }, played.Skip(3).Distinct().Order());
         Assert.Equal(40, GameData.CurrentSavedLevelIndex);
+    }
+
+    [Fact]
+    public void PastTheList_ThirtyTemplates_ComeFromTheLastTen_NeverTheSameTwiceRunning()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.currentLevelIndexKey, 29);
+        prefs.SetInt(GameData.currentLevelToLoadKey, 29);
+        using var world = World(levelTemplates: 30, prefs);
+        world.Frame();
+        var played = new List<string> { LevelManager.Instance.currentLevel!.SceneObject.Name };
+        for (var i = 0; i < 120; i++) played.Add(CompleteAndReload(world));
+
+        for (var i = 1; i < played.Count; i++) Assert.NotEqual(played[i - 1], played[i]);
+        // Every one of the last third comes up, and nothing easier.
+        Assert.Equal(Enumerable.Range(20, 10).Select(i => "L" + i).Order(), played.Skip(1).Distinct().Order());
+    }
+
+    [Theory]
+    [InlineData(30, 20)] // the last ten
+    [InlineData(6, 4)] // the last two
+    [InlineData(7, 4)] // a third rounded up: three
+    [InlineData(3, 1)] // one third would be one template, which could not avoid repeating itself: two
+    [InlineData(2, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void FirstTemplateAfterList_IsTheStartOfTheLastThird(int templates, int first)
+    {
+        Assert.Equal(first, LevelManager.FirstTemplateAfterList(templates));
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public sealed class RealGame : IDisposable
     /// <summary>The shipped game.json, so a test reads prices and timers from it rather than copying them.</summary>
     public static GameTuning Tuning => ShippedTuning.Value;
 
+    /// <summary>The shipped content folder the game is built from unless a test names another.</summary>
+    public static string ShippedContent => ContentRoot.Value;
+
     public Engine Engine { get; }
 
     public HeadlessHost Host { get; }

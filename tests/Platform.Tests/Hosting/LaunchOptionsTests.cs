@@ -63,6 +63,13 @@ public class LaunchOptionsTests
     [InlineData("--runs", "0", "--balance")]
     [InlineData("--runs", "1001", "--balance")]
     [InlineData("--runs", "3")] // the runs of nothing: --balance is missing
+    [InlineData("--plot", "chart.png")] // a chart of nothing: --balance is missing
+    [InlineData("--plot", "charts/", "--balance")]
+    [InlineData("--plot", "--balance")]
+    [InlineData("--level", "pencil spiral")] // trying a level alone is a development aid
+    [InlineData("--drawing", "cat")]
+    [InlineData("--level", " ", "--dev")]
+    [InlineData("--drawing", "--dev")]
     public void Parse_RejectsBadArguments_WithOneLine(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
@@ -86,6 +93,24 @@ public class LaunchOptionsTests
         }
         var error = Assert.Throws<LateFlagException>(() => options.RequireShownDrawingAmong(drawings));
         Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void Parse_DevelopmentChoices_LevelAndDrawingByName()
+    {
+        var o = LaunchOptions.Parse(new[] { "--dev", "--level", "Pencil Spiral", "--drawing", "07-cat.json" });
+        Assert.Equal(("Pencil Spiral", "07-cat.json"), (o.LevelName, o.DrawingName));
+        Assert.Null(LaunchOptions.Parse(new[] { "--dev" }).LevelName);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--balance" }, "/home/designer/balance.png")] // beside the table, in the folder it was run from
+    [InlineData(new[] { "--balance", "--plot", "curves/thirty.png" }, "/home/designer/curves/thirty.png")]
+    [InlineData(new[] { "--balance", "--plot", "/tmp/b.png" }, "/tmp/b.png")]
+    [InlineData(new[] { "--headless" }, null)] // no balance, no chart
+    public void WithFullPaths_PlacesTheBalanceChart(string[] args, string? expected)
+    {
+        Assert.Equal(expected, LaunchOptions.Parse(args).WithFullPaths("/home/designer").PlotFile);
     }
 
     [Fact]

@@ -107,6 +107,8 @@ public class WindowShapeTests
         var pieces = new List<(string Name, Box Box)>
         {
             ("title", ScreenBox(Named(menu, "Title"))),
+            ("level path", ScreenBox(Named(menu, "Level path"))),
+            ("level count", ScreenBox(Named(menu, "Level count"))),
             ("coin pill", ScreenBox(Named(menu, "Coin pill"))),
             ("hint text", ScreenBox(Named(Named(menu, "Hint").SceneObject, "Text"))),
         };

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Inkhole.Game.Ui;
+using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Scenes;
+
+public static partial class SceneAuthor
+{
+    /// <summary>Dots on the menu's level path.</summary>
+    private const int LevelPathSlots = 7;
+
+    /// <summary>Under the menu's title: a row of dots for the levels around the current one, and "N of M" under them.</summary>
+    private static void BuildLevelPath(Transform parent, LevelTitle title)
+    {
+        var row = UiKit.Rect(parent, "Level path", UiKit.Top, new Vector2(0, -312), new Vector2(LevelPathSlots * 64f, 56f));
+        var steps = new Image[LevelPathSlots];
+        for (var i = 0; i < LevelPathSlots; i++)
+        {
+            var x = (i - (LevelPathSlots - 1) / 2f) * 64f;
+            var dot = UiKit.Image(row.Transform, "Step " + (i + 1), Sprite.Circle, LevelTitle.AheadColor, UiKit.Center, new Vector2(x, 0), new Vector2(LevelTitle.StepSize, LevelTitle.StepSize));
+            dot.RaycastTarget = false;
+            dot.Shadow = UiShadow.Soft;
+            steps[i] = dot;
+        }
+        title.steps = steps;
+        title.progressLabel = UiKit.Label(parent, "Level count", "", 44f, Palette.White, UiKit.Top, new Vector2(0, -374), new Vector2(640, 56), shadow: true);
+    }
+}
