@@ -87,7 +87,7 @@ public static partial class SceneAuthor
         counter.rewardText = reward;
 
         // On a dark pill of its own, so it reads on every table.
-        var note = UiKit.Image(safe.Transform, "Not saving", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Top, new Vector2(0, -440), new Vector2(620, 64));
+        var note = UiKit.Image(safe.Transform, "Not saving", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Top, new Vector2(0, -456), new Vector2(620, 64));
         note.RaycastTarget = false;
         UiKit.Label(note.Transform, "Text", ProgressNotSavedNote.Text, 38f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(600, 50));
         safe.SceneObject.AddComponent<ProgressNotSavedNote>().note = note.SceneObject;

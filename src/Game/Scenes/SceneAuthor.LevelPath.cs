@@ -13,6 +13,9 @@ public static partial class SceneAuthor
     /// <summary>Under the menu's title: a row of dots for the levels around the current one, and "N of M" under them.</summary>
     private static void BuildLevelPath(Transform parent, LevelTitle title)
     {
+        // On a soft dark pill, so the dots and the count read over any table and the supplies lying on it.
+        var backing = UiKit.Image(parent, "Level path backing", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.35f), UiKit.Top, new Vector2(0, -343), new Vector2(LevelPathSlots * 64f + 72f, 136f));
+        backing.RaycastTarget = false;
         var row = UiKit.Rect(parent, "Level path", UiKit.Top, new Vector2(0, -312), new Vector2(LevelPathSlots * 64f, 56f));
         var steps = new Image[LevelPathSlots];
         for (var i = 0; i < LevelPathSlots; i++)
