@@ -11,7 +11,7 @@ namespace Inkhole.Game.Tests.Drawing;
 
 public class SplineDrawingManagerTests
 {
-    /// <summary>A scene with the manager, two surfaces, the drawing parent and templates that each build a one-stroke drawing.</summary>
+    /// <summary>A scene with the manager, three surfaces, the drawing parent and templates that each build a one-stroke drawing.</summary>
     private sealed class ManagerRig : IDisposable
     {
         public ManagerRig(int templates, int savedIndex = 0, Action<Scene>? extra = null, DrawingSurfaceType[]? surfaces = null)
@@ -27,7 +27,8 @@ public class SplineDrawingManagerTests
                 Parent.Transform.Position = new Vector3(-3f, 1f, 2f);
                 Canvas = scene.CreateObject("Canvas", Parent.Transform);
                 Blackboard = scene.CreateObject("Blackboard", Parent.Transform);
-                Manager.DrawingSurfaces = new SceneObject?[] { Canvas, Blackboard };
+                SketchPad = scene.CreateObject("Sketch pad", Parent.Transform);
+                Manager.DrawingSurfaces = new SceneObject?[] { Canvas, Blackboard, SketchPad };
                 Manager._drawingSegmentParent = Parent;
                 Manager.DrawingSegmentPrefabs = Enumerable.Range(0, templates).Select(i => new Template<DrawingSegment>($"Drawing {i}", (s, parent) =>
                 {
@@ -51,6 +52,8 @@ public class SplineDrawingManagerTests
         public SceneObject Canvas { get; private set; } = null!;
 
         public SceneObject Blackboard { get; private set; } = null!;
+
+        public SceneObject SketchPad { get; private set; } = null!;
 
         public void Dispose() => World.Dispose();
     }
@@ -142,16 +145,18 @@ public class SplineDrawingManagerTests
     }
 
     [Theory]
-    [InlineData(DrawingSurfaceType.Canvas, true, false)]
-    [InlineData(DrawingSurfaceType.Blackboard, false, true)]
-    [InlineData((DrawingSurfaceType)5, false, true)] // anything but the canvas stands on the board
-    public void SwapDrawingSurface_ShowsOnlyTheDrawingsSurface(DrawingSurfaceType surface, bool canvas, bool blackboard)
+    [InlineData(DrawingSurfaceType.Canvas, true, false, false)]
+    [InlineData(DrawingSurfaceType.Blackboard, false, true, false)]
+    [InlineData(DrawingSurfaceType.Paper, false, false, true)]
+    [InlineData((DrawingSurfaceType)5, false, true, false)] // anything unknown stands on the board
+    public void SwapDrawingSurface_ShowsOnlyTheDrawingsSurface(DrawingSurfaceType surface, bool canvas, bool blackboard, bool sketchPad)
     {
         using var rig = new ManagerRig(1);
         rig.World.Frame();
         rig.Manager.SwapDrawingSurface(surface);
         Assert.Equal(canvas, rig.Canvas.ActiveSelf);
         Assert.Equal(blackboard, rig.Blackboard.ActiveSelf);
+        Assert.Equal(sketchPad, rig.SketchPad.ActiveSelf);
     }
 
     [Fact]
