@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Xml.Linq;
 using Inkhole.Game.Drawing;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Splines;
@@ -52,9 +53,11 @@ public static class SvgDrawing
     public static DrawingLayout Parse(string fileName, string text)
     {
         SvgDocument? document;
+        List<string> pathData;
         try
         {
             document = SvgDocument.FromSvg<SvgDocument>(text);
+            pathData = RawPathData(text);
         }
         catch (Exception error)
         {
@@ -62,8 +65,26 @@ public static class SvgDrawing
             throw new ContentException(fileName, "", $"is not a valid SVG file ({FirstLine(error.Message)})", error);
         }
         if (document is null) throw new ContentException(fileName, "", "is not a valid SVG file (no svg element at its root)");
-        return new Reader(fileName, document).Read();
+        return new Reader(fileName, document, pathData).Read();
     }
+
+    /// <summary>
+    /// Every path's d attribute as written, in document order: the library keeps only what it could read of it, and
+    /// the game checks that it read it all.
+    /// </summary>
+    private static List<string> RawPathData(string text)
+    {
+        var xml = XDocument.Parse(text);
+        var result = new List<string>();
+        foreach (var element in xml.Descendants())
+        {
+            if (element.Name.LocalName != "path" || (element.Name.NamespaceName.Length > 0 && element.Name.NamespaceName != SvgNamespace)) continue;
+            result.Add((string?)element.Attribute("d") ?? "");
+        }
+        return result;
+    }
+
+    private const string SvgNamespace = "http://www.w3.org/2000/svg";
 
     /// <summary>The element as an error names it: its tag and id, or its place under the root (svg/g[2]/path[1]).</summary>
     internal static string Describe(SvgElement element)
@@ -108,16 +129,23 @@ public static class SvgDrawing
         private readonly string _file;
         private readonly SvgDocument _document;
         private readonly List<DrawingStroke> _strokes = new();
+        private readonly Dictionary<SvgPath, string> _pathData = new(ReferenceEqualityComparer.Instance);
         private DrawingSurfaceType _surface;
         private Vector4 _lineColor;
         private Matrix3x2 _view;
         private Matrix3x2 _fromPlane;
         private int _fills;
 
-        public Reader(string file, SvgDocument document)
+        public Reader(string file, SvgDocument document, List<string> pathData)
         {
             _file = file;
             _document = document;
+            var paths = document.Descendants().OfType<SvgPath>().ToList();
+            // Paired by document order; should the two readers ever disagree on which elements are paths, the check is left out.
+            if (paths.Count == pathData.Count)
+            {
+                for (var i = 0; i < paths.Count; i++) _pathData[paths[i]] = pathData[i];
+            }
         }
 
         public DrawingLayout Read()
@@ -206,7 +234,7 @@ public static class SvgDrawing
                     // Text, images, nested svg elements, switches: what they show is not made of strokes.
                     if ((element is SvgVisualElement or SvgFragment) && CarriesInk(element))
                     {
-                        throw Fail(element, $"is a {TagOf(element)}, which the game cannot draw; turn it into paths or remove it");
+                        throw Fail(element, $"the game cannot draw <{TagOf(element)}> elements; turn it into paths or remove it");
                     }
                     return;
             }
@@ -220,7 +248,7 @@ public static class SvgDrawing
             if (target is null) throw Fail(use, $"refers to '{reference}', which the file does not hold");
             if (target is not (SvgGroup or SvgAnchor) && !SvgShapes.IsShape(target))
             {
-                if (CarriesInk(target)) throw Fail(use, $"uses {Describe(target)}, a {TagOf(target)}, which the game cannot draw");
+                if (CarriesInk(target)) throw Fail(use, $"uses {Describe(target)}, and the game cannot draw <{TagOf(target)}> elements");
                 return;
             }
             // The copy keeps the styles of the element it copies (the library resolves them where that element stands).
@@ -233,7 +261,7 @@ public static class SvgDrawing
             List<SvgSubpath> runs;
             try
             {
-                runs = SvgShapes.Of(element) ?? new List<SvgSubpath>();
+                runs = SvgShapes.Of(element, element is SvgPath path ? _pathData.GetValueOrDefault(path) : null) ?? new List<SvgSubpath>();
             }
             catch (FormatException error)
             {

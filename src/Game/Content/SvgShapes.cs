@@ -21,10 +21,11 @@ internal static class SvgShapes
     public static bool IsShape(SvgElement element) => element is SvgPath or SvgLine or SvgPolygon or SvgCircle or SvgEllipse or SvgRectangle;
 
     /// <summary>The subpaths of a supported shape, or null when the element is no shape the game draws.</summary>
+    /// <param name="writtenPathData">A path's d attribute as the file has it, to check that the library read all of it.</param>
     /// <exception cref="FormatException">The shape's data cannot be read; the message says why.</exception>
-    public static List<SvgSubpath>? Of(SvgElement element) => element switch
+    public static List<SvgSubpath>? Of(SvgElement element, string? writtenPathData = null) => element switch
     {
-        SvgPath path => FromPathData(path),
+        SvgPath path => FromPathData(path, writtenPathData),
         SvgLine line => Polyline(new[] { new Vector2(line.StartX.Value, line.StartY.Value), new Vector2(line.EndX.Value, line.EndY.Value) }, closed: false),
         // A polyline is a polygon in the library's model, so it is matched first.
         SvgPolyline polyline => Polyline(Points(polyline.Points), closed: false),
@@ -105,10 +106,10 @@ internal static class SvgShapes
         return result;
     }
 
-    private static List<SvgSubpath> FromPathData(SvgPath path)
+    private static List<SvgSubpath> FromPathData(SvgPath path, string? written)
     {
         var segments = path.PathData;
-        CheckReadWhole(path, segments);
+        if (written is not null) CheckReadWhole(written, segments);
         var result = new List<SvgSubpath>();
         SvgSubpath? run = null;
         var pen = Vector2.Zero;
@@ -184,9 +185,8 @@ internal static class SvgShapes
     /// The library stops quietly at the first thing in the path data it cannot read, as a browser does; a drawing
     /// that loses the rest of a path without a word would be worse than one that says so.
     /// </summary>
-    private static void CheckReadWhole(SvgPath path, SvgPathSegmentList segments)
+    private static void CheckReadWhole(string d, SvgPathSegmentList segments)
     {
-        if (!path.TryGetAttribute("d", out var d) || string.IsNullOrWhiteSpace(d)) return;
         var letters = 0;
         foreach (var ch in d)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
+using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Tests.Support;
@@ -166,6 +167,23 @@ public class SplineDrawingManagerTests
         rig.World.Frame();
         Assert.False(rig.Canvas.ActiveSelf);
         Assert.True(rig.Blackboard.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRealGameScene_StandsAPaperDrawingOnTheSketchPad()
+    {
+        var layouts = DrawingLayout.LoadAll(ContentPaths.Root());
+        var paper = layouts.ToList().FindIndex(d => d.Surface == DrawingSurfaceType.Paper);
+        Assert.True(paper >= 0, "no drawing stands on the paper");
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.currentDrawingIndexKey, paper);
+        using var game = new RealGame(prefs);
+        game.Frames(2);
+        var manager = SplineDrawingManager.Instance;
+        Assert.Equal(DrawingSurfaceType.Paper, manager.CurrentDrawingSegment!.DrawingSurface);
+        Assert.Equal(new[] { false, false, true }, manager.DrawingSurfaces.Select(s => s!.ActiveSelf).ToArray());
+        Assert.Equal("Sketch pad", manager.DrawingSurfaces[2]!.Name);
+        Assert.All(manager.CurrentDrawingSegment.SplineDrawings.Where(s => !s.IsFill), s => Assert.Equal(DrawingLayout.PencilColor, s.splineRibbon!.Color));
     }
 
     [Fact]

@@ -66,6 +66,8 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
         { "ring off the table", "01-first-doodles.json: groups[2]: lays 10 of its 10 items off the 12×24 table" },
         { "too many items", "03-pencil-spiral.json: groups[0].count: brings the level to 5000 items" },
         { "sound key missing", "audio.json: sounds: has no sound with the key 'Drawing_Complete'" },
+        { "svg drawing with text", "99-sign.svg: text#words: the game cannot draw <text> elements" },
+        { "svg drawing not XML", "99-sign.svg: is not a valid SVG file" },
     };
 
     [Theory]
@@ -141,6 +143,10 @@ public sealed class BadInputTests : IClassFixture<GameCopy>
                 Directory.CreateDirectory(Path.Combine(_game.Content, "collectibles.json"));
                 break;
             case "no sound file": File.Delete(Path.Combine(_game.Content, "audio.json")); break;
+            case "svg drawing with text":
+                File.WriteAllText(Path.Combine(_game.Content, "drawings", "99-sign.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><path d=\"M 1 1 L 9 9\" stroke=\"#000\" /><text id=\"words\">Keep out</text></svg>");
+                break;
+            case "svg drawing not XML": File.WriteAllText(Path.Combine(_game.Content, "drawings", "99-sign.svg"), "<svg><path></svg>"); break;
             case "ring off the table": _game.Edit("levels/01-first-doodles.json", root => root["groups"]![2]!["radius"] = 60); break;
             case "too many items":
                 _game.Edit("levels/03-pencil-spiral.json", root =>
