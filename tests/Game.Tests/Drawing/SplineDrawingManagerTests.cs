@@ -301,7 +301,7 @@ public class SplineDrawingManagerTests
     // saved drawing index, the drawing placed, its surface
     [InlineData(0, "Sun", DrawingSurfaceType.Canvas)]
     [InlineData(6, "Cat", DrawingSurfaceType.Blackboard)]
-    [InlineData(40, "Ice cream", DrawingSurfaceType.Blackboard)]
+    [InlineData(40, "Bicycle", DrawingSurfaceType.Paper)] // past the end: the last drawing
     public void TheRealGameScene_PlacesTheSavedDrawingOnItsSurface_AndMovesItForTheDrawingPhase(int saved, string name, DrawingSurfaceType surface)
     {
         var prefs = new MemoryPreferenceStore();
@@ -314,6 +314,7 @@ public class SplineDrawingManagerTests
         Assert.Equal(surface, segment.DrawingSurface);
         Assert.Equal(surface == DrawingSurfaceType.Canvas, manager.DrawingSurfaces[0]!.ActiveSelf);
         Assert.Equal(surface == DrawingSurfaceType.Blackboard, manager.DrawingSurfaces[1]!.ActiveSelf);
+        Assert.Equal(surface == DrawingSurfaceType.Paper, manager.DrawingSurfaces[2]!.ActiveSelf);
         Assert.NotNull(manager._drawingSegmentParent!.FindChild("Hand")?.FindChild("Index finger"));
         Assert.All(segment.SplineDrawings, s => Assert.Equal(0.0, s.splineRibbon!.ClipTo));
 
