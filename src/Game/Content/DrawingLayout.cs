@@ -6,7 +6,7 @@ using Inkhole.Platform.Splines;
 namespace Inkhole.Game.Content;
 
 /// <summary>
-/// One authored drawing (content/drawings/*.json): the surface it stands on, its offset on that surface and its
+/// One authored drawing (content/drawings/*.json, or *.svg read by <see cref="SvgDrawing"/>): the surface it stands on, its offset on that surface and its
 /// strokes in reveal order. Fill areas are expanded here into back-and-forth scribbles, with a pattern fixed by the
 /// file and the stroke's place in it, so the stored stroke list is the same on every load.
 /// </summary>
@@ -20,19 +20,29 @@ public sealed record DrawingLayout(string FileName, string Name, DrawingSurfaceT
     /// <summary>Off-white chalk on the blackboard.</summary>
     public static readonly Vector4 ChalkColor = Platform.Rendering.ColorUtil.Hex("#F4F1E8");
 
+    /// <summary>Soft pencil grey on the sketch pad's paper.</summary>
+    public static readonly Vector4 PencilColor = Platform.Rendering.ColorUtil.Hex("#4A4A4A");
+
     /// <summary>Largest distance from the drawing's centre a point may lie at: the drawing must stay on its surface.</summary>
     public const float MaxExtent = 3.9f;
 
     /// <summary>Opacity of a fill given as #RRGGBB: overlapping scribble rows show a little darker, like crayon.</summary>
     public const float FillOpacity = 0.9f;
 
-    public static Vector4 LineColorFor(DrawingSurfaceType surface) => surface == DrawingSurfaceType.Blackboard ? ChalkColor : InkColor;
+    public static Vector4 LineColorFor(DrawingSurfaceType surface) => surface switch
+    {
+        DrawingSurfaceType.Blackboard => ChalkColor,
+        DrawingSurfaceType.Paper => PencilColor,
+        _ => InkColor,
+    };
 
     public static IReadOnlyList<DrawingLayout> LoadAll(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, FolderName);
-        var files = ContentFile.List(folder, "*.json", FolderName + "/");
-        return files.Select(f => Read(JsonFields.Load(f))).ToArray();
+        // JSON and SVG drawings play together in file-name order.
+        var files = ContentFile.List(folder, "*.json", FolderName + "/").Concat(ContentFile.List(folder, "*" + SvgDrawing.Extension, FolderName + "/"))
+            .OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        return files.Select(f => f.EndsWith(SvgDrawing.Extension, StringComparison.Ordinal) ? SvgDrawing.Load(f) : Read(JsonFields.Load(f))).ToArray();
     }
 
     public static DrawingLayout Parse(string fileName, string text) => Read(JsonFields.Parse(fileName, text));
@@ -44,7 +54,8 @@ public sealed record DrawingLayout(string FileName, string Name, DrawingSurfaceT
         {
             "canvas" => DrawingSurfaceType.Canvas,
             "blackboard" => DrawingSurfaceType.Blackboard,
-            _ => throw root.Fail("surface", $"'{surfaceText}' is not one of canvas, blackboard"),
+            "paper" => DrawingSurfaceType.Paper,
+            _ => throw root.Fail("surface", $"'{surfaceText}' is not one of canvas, blackboard, paper"),
         };
         var offset = root.Vector2("offset", Vector2.Zero);
         if (MathF.Abs(offset.X) > 2f || MathF.Abs(offset.Y) > 2f) throw root.Fail("offset", $"({offset.X}, {offset.Y}) would push the drawing off its surface; keep both within 2");

@@ -5,4 +5,5 @@ public enum DrawingSurfaceType
 {
     Canvas = 0,
     Blackboard = 1,
+    Paper = 2,
 }

@@ -24,7 +24,7 @@ public sealed class SplineDrawingManager : Singleton<SplineDrawingManager>
 
     public const float SegmentDepth = -0.1f;
 
-    /// <summary>The surface objects: index 0 the canvas, index 1 the blackboard.</summary>
+    /// <summary>The surface objects, indexed by <see cref="DrawingSurfaceType"/>: the canvas, the blackboard, the sketch pad.</summary>
     public SceneObject?[] DrawingSurfaces = Array.Empty<SceneObject?>();
 
     public Material? LineArtMaterial;
@@ -103,11 +103,17 @@ public sealed class SplineDrawingManager : Singleton<SplineDrawingManager>
         CurrentDrawingSegment.RebuildAllSplineDrawings();
     }
 
-    /// <summary>Shows the surface a drawing stands on and hides the other.</summary>
+    /// <summary>Shows the surface a drawing stands on and hides the others.</summary>
     public void SwapDrawingSurface(DrawingSurfaceType surfaceTypes)
     {
         for (var i = 0; i < DrawingSurfaces.Length; i++) DrawingSurfaces[i]?.SetActive(false);
-        var index = surfaceTypes == DrawingSurfaceType.Canvas ? 0 : 1;
+        // A value this game does not know stands on the board, as it always has.
+        var index = surfaceTypes switch
+        {
+            DrawingSurfaceType.Canvas => 0,
+            DrawingSurfaceType.Paper => 2,
+            _ => 1,
+        };
         if (index >= DrawingSurfaces.Length || DrawingSurfaces[index] is null)
         {
             Log.Error($"No drawing surface is set for {surfaceTypes} (surface {index}); the drawing stands without one.");

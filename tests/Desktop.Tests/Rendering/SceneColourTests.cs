@@ -67,8 +67,9 @@ public class SceneColourTests
     public void DrawingSurfaces_UnderTheDrawingCamera_ShowTheirAuthoredColours_AtEveryWindowShape()
     {
         var content = BareContent.Value;
-        // The first drawing stands on the canvas, the sixth on the blackboard.
-        var surfaces = new (int Drawing, Vector4 Authored)[] { (0, DrawingSurfaceArt.CanvasWhite), (5, DrawingSurfaceArt.BoardGreen) };
+        // The first drawing stands on the canvas, the sixth on the blackboard, the first paper one on the sketch pad.
+        var paper = content.Drawings.Layouts.ToList().FindIndex(d => d.Surface == DrawingSurfaceType.Paper);
+        var surfaces = new (int Drawing, Vector4 Authored)[] { (0, DrawingSurfaceArt.CanvasWhite), (5, DrawingSurfaceArt.BoardGreen), (paper, DrawingSurfaceArt.SketchPaper) };
         // Portrait, the phone shape, a tall one (the view widens), and landscape ones: all fit the test's virtual screen.
         var shapes = new (int W, int H)[] { (540, 960), (270, 480), (450, 1000), (400, 700), (800, 600), (1280, 720) };
         // Two patches of the bare surface, clear of the hand and of where the strokes will go (surface units from its centre).

@@ -56,17 +56,29 @@ public class ShippedDrawingTests
         }
     }
 
+    /// <summary>The box the strokes' curves cover: each span sampled along its handles, so a bulge between two points counts.</summary>
     private static (Vector2 Min, Vector2 Max) Bounds(IEnumerable<DrawingStroke> strokes)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        void Add(Vector3 p)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
         foreach (var stroke in strokes)
         {
-            foreach (var point in stroke.Points)
+            var points = stroke.Points;
+            for (var i = 0; i < points.Length; i++)
             {
-                var p = new Vector2(point.Position.X, point.Position.Y);
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
+                Add(points[i].Position);
+                if (i + 1 == points.Length) break;
+                var (a, b) = (points[i], points[i + 1]);
+                for (var t = 0.125f; t < 1f; t += 0.125f)
+                {
+                    var u = 1f - t;
+                    Add(u * u * u * a.Position + 3f * u * u * t * (a.Position + a.TangentOut) + 3f * u * t * t * (b.Position + b.TangentIn) + t * t * t * b.Position);
+                }
             }
         }
         return (min, max);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
+using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Tests.Support;
@@ -11,7 +12,7 @@ namespace Inkhole.Game.Tests.Drawing;
 
 public class SplineDrawingManagerTests
 {
-    /// <summary>A scene with the manager, two surfaces, the drawing parent and templates that each build a one-stroke drawing.</summary>
+    /// <summary>A scene with the manager, three surfaces, the drawing parent and templates that each build a one-stroke drawing.</summary>
     private sealed class ManagerRig : IDisposable
     {
         public ManagerRig(int templates, int savedIndex = 0, Action<Scene>? extra = null, DrawingSurfaceType[]? surfaces = null)
@@ -27,7 +28,8 @@ public class SplineDrawingManagerTests
                 Parent.Transform.Position = new Vector3(-3f, 1f, 2f);
                 Canvas = scene.CreateObject("Canvas", Parent.Transform);
                 Blackboard = scene.CreateObject("Blackboard", Parent.Transform);
-                Manager.DrawingSurfaces = new SceneObject?[] { Canvas, Blackboard };
+                SketchPad = scene.CreateObject("Sketch pad", Parent.Transform);
+                Manager.DrawingSurfaces = new SceneObject?[] { Canvas, Blackboard, SketchPad };
                 Manager._drawingSegmentParent = Parent;
                 Manager.DrawingSegmentPrefabs = Enumerable.Range(0, templates).Select(i => new Template<DrawingSegment>($"Drawing {i}", (s, parent) =>
                 {
@@ -51,6 +53,8 @@ public class SplineDrawingManagerTests
         public SceneObject Canvas { get; private set; } = null!;
 
         public SceneObject Blackboard { get; private set; } = null!;
+
+        public SceneObject SketchPad { get; private set; } = null!;
 
         public void Dispose() => World.Dispose();
     }
@@ -142,16 +146,18 @@ public class SplineDrawingManagerTests
     }
 
     [Theory]
-    [InlineData(DrawingSurfaceType.Canvas, true, false)]
-    [InlineData(DrawingSurfaceType.Blackboard, false, true)]
-    [InlineData((DrawingSurfaceType)5, false, true)] // anything but the canvas stands on the board
-    public void SwapDrawingSurface_ShowsOnlyTheDrawingsSurface(DrawingSurfaceType surface, bool canvas, bool blackboard)
+    [InlineData(DrawingSurfaceType.Canvas, true, false, false)]
+    [InlineData(DrawingSurfaceType.Blackboard, false, true, false)]
+    [InlineData(DrawingSurfaceType.Paper, false, false, true)]
+    [InlineData((DrawingSurfaceType)5, false, true, false)] // anything unknown stands on the board
+    public void SwapDrawingSurface_ShowsOnlyTheDrawingsSurface(DrawingSurfaceType surface, bool canvas, bool blackboard, bool sketchPad)
     {
         using var rig = new ManagerRig(1);
         rig.World.Frame();
         rig.Manager.SwapDrawingSurface(surface);
         Assert.Equal(canvas, rig.Canvas.ActiveSelf);
         Assert.Equal(blackboard, rig.Blackboard.ActiveSelf);
+        Assert.Equal(sketchPad, rig.SketchPad.ActiveSelf);
     }
 
     [Fact]
@@ -161,6 +167,23 @@ public class SplineDrawingManagerTests
         rig.World.Frame();
         Assert.False(rig.Canvas.ActiveSelf);
         Assert.True(rig.Blackboard.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRealGameScene_StandsAPaperDrawingOnTheSketchPad()
+    {
+        var layouts = DrawingLayout.LoadAll(ContentPaths.Root());
+        var paper = layouts.ToList().FindIndex(d => d.Surface == DrawingSurfaceType.Paper);
+        Assert.True(paper >= 0, "no drawing stands on the paper");
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.currentDrawingIndexKey, paper);
+        using var game = new RealGame(prefs);
+        game.Frames(2);
+        var manager = SplineDrawingManager.Instance;
+        Assert.Equal(DrawingSurfaceType.Paper, manager.CurrentDrawingSegment!.DrawingSurface);
+        Assert.Equal(new[] { false, false, true }, manager.DrawingSurfaces.Select(s => s!.ActiveSelf).ToArray());
+        Assert.Equal("Sketch pad", manager.DrawingSurfaces[2]!.Name);
+        Assert.All(manager.CurrentDrawingSegment.SplineDrawings.Where(s => !s.IsFill), s => Assert.Equal(DrawingLayout.PencilColor, s.splineRibbon!.Color));
     }
 
     [Fact]
@@ -278,7 +301,7 @@ public class SplineDrawingManagerTests
     // saved drawing index, the drawing placed, its surface
     [InlineData(0, "Sun", DrawingSurfaceType.Canvas)]
     [InlineData(6, "Cat", DrawingSurfaceType.Blackboard)]
-    [InlineData(40, "Mountain lake", DrawingSurfaceType.Blackboard)] // an index past the end takes the last drawing
+    [InlineData(40, "Bicycle", DrawingSurfaceType.Paper)] // past the end: the last drawing
     public void TheRealGameScene_PlacesTheSavedDrawingOnItsSurface_AndMovesItForTheDrawingPhase(int saved, string name, DrawingSurfaceType surface)
     {
         var prefs = new MemoryPreferenceStore();
@@ -291,6 +314,7 @@ public class SplineDrawingManagerTests
         Assert.Equal(surface, segment.DrawingSurface);
         Assert.Equal(surface == DrawingSurfaceType.Canvas, manager.DrawingSurfaces[0]!.ActiveSelf);
         Assert.Equal(surface == DrawingSurfaceType.Blackboard, manager.DrawingSurfaces[1]!.ActiveSelf);
+        Assert.Equal(surface == DrawingSurfaceType.Paper, manager.DrawingSurfaces[2]!.ActiveSelf);
         Assert.NotNull(manager._drawingSegmentParent!.FindChild("Hand")?.FindChild("Index finger"));
         Assert.All(segment.SplineDrawings, s => Assert.Equal(0.0, s.splineRibbon!.ClipTo));
 

@@ -82,6 +82,8 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
         { "tuning replaced by a folder", "game.json: cannot be read: it is a folder, not a regular file" },
         { "folder among the levels", "07-extra.json: cannot be read: it is a folder, not a regular file" },
         { "levels a file", "levels/: cannot be listed: it is a file, not a folder" },
+        { "svg drawing with text", "99-sign.svg: text#words: the game cannot draw <text> elements" },
+        { "svg drawing not XML", "99-sign.svg: is not a valid SVG file" },
     };
 
     [Theory]
@@ -193,6 +195,10 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
                 Directory.Delete(Path.Combine(_game.Content, "levels"), recursive: true);
                 File.WriteAllText(Path.Combine(_game.Content, "levels"), "{}");
                 break;
+            case "svg drawing with text":
+                File.WriteAllText(Path.Combine(_game.Content, "drawings", "99-sign.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><path d=\"M 1 1 L 9 9\" stroke=\"#000\" /><text id=\"words\">Keep out</text></svg>");
+                break;
+            case "svg drawing not XML": File.WriteAllText(Path.Combine(_game.Content, "drawings", "99-sign.svg"), "<svg><path></svg>"); break;
             case "ring off the table": _game.Edit("levels/01-first-doodles.json", root => root["groups"]![2]!["radius"] = 60); break;
             case "too many items":
                 _game.Edit("levels/03-pencil-spiral.json", root =>
