@@ -1,3 +1,4 @@
+using System.Reflection;
 using Inkhole.Desktop.Audio;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Game.Bot;
@@ -39,6 +40,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Inkhole {typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}");
             return 0;
         }
         if (!options.Headless && !DesktopHost.HasDisplay())

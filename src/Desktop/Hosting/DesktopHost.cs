@@ -188,6 +188,8 @@ public static class DesktopHost
         var smoothing = new FrameSmoothing(MultisampleTarget.IsSupported, forcedSmoothing);
         if (!MultisampleTarget.IsSupported && forcedSmoothing != "off") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // The icon is painted in memory meanwhile; it needs no window until it is handed over.
+        var icon = Task.Run(GameIcon.PaintForWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Inkhole");
         if (!Raylib.IsWindowReady())
         {
@@ -196,6 +198,7 @@ public static class DesktopHost
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
         }
+        GameIcon.SetOnWindow(icon.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         startup?.Mark("window");

@@ -45,6 +45,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the program's name and version, then exit 0.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Development aid: show drawing number N (one-based, in file order) revealed to a share 0..1, in front of the camera.</summary>
     public (int Number, float Progress)? ShowDrawing { get; init; }
 
@@ -63,7 +66,7 @@ public sealed record LaunchOptions
     /// <summary>The most collectibles <c>--fill</c> lays out.</summary>
     public const int MaxFill = 20000;
 
-    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE]";
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version";
 
     /// <summary>
     /// Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message. A flag given twice
@@ -91,6 +94,7 @@ public sealed record LaunchOptions
                     break;
                 case "--dev": options = options with { Development = true }; break;
                 case "--help" or "-h": options = options with { ShowHelp = true }; break;
+                case "--version": options = options with { ShowVersion = true }; break;
                 case "--frames":
                     var frames = ParseInt(arg, Value(args, ref i, arg));
                     if (frames < 1) throw new FormatException("--frames needs a whole number of at least 1");
