@@ -31,7 +31,7 @@ public static class FigureOutline
                     var s = MathF.Sin(t);
                     var x = 16f * s * s * s;
                     var y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2f * t) - 2f * MathF.Cos(3f * t) - MathF.Cos(4f * t);
-                    return new Vector2(x, y + 2.5f) / 17.5f;
+                    return new Vector2(x, y + 1.5f) / 17.7f;
                 }).ToArray();
             default:
                 return [new Vector2(0f, 1f), new Vector2(-0.7f, 0f), new Vector2(0f, -1f), new Vector2(0.7f, 0f)];

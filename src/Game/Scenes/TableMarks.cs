@@ -112,6 +112,9 @@ internal static class TableMarks
         {
             var at = new Vector2((random.Next() - 0.5f) * (width - 3f), (random.Next() - 0.5f) * (depth - 3f));
             var radius = new Vector2(1.2f + 1.6f * random.Next(), 0.7f + 1f * random.Next());
+            // None round where the hole starts: the table a player looks at most shows its own colour, and a pale cloud
+            // there would read as a glow of the opening.
+            if (Vector2.Distance(at, GameContent.HoleStart) < radius.X + 3.5f) continue;
             Cloud(b, at, radius, random.Next() * MathF.PI, Lift, MathF.Min(1f, surface * 1.12f), surface);
         }
         // Zigzags of chalk, like a child's test of the board.
