@@ -210,7 +210,8 @@ public sealed class ContentTemplates
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.SharedMaterials = materials;
-            renderer.CastBlobShadow = true;
+            // A blob shadow is round: under a long flat ruler it would spread a dark disc far past both its sides.
+            renderer.CastBlobShadow = prop.Kind != PropKind.Ruler;
             foreach (var solid in PropShapes.Solids(prop.Kind))
             {
                 Collider collider = solid.Round

@@ -94,11 +94,11 @@ internal static class TableMarks
     // Cork: small dark flecks all over, turned every which way, some larger than others.
     private static void Speckles(MeshBuilder b, float width, float depth, Marks random)
     {
-        var count = (int)(width * depth * 1.6f);
+        var count = (int)(width * depth * 3f);
         for (var i = 0; i < count; i++)
         {
             var at = new Vector2((random.Next() - 0.5f) * (width - 0.3f), (random.Next() - 0.5f) * (depth - 0.3f));
-            var size = 0.03f + 0.06f * random.Next();
+            var size = 0.02f + 0.04f * random.Next();
             var shade = 0.72f + 0.16f * random.Next();
             Rect(b, at, size, size * (0.5f + random.Next()), random.Next() * MathF.PI, Lift, shade);
         }

@@ -36,10 +36,10 @@ public class AuthoredLevelsTests
         {
             foreach (var kind in Kinds(Content.Levels[i])) firstSeen.TryAdd(kind, i);
         }
-        // Chalk on the first table, then one new kind a level, in this order.
+        // Chalk and crayons on the first table, then one new kind a level, in this order.
         Collectible.CollectibleTypes[] order = [Collectible.CollectibleTypes.Chalk, Collectible.CollectibleTypes.Crayon, Collectible.CollectibleTypes.Pencil, Collectible.CollectibleTypes.Marker, Collectible.CollectibleTypes.PaintTin];
-        Assert.Equal(order, firstSeen.OrderBy(p => p.Value).Select(p => p.Key));
-        for (var k = 0; k < order.Length; k++) Assert.Equal(k, firstSeen[order[k]]);
+        Assert.Equal(order, firstSeen.OrderBy(p => p.Value).ThenBy(p => p.Key).Select(p => p.Key));
+        Assert.Equal([0, 0, 2, 3, 4], order.Select(k => firstSeen[k]));
         // Later on, every level mixes at least three kinds.
         Assert.All(Content.Levels.Skip(order.Length), l => Assert.True(Kinds(l).Count >= 3, $"{l.FileName} holds only {Kinds(l).Count} kinds"));
     }
