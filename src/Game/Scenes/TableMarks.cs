@@ -51,9 +51,29 @@ internal static class TableMarks
                 var x = x0 + plank * (0.15f + 0.7f * random.Next());
                 var length = depth * (0.2f + 0.45f * random.Next());
                 var z = (random.Next() - 0.5f) * (depth - length);
-                Rect(b, new Vector2(x, z), 0.025f, length / 2f, 0f, Lift, 0.93f);
+                // A shade under the plank's own, so the grain reads on light and dark planks alike. Round the hole's
+                // start the wood is bare: the table a player looks at most shows its own colour.
+                var shade = (i % 2 == 0 ? 1f : 0.965f) * 0.95f;
+                var (z0, z1) = (z - length / 2f, z + length / 2f);
+                var (k0, k1) = (GameContent.HoleStart.Y - BareAroundStart, GameContent.HoleStart.Y + BareAroundStart);
+                if (MathF.Abs(x - GameContent.HoleStart.X) > BareAroundStart || z1 < k0 || z0 > k1)
+                {
+                    Streak(b, x, z0, z1, shade);
+                    continue;
+                }
+                Streak(b, x, z0, MathF.Min(z1, k0), shade);
+                Streak(b, x, MathF.Max(z0, k1), z1, shade);
             }
         }
+    }
+
+    /// <summary>How far round the hole's starting spot a wooden table shows no grain.</summary>
+    private const float BareAroundStart = 3.5f;
+
+    private static void Streak(MeshBuilder b, float x, float z0, float z1, float shade)
+    {
+        if (z1 - z0 < 0.3f) return;
+        Rect(b, new Vector2(x, (z0 + z1) / 2f), 0.02f, (z1 - z0) / 2f, 0f, Lift, shade);
     }
 
     // A row of stitches a little inside the edge, as round a felt mat.
