@@ -42,6 +42,7 @@ public sealed partial class Autopilot
     private Hole? _hole;
     private PlayerController? _controller;
     private TableBounds? _table;
+    private TableObstacles? _obstacles;
     private Vector2 _pressCanvas;
     private bool _listed;
     private bool _timeUp;
@@ -102,6 +103,7 @@ public sealed partial class Autopilot
         _hole = GetComponent<Hole>() ?? Engine.FindFirstActive<Hole>();
         _controller = _hole?.GetComponent<PlayerController>();
         _table = Engine.FindFirstActive<TableBounds>();
+        _obstacles = _table?.GetComponent<TableObstacles>();
         _found.Clear();
         Engine.Scenes.ActiveScene.FindAllActive(_found);
         _tracked.Clear();
@@ -149,6 +151,8 @@ public sealed partial class Autopilot
         var radius = _controller?.openingRadius ?? 0.62f;
         var speed = _controller?.moveSpeed ?? 6f;
         _plan = _planner.Choose(_supplies.AsSpan(0, count), new Vector2(here.X, here.Z), _hole.currentScale, radius, speed, table, anchorIndex);
+        // Items resting against a prop pull the aim into it: aim where the opening can stand instead.
+        if (_plan.HasTarget && _obstacles is not null) _plan = _plan with { Aim = table.Keep(_obstacles.Clear(_plan.Aim, radius * _hole.currentScale), radius * _hole.currentScale) };
         var anchor = _plan.HasTarget ? _tracked[_plan.Anchor].Item : null;
         if (anchor != _anchor) _sinceEaten = 0f;
         _anchor = anchor;
@@ -160,10 +164,15 @@ public sealed partial class Autopilot
         if (_plan.HasTarget && _hole is not null)
         {
             var here = _hole.Transform.Position;
-            var to = _plan.Aim - new Vector2(here.X, here.Z);
+            var from = new Vector2(here.X, here.Z);
+            // Round a prop in the way by its nearer corner, as a player steers round a mug.
+            var goal = _obstacles is null ? _plan.Aim : _obstacles.NextWaypoint(from, _plan.Aim, (_controller?.openingRadius ?? 0.62f) * _hole.currentScale);
+            var to = goal - from;
             var distance = to.Length();
             // Full stick on the way, easing off over the last half unit so the hole settles on the cluster.
-            if (distance > 0.05f) axis = to / distance * Math.Clamp(distance / 0.5f, 0.3f, 1f);
+            // A corner on the way is passed at full speed.
+            var easing = goal == _plan.Aim ? Math.Clamp(distance / 0.5f, 0.3f, 1f) : 1f;
+            if (distance > 0.05f) axis = to / distance * easing;
         }
         var canvas = _joystick!.RectTransform.Canvas;
         if (canvas is null) return;

@@ -28,6 +28,9 @@ public sealed class PlayerController : Component
     /// <summary>The table the opening stays on; found among the active objects when not set.</summary>
     public TableBounds? table;
 
+    /// <summary>The props the opening keeps off; found with the table.</summary>
+    public TableObstacles? obstacles;
+
     private Rigidbody? _body;
     private float _announcedScale;
 
@@ -105,7 +108,13 @@ public sealed class PlayerController : Component
         if (table is null) return position;
         // The larger of the scale shown and the one announced: a growing hole keeps clear of the edge from the start.
         var scale = MathF.Max(MathF.Abs(Transform.LocalScale.X), _announcedScale);
-        return table.Clamp(position, openingRadius * scale);
+        var radius = openingRadius * scale;
+        var kept = table.Clamp(position, radius);
+        if (obstacles is not { IsActiveAndEnabled: true } || obstacles.SceneObject != table.SceneObject) obstacles = table.GetComponent<TableObstacles>();
+        if (obstacles is null) return kept;
+        // Props hold the opening out as the edge does; the edge has the last word, so it never leaves the table.
+        var clear = obstacles.Clear(new Vector2(kept.X, kept.Z), radius);
+        return table.Clamp(new Vector3(clear.X, kept.Y, clear.Y), radius);
     }
 
     public Vector3 GetInputDir()

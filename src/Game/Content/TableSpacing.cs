@@ -67,6 +67,13 @@ internal sealed class TableSpacing
         return candidate.Centre;
     }
 
+    /// <summary>Marks a prop's footprint as taken, so no item is laid on or in it.</summary>
+    public void Block(PropFootprint prop)
+    {
+        var grow = new Vector2(prop.Rounding);
+        _placed.Add(new Footprint(prop.Centre, prop.AxisX, prop.AxisY, prop.Half + grow));
+    }
+
     private bool Fits(Footprint footprint)
     {
         var reachX = MathF.Abs(footprint.AxisX.X) * footprint.Half.X + MathF.Abs(footprint.AxisZ.X) * footprint.Half.Y;

@@ -142,15 +142,22 @@ public sealed class ContentTemplates
         table.Layer = TableLayer;
         var renderer = table.AddComponent<MeshRenderer>();
         // The lip stands where the rails do, so an item pushed to the edge stops against what the player sees.
-        renderer.Mesh = TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, tuning.Thickness, layout.Planks, tuning.RailThickness);
+        renderer.Mesh = TableMeshes.Tabletop(layout.TableWidth, layout.TableDepth, tuning.Thickness, layout.Planks, tuning.RailThickness, layout.Material);
+        // A surface drawn below full shade (so its marks can be lighter) takes a brighter colour: it shows as authored.
+        var surface = TableMeshes.SurfaceShade(layout.Material);
+        var tableColor = new Vector4(MathF.Min(1f, layout.TableColor.X / surface), MathF.Min(1f, layout.TableColor.Y / surface), MathF.Min(1f, layout.TableColor.Z / surface), layout.TableColor.W);
         renderer.SharedMaterials = new[]
         {
-            new Material("Tabletop", Shading.Toon, layout.TableColor) { CutByHole = true, FlatFaces = true },
-            new Material("Table lip", Shading.Toon, TableMeshes.LipColor) { FlatFaces = true },
+            new Material("Tabletop", Shading.Toon, tableColor) { CutByHole = true, FlatFaces = true },
+            new Material("Table lip", Shading.Toon, layout.LipColor ?? TableMeshes.LipColor) { FlatFaces = true },
         };
         var bounds = table.AddComponent<TableBounds>();
         bounds.width = layout.TableWidth;
         bounds.depth = layout.TableDepth;
+        var obstacles = table.AddComponent<TableObstacles>();
+        obstacles.footprints = layout.TableProps.Select(p => p.Footprint).ToArray();
+        obstacles.tableHalf = new Vector2(layout.TableWidth, layout.TableDepth) / 2f;
+        BuildProps(scene, table.Transform, layout);
         var floor = scene.CreateObject("Floor", table.Transform);
         floor.Layer = TableLayer;
         floor.AddComponent(new BoxCollider(new Vector3(layout.TableWidth, 1f, layout.TableDepth), new Vector3(0f, -0.5f, 0f))).Friction = tuning.Friction;
@@ -163,6 +170,7 @@ public sealed class ContentTemplates
         // there would be in the hole's hands before the level begins.
         var startScale = 1f + (_content.Tuning.Upgrades.SizeUpgradeValues.Length > 0 ? _content.Tuning.Upgrades.SizeUpgradeValues.Max() : 0f);
         var spacing = new TableSpacing(layout.TableWidth, layout.TableDepth, HoleStart, HoleReach * _content.Tuning.Hole.Radius * startScale);
+        foreach (var footprint in obstacles.footprints) spacing.Block(footprint);
         foreach (var group in layout.Groups)
         {
             var n = 0;
@@ -183,6 +191,35 @@ public sealed class ContentTemplates
             }
         }
         return level;
+    }
+
+    /// <summary>The layer props stand on: met by loose items and those near the hole, never by the hole's own triggers.</summary>
+    public const string PropLayer = "Default";
+
+    // The desk things on the table: static solids that items rest against, drawn by the game's own prop art.
+    private static void BuildProps(Scene scene, Transform table, LevelLayout layout)
+    {
+        foreach (var prop in layout.TableProps)
+        {
+            var obj = scene.CreateObject($"Prop {prop.Kind}", table);
+            obj.Layer = PropLayer;
+            obj.Transform.LocalPosition = new Vector3(prop.At.X, 0f, prop.At.Y);
+            // Counter-clockwise seen from above is a negative turn about the up axis.
+            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -prop.Angle * MathF.PI / 180f);
+            var (mesh, materials) = PropArt.Build(prop.Kind, prop.Color ?? Platform.Rendering.ColorUtil.Hex(PropShapes.DefaultColor(prop.Kind)));
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterials = materials;
+            // A blob shadow is round: under a long flat ruler it would spread a dark disc far past both its sides.
+            renderer.CastBlobShadow = prop.Kind != PropKind.Ruler;
+            foreach (var solid in PropShapes.Solids(prop.Kind))
+            {
+                Collider collider = solid.Round
+                    ? new CylinderCollider(solid.Size.X / 2f, solid.Size.Y, solid.Center)
+                    : new BoxCollider(solid.Size, solid.Center);
+                obj.AddComponent(collider).Friction = 0.5f;
+            }
+        }
     }
 
     // A low wall around the table so nothing pushed to the edge drops off the world.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Game.Content;
 using Inkhole.Platform.Rendering;
 
 namespace Inkhole.Game.Scenes;
@@ -43,24 +44,27 @@ public static class TableMeshes
     /// the playing surface, its slab and the desk around it (one material, the desk darker by its vertex colour); part 1
     /// is the lip around the playing surface, <paramref name="lipWidth"/> wide.
     /// </summary>
-    public static Mesh Tabletop(float width, float depth, float thickness, int planks, float lipWidth = LipWidth)
+    public static Mesh Tabletop(float width, float depth, float thickness, int planks, float lipWidth = LipWidth, TableMaterial material = TableMaterial.Plain)
     {
         var builder = new MeshBuilder();
         // A plain top is one plank; the slab below is a shade darker and must never be the face a player sees.
         var bands = Math.Max(1, planks);
         var plankWidth = width / bands;
+        // Marks lighter than the surface (chalk on a board) need the surface itself below full brightness.
+        var surface = SurfaceShade(material);
         for (var i = 0; i < bands; i++)
         {
             // Faint bands: every other plank a touch darker, with a thin darker seam between them.
-            var shade = i % 2 == 0 ? 1f : 0.965f;
+            var shade = (i % 2 == 0 ? 1f : 0.965f) * surface;
             builder.Color = new Vector4(shade, shade, shade, 1f);
             var x0 = -width / 2 + i * plankWidth;
             builder.AddQuad(new Vector3(x0, 0, -depth / 2), new Vector3(x0, 0, depth / 2), new Vector3(x0 + plankWidth, 0, depth / 2), new Vector3(x0 + plankWidth, 0, -depth / 2));
         }
-        builder.Color = new Vector4(0.86f, 0.86f, 0.86f, 1f);
+        TableMarks.Add(builder, material, width, depth, planks, surface);
+        builder.Color = new Vector4(0.86f * surface, 0.86f * surface, 0.86f * surface, 1f);
         // The planks cover the slab's top: drawn, it would double the surface's pixels for nothing.
         builder.AddBox(new Vector3(0, -thickness / 2 - 0.001f, 0), new Vector3(width, thickness, depth), top: false);
-        AddDesk(builder, width / 2 + lipWidth, depth / 2 + lipWidth);
+        AddDesk(builder, width / 2 + lipWidth, depth / 2 + lipWidth, surface);
 
         builder.NextPart();
         builder.Color = Vector4.One;
@@ -68,12 +72,18 @@ public static class TableMeshes
         return builder.Build("Tabletop");
     }
 
+    /// <summary>
+    /// The shade the playing surface of <paramref name="material"/> is drawn in against its material's colour: below 1
+    /// where its marks are lighter than the surface, so the material's colour is the table's divided by it.
+    /// </summary>
+    public static float SurfaceShade(TableMaterial material) => material == TableMaterial.Chalkboard ? 0.8f : 1f;
+
     // The desk: a frame of quads around the lip's outer edge, with a soft shadow along the lip.
-    private static void AddDesk(MeshBuilder b, float halfWidth, float halfDepth)
+    private static void AddDesk(MeshBuilder b, float halfWidth, float halfDepth, float surface)
     {
         var y = DeskHeight;
-        var desk = new Vector4(DeskShade, DeskShade, DeskShade, 1f);
-        var shadow = new Vector4(DeskShadowShade, DeskShadowShade, DeskShadowShade, 1f);
+        var desk = new Vector4(DeskShade * surface, DeskShade * surface, DeskShade * surface, 1f);
+        var shadow = new Vector4(DeskShadowShade * surface, DeskShadowShade * surface, DeskShadowShade * surface, 1f);
         var s = DeskShadowWidth;
         var near = -halfDepth;
         var far = halfDepth;

@@ -163,7 +163,7 @@ public class SceneColourTests
                 foreach (var (name, at) in spots[shape, level])
                 {
                     var seen = frame.Mean(at, name == "lip" ? 1 : 3);
-                    var expected = name == "lip" ? TableMeshes.LipColor : desk;
+                    var expected = name == "lip" ? content.Levels[level].LipColor ?? TableMeshes.LipColor : desk;
                     // The lip's lit top is its own colour; the desk is the table's colour in shade (the light's warmth and
                     // the first of the fog make up the few percent).
                     var faithful = MathF.Abs(seen.X - expected.X) < 0.06f && MathF.Abs(seen.Y - expected.Y) < 0.06f && MathF.Abs(seen.Z - expected.Z) < 0.06f;
