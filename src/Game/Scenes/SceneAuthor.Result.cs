@@ -59,7 +59,9 @@ public static partial class SceneAuthor
         var confetti = scene.CreateObject("Result confetti");
         confetti.SetActive(false);
         confetti.AddComponent<ScreenEffectAnchor>().target = window.RectTransform;
-        confetti.AddComponent(ParticlePresets.Confetti());
+        // Placed in the interface's units, so drawn at its scale: the pause canvas on top scales differently when wide.
+        var pieces = confetti.AddComponent(ParticlePresets.Confetti());
+        pieces.Canvas = canvas.SceneObject.GetComponent<Canvas>();
 
         var newPage = BuildNewPageTag(window.Transform);
 
