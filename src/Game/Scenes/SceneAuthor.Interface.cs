@@ -26,6 +26,7 @@ public static partial class SceneAuthor
         var joystick = stickArea.SceneObject.AddComponent<FloatingJoystick>();
         var input = hole.GetComponent<PlayerInput>()!;
         joystick.OnValueChanged.AddListener(input.ChangeInputAxis);
+        stickCanvas.SceneObject.AddComponent<JoystickPhaseGate>().joystick = joystick;
 
         // The whole 1080×1920 layout always fits: a wide window gets room beside it, a tall one above it.
         var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10);
