@@ -9,8 +9,11 @@ namespace Inkhole.Game.Scenes;
 
 public static partial class SceneAuthor
 {
-    /// <summary>Where the countdown hangs, in the hole's own space: beyond its far rim, so it shows above the opening.</summary>
-    private static readonly Vector3 TimerAnchorOffset = new(0f, 0f, 2.6f);
+    /// <summary>
+    /// Where the countdown hangs, in the hole's own space: beside the opening, just clear of its rim, so it never covers
+    /// the items the hole is heading for. It grows out with the hole.
+    /// </summary>
+    private static readonly Vector3 TimerAnchorOffset = new(1.45f, 0f, 0f);
 
     /// <summary>Where the "+N" texts start: at the opening's near rim, so they rise over the dark opening.</summary>
     private static readonly Vector3 FloatingTextAnchorOffset = new(0f, 0f, -0.45f);

@@ -23,7 +23,8 @@ public static partial class SceneAuthor
         var stickCanvas = UiBuilder.CreateCanvas(engine, "Joystick canvas", sortOrder: 0);
         stickCanvas.Scaler!.Expand = true;
         var stickArea = UiKit.Stretch(stickCanvas.Transform, "Joystick area");
-        var joystick = stickArea.SceneObject.AddComponent<FloatingJoystick>();
+        var joystick = new FloatingJoystick { KnobOpacity = KnobAlpha };
+        stickArea.SceneObject.AddComponent(joystick);
         var input = hole.GetComponent<PlayerInput>()!;
         joystick.OnValueChanged.AddListener(input.ChangeInputAxis);
         stickCanvas.SceneObject.AddComponent<JoystickPhaseGate>().joystick = joystick;
@@ -46,6 +47,12 @@ public static partial class SceneAuthor
         manager.DrawingUI = drawing;
         manager.LevelCompleteUI = complete;
     }
+
+    /// <summary>
+    /// How opaque the joystick's knob is: enough to read as a knob, clear enough to see the hole through it when it is
+    /// pressed below the hole.
+    /// </summary>
+    private const float KnobAlpha = 0.45f;
 
     /// <summary>
     /// The portrait column every panel lives in: the reference width, the full height, centred, so a landscape window
