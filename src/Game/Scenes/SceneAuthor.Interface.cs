@@ -80,6 +80,8 @@ public static partial class SceneAuthor
         safe.SceneObject.AddComponent<iPhoneXCompliance>().isMaster = true;
 
         var title = UiKit.Label(safe.Transform, "Title", "Level 1", 96f, Palette.White, UiKit.Top, new Vector2(0, -215), new Vector2(640, 130), shadow: true);
+        // White alone vanishes on the pale tables; an ink edge reads on all of them and on the backdrop.
+        Outline(title, 7f);
         safe.SceneObject.AddComponent<LevelTitle>().label = title;
         BuildLevelPath(safe.Transform, safe.SceneObject.GetComponent<LevelTitle>()!);
 
@@ -110,11 +112,19 @@ public static partial class SceneAuthor
         var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
         finger.RaycastTarget = false;
         finger.SceneObject.AddComponent<HintSweep>().distance = 300f;
-        UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, UiKit.Bottom, new Vector2(0, 584), new Vector2(560, 50), shadow: true);
+        Outline(UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, UiKit.Bottom, new Vector2(0, 584), new Vector2(560, 50), shadow: true), 5f);
 
         var menu = root.SceneObject.AddComponent<MainMenuUI>();
         menu.Joystick = joystick;
         return menu;
+    }
+
+    /// <summary>Gives white words over the 3D scene an edge in the interface's ink, so they read on any table.</summary>
+    private static Label Outline(Label label, float width)
+    {
+        label.OutlineColor = Palette.Ink;
+        label.OutlineWidth = width;
+        return label;
     }
 
     /// <summary>
