@@ -55,35 +55,29 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawEffects(effects, screenSpace: false, right, up, 1f, 0f);
+        DrawEffects(effects, screenSpace: false, right, up, 1f, 0f, null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>
-    /// Draws screen-space effects over the interface, at the scale of the topmost scaled canvas (so they stay where the
-    /// interface is, however it fits the window), or with <see cref="CanvasMatchWidthOrHeight"/> when there is none.
+    /// Draws screen-space effects over the interface, each at the scale of its own canvas, else of the topmost scaled
+    /// canvas (so they stay where the interface is, however it fits the window), or with
+    /// <see cref="CanvasMatchWidthOrHeight"/> when there is none.
     /// </summary>
     public void DrawScreenSpace(Engine engine)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        DrawScreenSpace(engine, InterfaceScale(engine) ?? CanvasScale(width, height, CanvasMatchWidthOrHeight));
-    }
-
-    private float? InterfaceScale(Engine engine)
-    {
-        Canvas.CollectRootCanvases(engine, _canvases);
-        for (var i = _canvases.Count - 1; i >= 0; i--)
-        {
-            if (_canvases[i].Scaler is not null) return _canvases[i].ScaleFactor;
-        }
-        return null;
+        DrawScreenSpace(engine, CanvasScale(width, height, CanvasMatchWidthOrHeight), perEffect: true);
     }
 
     /// <summary>Draws screen-space effects over the interface with a known number of pixels per canvas unit.</summary>
-    public void DrawScreenSpace(Engine engine, float pixelsPerCanvasUnit)
+    public void DrawScreenSpace(Engine engine, float pixelsPerCanvasUnit) => DrawScreenSpace(engine, pixelsPerCanvasUnit, perEffect: false);
+
+    // Per effect, each is drawn at the scale of the canvas it belongs to (see ScreenParticleScale), the given scale the last resort.
+    private void DrawScreenSpace(Engine engine, float pixelsPerCanvasUnit, bool perEffect)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         QuadsLastDraw = 0;
@@ -94,7 +88,7 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Canvas y points up from the bottom edge; pixels run down from the top.
-        DrawEffects(effects, screenSpace: true, Vector3.UnitX, -Vector3.UnitY, pixelsPerCanvasUnit, Raylib.GetScreenHeight());
+        DrawEffects(effects, screenSpace: true, Vector3.UnitX, -Vector3.UnitY, pixelsPerCanvasUnit, Raylib.GetScreenHeight(), perEffect ? engine : null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -118,7 +112,7 @@ public sealed class ParticleRenderer : IDisposable
         return false;
     }
 
-    private void DrawEffects(IReadOnlyList<ParticleEffect> effects, bool screenSpace, Vector3 right, Vector3 up, float scale, float screenHeight)
+    private void DrawEffects(IReadOnlyList<ParticleEffect> effects, bool screenSpace, Vector3 right, Vector3 up, float scale, float screenHeight, Engine? scaleFrom)
     {
         // One texture per kind, so each kind is one run of the batch.
         for (var k = 0; k < DrawOrder.Length; k++)
@@ -134,8 +128,9 @@ public sealed class ParticleRenderer : IDisposable
                     Rlgl.SetTexture(TextureFor(kind));
                     textureSet = true;
                 }
+                var effectScale = scaleFrom is null ? scale : ScreenParticleScale.PixelsPerUnit(scaleFrom, effect, _canvases, scale);
                 var particles = effect.Particles;
-                for (var i = 0; i < particles.Length; i++) DrawParticle(in particles[i], kind, screenSpace, right, up, scale, screenHeight);
+                for (var i = 0; i < particles.Length; i++) DrawParticle(in particles[i], kind, screenSpace, right, up, effectScale, screenHeight);
             }
         }
         Rlgl.SetTexture(0);

@@ -6,7 +6,7 @@ namespace Inkhole.Game.Collect;
 
 /// <summary>
 /// The countdown of the collecting phase: its length comes from the Timer upgrade, it starts with the Game state, and it
-/// ends early once the level's power progress passes 0.99.
+/// stops early, keeping the time left, once the level's power progress passes 0.99.
 /// </summary>
 public sealed class PlayerTimer : Component
 {
@@ -25,6 +25,12 @@ public sealed class PlayerTimer : Component
     public static event Action<float, float>? OnTimerChanged;
 
     public static event Action? OnTimerOver;
+
+    /// <summary>Raised once when the level's goal is reached while the countdown runs; <see cref="OnTimerOver"/> follows at once.</summary>
+    public static event Action? OnGoalReached;
+
+    /// <summary>True once the goal ended this countdown early; the time left is kept.</summary>
+    public bool goalReached;
 
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action _initialize;
@@ -87,6 +93,7 @@ public sealed class PlayerTimer : Component
     {
         if (timerIsOn) return;
         Initialize();
+        goalReached = false;
         timerIsOn = true;
         StartRoutine(Countdown());
     }
@@ -122,8 +129,14 @@ public sealed class PlayerTimer : Component
         }
     }
 
+    /// <summary>Past 0.99 of the goal while the countdown runs, it stops where it is and the level's goal is announced.</summary>
     public void OnLevelProgressUpdated(float progress)
     {
-        if (progress > 0.99f) timer = 0f;
+        if (!(progress > 0.99f) || !timerIsOn) return;
+        // The clock keeps the time that was left: the player beat it, and sees by how much.
+        timerIsOn = false;
+        goalReached = true;
+        OnGoalReached?.Invoke();
+        StopTimer();
     }
 }

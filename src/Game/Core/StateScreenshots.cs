@@ -10,7 +10,8 @@ namespace Inkhole.Game.Core;
 /// of the level, once per level: <see cref="Menu"/> once the menu has settled (the scene opens on it without a state
 /// change), <see cref="Collecting"/> a quarter of the way into the countdown or half way to the goal (items still on
 /// the table), <see cref="Drawing"/> while the supplies fly, <see cref="Outcome"/> in the middle of the success or
-/// failure sequence and <see cref="Result"/> once the result window has popped in. A no-op without a screenshot folder.
+/// failure sequence, <see cref="Result"/> once the result window has popped in, and <see cref="GoalReached"/> and
+/// <see cref="Claim"/> during those moments when they happen. A no-op without a screenshot folder.
 /// </summary>
 public sealed class StateScreenshots : Component
 {
@@ -19,6 +20,14 @@ public sealed class StateScreenshots : Component
     public const string Drawing = "Drawing";
     public const string Outcome = "Outcome";
     public const string Result = "Result";
+    public const string GoalReached = "GoalReached";
+    public const string Claim = "Claim";
+
+    /// <summary>Real seconds after the goal is met for <see cref="GoalReached"/>: its banner has arrived.</summary>
+    public const float GoalSeconds = 0.85f;
+
+    /// <summary>Real seconds after the claim for <see cref="Claim"/>: the coins are in the air.</summary>
+    public const float ClaimSeconds = 0.35f;
 
     /// <summary>Real seconds on the menu for <see cref="Menu"/>: its panel has popped in.</summary>
     public const float MenuSeconds = 0.5f;
@@ -48,6 +57,10 @@ public sealed class StateScreenshots : Component
     private bool _drawingTaken;
     private bool _outcomeTaken;
     private bool _resultTaken;
+    private bool _goalTaken;
+    private bool _claimTaken;
+    private float _goalTime;
+    private float _claimTime;
 
     public StateScreenshots()
     {
@@ -79,8 +92,13 @@ public sealed class StateScreenshots : Component
                 if (_menuTime >= MenuSeconds) Take(ref _menuTaken, Menu);
                 break;
             case GameState.Game:
-                if (_collectingTaken) return;
                 _timer ??= Engine.FindFirstActive<PlayerTimer>();
+                if (_timer is { goalReached: true } && !_goalTaken)
+                {
+                    _goalTime += Clock.UnscaledDeltaTime;
+                    if (_goalTime >= GoalSeconds) Take(ref _goalTaken, GoalReached);
+                }
+                if (_collectingTaken) return;
                 // Whichever comes first: a quick player is half way to the goal before a quarter of the time is gone.
                 var quarterGone = _timer is { } timer && timer.timer <= timer.timerDuration * (1f - CollectingShare);
                 if (quarterGone || LevelManager.Instance.GetCurrentLevelPercentage() >= CollectingProgress) Take(ref _collectingTaken, Collecting);
@@ -94,8 +112,13 @@ public sealed class StateScreenshots : Component
                 if (_outcomeTime >= OutcomeSeconds) Take(ref _outcomeTaken, Outcome);
                 break;
             case GameState.LevelComplete:
-                if (_resultTaken) return;
                 _resultPanel ??= Engine.FindFirstActive<UIManager>()?.LevelCompleteUI as LevelCompleteUI;
+                if (_resultPanel is { HasClaimed: true } && !_claimTaken)
+                {
+                    _claimTime += Clock.UnscaledDeltaTime;
+                    if (_claimTime >= ClaimSeconds) Take(ref _claimTaken, Claim);
+                }
+                if (_resultTaken) return;
                 if (_resultPanel?._claimButton is { } claim && claim.SceneObject.ActiveInHierarchy && claim.Transform.LocalScale.X >= 1f) Take(ref _resultTaken, Result);
                 break;
         }

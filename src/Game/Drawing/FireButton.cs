@@ -44,7 +44,12 @@ public sealed class FireButton : Component, IPointerDownHandler, IPointerUpHandl
 
     protected override void OnEnable() => SubscribeEvents();
 
-    protected override void OnDisable() => UnsubscribeEvents();
+    protected override void OnDisable()
+    {
+        UnsubscribeEvents();
+        // Put away under a finger, the button never hears the release: it lets go now.
+        _buttonHeld = false;
+    }
 
     public void SubscribeEvents() => CollectibleManager.OnCollectibleTypeCountChanged += _onCountChanged;
 

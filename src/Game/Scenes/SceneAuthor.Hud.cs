@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;
 
@@ -9,8 +10,11 @@ namespace Inkhole.Game.Scenes;
 
 public static partial class SceneAuthor
 {
-    /// <summary>Where the countdown hangs, in the hole's own space: beyond its far rim, so it shows above the opening.</summary>
-    private static readonly Vector3 TimerAnchorOffset = new(0f, 0f, 2.6f);
+    /// <summary>
+    /// Where the countdown hangs, in the hole's own space: beside the opening, just clear of its rim, so it never covers
+    /// the items the hole is heading for. It grows out with the hole.
+    /// </summary>
+    private static readonly Vector3 TimerAnchorOffset = new(1.45f, 0f, 0f);
 
     /// <summary>Where the "+N" texts start: at the opening's near rim, so they rise over the dark opening.</summary>
     private static readonly Vector3 FloatingTextAnchorOffset = new(0f, 0f, -0.45f);
@@ -47,7 +51,17 @@ public static partial class SceneAuthor
         var attempt = UiKit.Label(tag.Transform, "Attempt", "Attempt: 1", 38f, Palette.Ink, UiKit.Center, new Vector2(0, 1), new Vector2(280, 54));
 
         var (fill, marker, score) = BuildProgressBar(safe.Transform);
-        var banner = BuildTimeUpBanner(root.Transform);
+        var banner = BuildBanner(root.Transform, "Time's up banner", "Time's up!", "clock", Palette.Secondary, Palette.SecondaryEdge);
+        var goal = BuildBanner(root.Transform, "Goal reached banner", "Goal reached!", "star", Palette.Primary, Palette.PrimaryEdge, 86f);
+
+        // The burst lives outside the HUD, which is put away as the drawing opens while the pieces still fall.
+        var burst = canvas.SceneObject.Scene.CreateObject("Goal confetti");
+        burst.SetActive(false);
+        var follow = burst.AddComponent<ScreenEffectAnchor>();
+        follow.target = goal;
+        follow.anchor = new Vector2(0.5f, 0.5f);
+        var pieces = burst.AddComponent(ParticlePresets.Confetti());
+        pieces.Canvas = RootCanvas(canvas);
 
         var panel = root.SceneObject.AddComponent<GameUI>();
         panel._currentLevelAttemptText = attempt;
@@ -56,6 +70,8 @@ public static partial class SceneAuthor
         panel._currentPowerScoreContainer = marker;
         panel._levelProgressFill = fill;
         panel._timeUpBanner = banner;
+        panel._goalReachedBanner = goal;
+        panel._goalBurst = burst;
         root.SceneObject.SetActive(false);
         return panel;
     }
@@ -83,16 +99,31 @@ public static partial class SceneAuthor
         return (fill, marker, score);
     }
 
-    private static RectTransform BuildTimeUpBanner(Transform parent)
+    /// <summary>A wide banner resting off screen: an icon and a word in white on a coloured body with a darker bottom edge.</summary>
+    private static RectTransform BuildBanner(Transform parent, string name, string text, string icon, Vector4 color, Vector4 edge, float fontSize = 104f)
     {
         var size = new Vector2(960, 230);
-        var banner = UiKit.Rect(parent, "Time's up banner", UiKit.Center, TimeUpBannerRest, size);
-        var body = Graphic(UiKit.Image(banner.Transform, "Body", Sprite.RoundedRect(70), Palette.Secondary, UiKit.Center, Vector2.Zero, size));
+        var banner = UiKit.Rect(parent, name, UiKit.Center, TimeUpBannerRest, size);
+        var body = Graphic(UiKit.Image(banner.Transform, "Body", Sprite.RoundedRect(70), color, UiKit.Center, Vector2.Zero, size));
         body.Shadow = new UiShadow(new Vector4(0, 0, 0, 0.3f), new Vector2(0, -16), 34);
-        body.BottomEdge = new UiBottomEdge(Palette.SecondaryEdge, 20f);
-        Graphic(UiKit.Image(body.Transform, "Clock", Sprite.Icon("clock"), Palette.White, new Vector2(0f, 0.5f), new Vector2(130, 12), new Vector2(120, 120)));
-        HudLabel(body.Transform, "Text", "Time's up!", 104f, UiKit.Center, new Vector2(70, 14), new Vector2(700, 150));
+        body.BottomEdge = new UiBottomEdge(edge, 20f);
+        Graphic(UiKit.Image(body.Transform, "Icon", Sprite.Icon(icon), Palette.White, new Vector2(0f, 0.5f), new Vector2(130, 12), new Vector2(120, 120)));
+        var label = HudLabel(body.Transform, "Text", text, fontSize, UiKit.Center, new Vector2(70, 14), new Vector2(720, 150));
+        // White on the pale green needs an edge to read.
+        label.OutlineColor = edge;
+        label.OutlineWidth = 5f;
         return banner;
+    }
+
+    /// <summary>The outermost canvas above <paramref name="transform"/>: the one whose units the interface is laid out in.</summary>
+    private static Canvas? RootCanvas(Transform transform)
+    {
+        Canvas? root = null;
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas) root = canvas;
+        }
+        return root;
     }
 
     /// <summary>

@@ -23,9 +23,11 @@ public static partial class SceneAuthor
         var stickCanvas = UiBuilder.CreateCanvas(engine, "Joystick canvas", sortOrder: 0);
         stickCanvas.Scaler!.Expand = true;
         var stickArea = UiKit.Stretch(stickCanvas.Transform, "Joystick area");
-        var joystick = stickArea.SceneObject.AddComponent<FloatingJoystick>();
+        var joystick = new FloatingJoystick { KnobOpacity = KnobAlpha };
+        stickArea.SceneObject.AddComponent(joystick);
         var input = hole.GetComponent<PlayerInput>()!;
         joystick.OnValueChanged.AddListener(input.ChangeInputAxis);
+        stickCanvas.SceneObject.AddComponent<JoystickPhaseGate>().joystick = joystick;
 
         // The whole 1080×1920 layout always fits: a wide window gets room beside it, a tall one above it.
         var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10);
@@ -45,6 +47,12 @@ public static partial class SceneAuthor
         manager.DrawingUI = drawing;
         manager.LevelCompleteUI = complete;
     }
+
+    /// <summary>
+    /// How opaque the joystick's knob is: enough to read as a knob, clear enough to see the hole through it when it is
+    /// pressed below the hole.
+    /// </summary>
+    private const float KnobAlpha = 0.45f;
 
     /// <summary>
     /// The portrait column every panel lives in: the reference width, the full height, centred, so a landscape window
@@ -72,6 +80,8 @@ public static partial class SceneAuthor
         safe.SceneObject.AddComponent<iPhoneXCompliance>().isMaster = true;
 
         var title = UiKit.Label(safe.Transform, "Title", "Level 1", 96f, Palette.White, UiKit.Top, new Vector2(0, -215), new Vector2(640, 130), shadow: true);
+        // White alone vanishes on the pale tables; an ink edge reads on all of them and on the backdrop.
+        Outline(title, 7f);
         safe.SceneObject.AddComponent<LevelTitle>().label = title;
         BuildLevelPath(safe.Transform, safe.SceneObject.GetComponent<LevelTitle>()!);
 
@@ -102,11 +112,19 @@ public static partial class SceneAuthor
         var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
         finger.RaycastTarget = false;
         finger.SceneObject.AddComponent<HintSweep>().distance = 300f;
-        UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, UiKit.Bottom, new Vector2(0, 584), new Vector2(560, 50), shadow: true);
+        Outline(UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, UiKit.Bottom, new Vector2(0, 584), new Vector2(560, 50), shadow: true), 5f);
 
         var menu = root.SceneObject.AddComponent<MainMenuUI>();
         menu.Joystick = joystick;
         return menu;
+    }
+
+    /// <summary>Gives white words over the 3D scene an edge in the interface's ink, so they read on any table.</summary>
+    private static Label Outline(Label label, float width)
+    {
+        label.OutlineColor = Palette.Ink;
+        label.OutlineWidth = width;
+        return label;
     }
 
     /// <summary>

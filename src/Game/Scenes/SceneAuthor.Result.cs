@@ -22,6 +22,26 @@ public static partial class SceneAuthor
     /// The result screen: a dark underlay over the whole window and a white window with the title, the attempt, the base reward, the
     /// percentage reached, the coins earned in big gold numbers and the green claim button; confetti waits beside it.
     /// </summary>
+    /// <summary>How many coins fly to the counter when the reward is claimed.</summary>
+    private const int FlyingCoinCount = 12;
+
+    /// <summary>
+    /// The coin pill of the result screen, where the menu has its own: at the top right of the portrait column, over the
+    /// underlay. It shows the coins before the claim and rolls up as they arrive.
+    /// </summary>
+    private static (RectTransform Pill, Label Coins) BuildResultCoinCounter(Transform root)
+    {
+        var column = UiKit.Rect(root, "Coin column", UiKit.Center, Vector2.Zero, new Vector2(1080, 0));
+        column.AnchorMin = new Vector2(0.5f, 0f);
+        column.AnchorMax = new Vector2(0.5f, 1f);
+        var pill = UiKit.Image(column.Transform, "Coin pill", Sprite.Pill, Palette.White, UiKit.TopRight, new Vector2(-200, -95), new Vector2(320, 108));
+        pill.Shadow = UiShadow.Soft;
+        pill.RaycastTarget = false;
+        UiKit.Image(pill.Transform, "Coin", Sprite.Icon("coin"), Palette.White, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92)).RaycastTarget = false;
+        var coins = UiKit.Label(pill.Transform, "Coins", "0", 60f, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(210, 90), TextAlignment.MiddleRight);
+        return (pill.RectTransform, coins);
+    }
+
     private static LevelCompleteUI BuildLevelComplete(Scene scene, Transform canvas)
     {
         var root = UiKit.Stretch(canvas, "Level complete");
@@ -48,7 +68,7 @@ public static partial class SceneAuthor
 
         var totalRow = UiKit.Rect(window.Transform, "Total coins", UiKit.Center, new Vector2(0, -165), new Vector2(720, 190));
         // The coin stands left of the number with a gap; the number grows to the right from a fixed edge.
-        UiKit.Image(totalRow.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Center, new Vector2(-200, 0), new Vector2(130, 130));
+        var totalCoin = UiKit.Image(totalRow.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Center, new Vector2(-200, 0), new Vector2(130, 130));
         var total = UiKit.Label(totalRow.Transform, "Amount", "0", 110f, Palette.Coin, UiKit.Center, new Vector2(140, 4), new Vector2(460, 150), TextAlignment.MiddleLeft);
         total.OutlineColor = Palette.CoinRim;
         total.OutlineWidth = 5f;
@@ -59,9 +79,23 @@ public static partial class SceneAuthor
         var confetti = scene.CreateObject("Result confetti");
         confetti.SetActive(false);
         confetti.AddComponent<ScreenEffectAnchor>().target = window.RectTransform;
-        confetti.AddComponent(ParticlePresets.Confetti());
+        // Placed in the interface's units, so drawn at its scale: the pause canvas on top scales differently when wide.
+        var pieces = confetti.AddComponent(ParticlePresets.Confetti());
+        pieces.Canvas = canvas.SceneObject.GetComponent<Canvas>();
 
         var newPage = BuildNewPageTag(window.Transform);
+        var (counter, coins) = BuildResultCoinCounter(root.Transform);
+        // Over the window and the counter, so a coin is seen all the way.
+        var flight = UiKit.Stretch(root.Transform, "Flying coins");
+        var flyingCoins = new List<RectTransform>();
+        for (var i = 0; i < FlyingCoinCount; i++)
+        {
+            var coin = UiKit.Image(flight.Transform, "Coin " + i, Sprite.Icon("coin"), Palette.White, Vector2.Zero, Vector2.Zero, new Vector2(96, 96));
+            coin.RaycastTarget = false;
+            coin.RectTransform.Pivot = UiKit.Center;
+            coin.SceneObject.SetActive(false);
+            flyingCoins.Add(coin.RectTransform);
+        }
 
         var panel = root.SceneObject.AddComponent<LevelCompleteUI>();
         panel._newPageTag = newPage;
@@ -78,6 +112,10 @@ public static partial class SceneAuthor
         panel._claimButton = claim;
         panel.maxCompletedColor = PercentageHighlight;
         panel._confettiPFX = confetti;
+        panel._coinSource = totalCoin.RectTransform;
+        panel._coinCounterTarget = counter;
+        panel._coinCounterText = coins;
+        panel._flyingCoins = flyingCoins;
         root.SceneObject.SetActive(false);
         return panel;
     }

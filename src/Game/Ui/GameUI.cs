@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
+using Inkhole.Game.Feedback;
+using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Ui;
 
@@ -9,7 +11,9 @@ namespace Inkhole.Game.Ui;
 
 /// <summary>
 /// The heads-up display of the collecting phase: level number and attempt, the power score, the level's progress bar
-/// with its travelling marker, and the "Time's up!" banner. It changes only through events, and only while shown.
+/// with its travelling marker, and the banner that ends collecting: "Time's up!", or "Goal reached!" with a burst of
+/// confetti and a cheer when the goal is met before the clock runs out. It changes only through events, and only while
+/// shown.
 /// </summary>
 public sealed class GameUI : UIPanel
 {
@@ -33,10 +37,20 @@ public sealed class GameUI : UIPanel
     public Image? _levelProgressFill;
     public RectTransform? _timeUpBanner;
 
+    /// <summary>The banner for a goal met early; it slides like the time-up one.</summary>
+    public RectTransform? _goalReachedBanner;
+
+    /// <summary>A confetti burst over the goal banner, fired as it arrives in the middle.</summary>
+    public SceneObject? _goalBurst;
+
+    private bool _goalReached;
+
     private readonly Action<float> _updateTotalPowerScoreCounter;
     private readonly Action<float> _updateLevelProgress;
     private readonly Action _showTimeUpBanner;
     private readonly Action _onTimeBannerFinished;
+    private readonly Action _onGoalReached;
+    private readonly Action _fireGoalBurst;
 
     public GameUI()
     {
@@ -44,6 +58,8 @@ public sealed class GameUI : UIPanel
         _updateLevelProgress = UpdateLevelProgress;
         _showTimeUpBanner = ShowTimeUpBanner;
         _onTimeBannerFinished = OnTimeBannerFinishedCallback;
+        _onGoalReached = ShowGoalReachedBanner;
+        _fireGoalBurst = FireGoalBurst;
     }
 
     protected override void OnEnable() => SubscribeEvents();
@@ -54,6 +70,7 @@ public sealed class GameUI : UIPanel
     {
         GameManager.OnTotalPowerScoreChanged += _updateTotalPowerScoreCounter;
         Level.OnPowerProgressUpdated += _updateLevelProgress;
+        PlayerTimer.OnGoalReached += _onGoalReached;
         PlayerTimer.OnTimerOver += _showTimeUpBanner;
     }
 
@@ -61,6 +78,7 @@ public sealed class GameUI : UIPanel
     {
         GameManager.OnTotalPowerScoreChanged -= _updateTotalPowerScoreCounter;
         Level.OnPowerProgressUpdated -= _updateLevelProgress;
+        PlayerTimer.OnGoalReached -= _onGoalReached;
         PlayerTimer.OnTimerOver -= _showTimeUpBanner;
     }
 
@@ -92,12 +110,38 @@ public sealed class GameUI : UIPanel
     /// <summary>Slides the banner to the middle, holds it, and slides it out to the right: 2 s in all.</summary>
     public void ShowTimeUpBanner()
     {
-        if (_timeUpBanner is not { } banner) return;
-        new Sequence()
-            .Append(banner.TweenAnchorPosX(0f, BannerInSeconds).SetEase(Ease.OutBack))
-            .AppendInterval(BannerHoldSeconds)
+        // A goal met early has its own banner; the countdown stopping with it is no "Time's up!".
+        if (_goalReached || _timeUpBanner is not { } banner) return;
+        Slide(banner, null);
+    }
+
+    /// <summary>Slides the goal banner through like the time-up one, with a burst and a cheer as it arrives.</summary>
+    public void ShowGoalReachedBanner()
+    {
+        if (_goalReached) return;
+        _goalReached = true;
+        if (_goalReachedBanner is { } banner) Slide(banner, _fireGoalBurst);
+        else FireGoalBurst();
+    }
+
+    private void Slide(RectTransform banner, Action? onArrival)
+    {
+        var sequence = new Sequence().Append(banner.TweenAnchorPosX(0f, BannerInSeconds).SetEase(Ease.OutBack));
+        if (onArrival is not null) sequence.AppendCallback(onArrival);
+        sequence.AppendInterval(BannerHoldSeconds)
             .Append(banner.TweenAnchorPosX(BannerExitX, BannerOutSeconds))
             .OnComplete(_onTimeBannerFinished);
+    }
+
+    private void FireGoalBurst()
+    {
+        // Reactivating fires the burst again, should a development key run a second countdown.
+        if (_goalBurst is { IsDestroyed: false } burst)
+        {
+            burst.SetActive(false);
+            burst.SetActive(true);
+        }
+        AudioManager.Instance.PlayDrawingCompleteSFX();
     }
 
     public void OnTimeBannerFinishedCallback()

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Inkhole.Game.Core;
 using Inkhole.Game.Feedback;
+using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Time;
 using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Ui;
 
@@ -10,8 +12,9 @@ namespace Inkhole.Game.Ui;
 
 /// <summary>
 /// The result screen: the window pops in over a dark underlay, the rows scale in one after another, the percentage
-/// counts up from white towards the highlight colour, and the claim button adds the coins and starts the next level.
-/// Confetti and the fanfare come only after a completed level.
+/// counts up from white towards the highlight colour, and the claim button adds the coins: they fly from the total to
+/// the coin counter, which rolls up, and then the next level loads. Confetti and the fanfare come only after a completed
+/// level.
 /// </summary>
 public sealed class LevelCompleteUI : UIPanel
 {
@@ -21,6 +24,15 @@ public sealed class LevelCompleteUI : UIPanel
 
     /// <summary>The underlay's opacity once faded in.</summary>
     public const float UnderlayAlpha = 0.9f;
+
+    /// <summary>Real seconds from the claim to the next level: the coins' flight and the counter's roll.</summary>
+    public const float ClaimFlightSeconds = 1.1f;
+
+    /// <summary>Seconds each coin takes from the total to the counter.</summary>
+    public const float CoinFlightSeconds = 0.55f;
+
+    /// <summary>Seconds between one coin leaving and the next.</summary>
+    public const float CoinStagger = 0.045f;
 
     public Image? _blackUnderlayImage;
     public CanvasGroup? _mainWindow;
@@ -41,6 +53,17 @@ public sealed class LevelCompleteUI : UIPanel
 
     public SceneObject? _confettiPFX;
 
+    /// <summary>The coin counter of the result screen, where the claimed coins fly to.</summary>
+    public RectTransform? _coinCounterTarget;
+
+    public Label? _coinCounterText;
+
+    /// <summary>The coin of the total row, where the claimed coins fly from.</summary>
+    public RectTransform? _coinSource;
+
+    /// <summary>Coins kept hidden until a claim sends them flying; bottom-left anchored on a full-screen parent.</summary>
+    public List<RectTransform> _flyingCoins = new();
+
     /// <summary>The tag that pops in when the level's drawing has just gone into the sketchbook for the first time.</summary>
     public RectTransform? _newPageTag;
 
@@ -51,6 +74,7 @@ public sealed class LevelCompleteUI : UIPanel
     private readonly Action<int> _updateProgressText;
     private readonly Action _playLevelEndPopup;
     private bool _claimed;
+    private int _shownCoins;
 
     public LevelCompleteUI()
     {
@@ -94,6 +118,8 @@ public sealed class LevelCompleteUI : UIPanel
         ScaleToZero(_drawingProgressContainer?.Transform);
         ScaleToZero(_claimButton?.Transform);
         ScaleToZero(_newPageTag?.Transform);
+        foreach (var coin in _flyingCoins) coin.SceneObject.SetActive(false);
+        ShowCoins(GameData.CoinCount());
         _newPageTag?.SceneObject.SetActive(ShowsNewPage);
 
         var levels = LevelManager.Instance;
@@ -141,17 +167,79 @@ public sealed class LevelCompleteUI : UIPanel
         _percentageCompletedText.Color = Vector4.One * (1f - t) + maxCompletedColor * t;
     }
 
-    /// <summary>Pays the reward and reloads the scene for the next level. Pays once, however fast it is clicked.</summary>
+    /// <summary>
+    /// Pays the reward, sends the coins flying to the counter as it rolls up, and then reloads the scene for the next
+    /// level. Pays once, however fast it is clicked.
+    /// </summary>
     public void OnClaimButtonClicked()
     {
         if (_claimed) return;
         _claimed = true;
         if (_mainWindow is not null) _mainWindow.Interactable = false;
         HapticManager.Instance.PlaySelectionHaptic();
+        var before = _shownCoins;
         // The reward was saved with the level's outcome; the claim moves it into the coins in one write.
         GameData.ClaimUnclaimedReward();
+        // The build-up stops where it is; only the payoff moves from here.
+        TweenRunner.Active.KillAll(complete: false);
+        FlyCoins(before, GameData.CoinCount());
+        StartRoutine(ReloadAfterFlight());
+    }
+
+    private IEnumerator<object?> ReloadAfterFlight()
+    {
+        yield return Wait.RealSeconds(ClaimFlightSeconds);
         TweenRunner.Active.KillAll(complete: false);
         GameManager.Instance.ReloadGame();
+    }
+
+    /// <summary>The coins shown on the result screen's counter, abbreviated as the menu's.</summary>
+    public int ShownCoins => _shownCoins;
+
+    private void ShowCoins(int amount)
+    {
+        _shownCoins = amount;
+        if (_coinCounterText is not null) _coinCounterText.Text = CoinCounter.AbbreviateNumber(amount);
+    }
+
+    private void FlyCoins(int from, int to)
+    {
+        var count = _flyingCoins.Count;
+        var flight = CoinFlightSeconds + CoinStagger * Math.Max(0, count - 1);
+        // The counter rolls from the first coin's landing to the last one's.
+        var shown = from;
+        Tween.To(() => shown, v => { shown = v; ShowCoins(v); }, to, flight - CoinFlightSeconds * 0.6f)
+            .SetDelay(CoinFlightSeconds * 0.6f).SetUpdate(true).OnComplete(() => ShowCoins(to));
+        if (_coinSource is null || _coinCounterTarget is null)
+        {
+            return;
+        }
+        var start = _coinSource.GetDisplayBox().Center;
+        var end = _coinCounterTarget.GetDisplayBox().Center;
+        for (var i = 0; i < count; i++)
+        {
+            var coin = _flyingCoins[i];
+            coin.SceneObject.SetActive(true);
+            // Each leaves from a little scatter around the total's coin and arcs up to the counter.
+            var angle = i * 2.4f;
+            var scatter = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (30f + 8f * (i % 4));
+            coin.AnchoredPosition = start + scatter;
+            coin.Transform.LocalScale = Vector3.Zero;
+            var delay = i * CoinStagger;
+            coin.Transform.TweenScale(1f, 0.15f).SetDelay(delay).SetEase(Ease.OutBack).SetUpdate(true);
+            coin.TweenAnchorPos(end, CoinFlightSeconds).SetDelay(delay).SetEase(Ease.InQuad).SetUpdate(true)
+                .OnComplete(() => Land(coin));
+        }
+    }
+
+    private void Land(RectTransform coin)
+    {
+        coin.SceneObject.SetActive(false);
+        if (_coinCounterTarget is { } counter)
+        {
+            counter.Transform.KillTweens(complete: true);
+            counter.Transform.TweenPunchScale(new Vector3(0.12f), 0.2f, 6, 1f).SetUpdate(true);
+        }
     }
 
     private static void ScaleToZero(Transform? transform)

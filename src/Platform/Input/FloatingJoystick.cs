@@ -58,6 +58,12 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     /// <summary>Diameter of the knob in canvas units.</summary>
     public float KnobDiameter { get; set; } = 136f;
 
+    /// <summary>
+    /// Opacity of the knob made in Awake (0..1), its edge and shadow included; below 1 what lies under the knob shows
+    /// through it. Set before Awake.
+    /// </summary>
+    public float KnobOpacity { get; set; } = 1f;
+
     /// <summary>The base ring shown while held; made in Awake unless set before.</summary>
     public RectTransform? Base { get; set; }
 
@@ -182,10 +188,12 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         disc.RaycastTarget = false;
         var ring = UiBuilder.CreateImage(disc.Transform, "JoystickRing", Sprite.Ring(12f), new Vector4(1, 1, 1, 0.7f), new Vector2(BaseDiameter, BaseDiameter));
         ring.RaycastTarget = false;
-        var knob = UiBuilder.CreateImage(disc.Transform, "JoystickKnob", Sprite.Circle, UiColor.White, new Vector2(KnobDiameter, KnobDiameter));
+        var opacity = MathUtil.Clamp01(KnobOpacity);
+        var knob = UiBuilder.CreateImage(disc.Transform, "JoystickKnob", Sprite.Circle, new Vector4(1f, 1f, 1f, opacity), new Vector2(KnobDiameter, KnobDiameter));
         knob.RaycastTarget = false;
-        knob.Shadow = new UiShadow(new Vector4(0, 0, 0, 0.25f), new Vector2(0, -8), 22f);
-        knob.BottomEdge = new UiBottomEdge(UiColor.Hex("#DCD8EA"), 10f);
+        knob.Shadow = new UiShadow(new Vector4(0, 0, 0, 0.25f * opacity), new Vector2(0, -8), 22f);
+        var edge = UiColor.Hex("#DCD8EA");
+        knob.BottomEdge = new UiBottomEdge(edge with { W = edge.W * opacity }, 10f);
         Base = disc.RectTransform;
         Knob = knob.RectTransform;
     }

@@ -37,12 +37,14 @@ public class AutopilotPlaysThroughInputTests
         var loads = engine.Scenes.LoadCount;
         var coinsBefore = GameData.CoinCount();
         var coinsAtResult = -1;
+        FloatingJoystick? stick = null;
         for (var frame = 0; frame < 90 * 60 && engine.Scenes.LoadCount == loads; frame++)
         {
             game.Frames(1);
             if (engine.Scenes.LoadCount != loads) break;
             var events = engine.FindFirstActive<UiEventSystem>()!;
-            var stick = engine.FindFirstActive<FloatingJoystick>()!;
+            // Put away from the drawing on, the stick is the one found while it was out.
+            stick = engine.FindFirstActive<FloatingJoystick>() ?? stick!;
             var input = engine.FindFirstActive<PlayerInput>()!;
             var now = GameManager.Instance.State;
             if (state == GameState.Menu && now == GameState.Game)

@@ -27,7 +27,8 @@ public class AutopilotResultTests
             rig.Game.Frames(1);
             Assert.Equal(0, GameData.CoinCount());
         }
-        for (var i = 0; i < 90 && engine.Scenes.LoadCount == loads; i++)
+        // The tap, then the coins' flight to the counter before the next level loads.
+        for (var i = 0; i < 90 + (int)(LevelCompleteUI.ClaimFlightSeconds * 60) + 2 && engine.Scenes.LoadCount == loads; i++)
         {
             rig.Game.Frames(1);
             pressedClaim |= events.PressedObject is { } pressed && pressed.GetComponentInParent<Button>() == rig.Panel._claimButton;

@@ -48,6 +48,12 @@ public sealed partial class ParticleEffect : Component
     /// <summary>Positions, speeds and sizes are canvas units (1080×1920 reference, origin bottom-left, y up), drawn over the interface.</summary>
     public bool ScreenSpace { get; set; }
 
+    /// <summary>
+    /// For a screen-space effect, the canvas whose units its positions are in (a point placed on an interface rectangle
+    /// belongs to that interface's canvas); unset, it is drawn at the scale of the topmost scaled canvas.
+    /// </summary>
+    public Inkhole.Platform.Ui.Canvas? Canvas { get; set; }
+
     /// <summary>Simulates with real time, so the effect plays on while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 

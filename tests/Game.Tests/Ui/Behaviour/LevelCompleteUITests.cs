@@ -137,15 +137,66 @@ public class LevelCompleteUITests
         var loads = rig.Game.Engine.Scenes.LoadCount;
         var claim = rig.Panel._claimButton!;
 
-        // Two clicks in the same frame, then a tap through the pointer before the reload has happened.
+        // Two clicks in the same frame, then a tap through the pointer while the coins fly.
         claim.OnClick.Invoke();
         claim.OnClick.Invoke();
         Assert.Equal(120 + shown, GameData.CoinCount());
         rig.Game.Frames(1);
+        rig.Tap(claim.RectTransform);
+        Assert.Equal(120 + shown, GameData.CoinCount());
 
+        // The next level loads once the flight is over, once.
+        rig.Game.Seconds(LevelCompleteUI.ClaimFlightSeconds + 0.1);
         Assert.Equal(120 + shown, GameData.CoinCount());
         Assert.Equal(loads + 1, rig.Game.Engine.Scenes.LoadCount);
         Assert.Equal(GameState.Menu, GameManager.Instance.State); // a fresh scene
+        rig.Game.Seconds(2);
+        Assert.Equal(loads + 1, rig.Game.Engine.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void Claim_SendsCoinsFromTheTotalToTheCounter_WhichRollsUp_BeforeTheNextLevel()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.coinCountKey, 120);
+        using var rig = ResultRig.Show(57, complete: true, prefs);
+        rig.Game.Frames(150);
+        var panel = rig.Panel;
+        var shown = rig.ShownTotal;
+        var loads = rig.Game.Engine.Scenes.LoadCount;
+        Assert.Equal("120", panel._coinCounterText!.Text);
+        Assert.All(panel._flyingCoins, c => Assert.False(c.SceneObject.ActiveSelf));
+        var from = panel._coinSource!.GetDisplayBox().Center;
+        var to = panel._coinCounterTarget!.GetDisplayBox().Center;
+
+        panel._claimButton!.OnClick.Invoke();
+        // Paid at the claim, saved at once; the counter starts where it was.
+        Assert.Equal(120 + shown, prefs.GetInt(GameData.coinCountKey));
+        Assert.Equal(0, prefs.GetInt(GameData.UnclaimedRewardKey));
+
+        var rolled = new HashSet<int>();
+        var flying = 0;
+        var closestToCounter = float.MaxValue;
+        for (var frame = 0; rig.Game.Engine.Scenes.LoadCount == loads && frame < 180; frame++)
+        {
+            rig.Game.Frames(1);
+            if (rig.Game.Engine.Scenes.LoadCount != loads) break;
+            rolled.Add(panel.ShownCoins);
+            foreach (var coin in panel._flyingCoins)
+            {
+                if (!coin.SceneObject.ActiveInHierarchy || coin.Transform.LocalScale.X <= 0f) continue;
+                flying = Math.Max(flying, panel._flyingCoins.Count(c => c.SceneObject.ActiveInHierarchy));
+                closestToCounter = MathF.Min(closestToCounter, Vector2.Distance(coin.AnchoredPosition, to));
+                Assert.True(Vector2.Distance(coin.AnchoredPosition, to) <= Vector2.Distance(from, to) + 80f, "a coin strays from its way");
+            }
+        }
+
+        Assert.True(flying >= 8, $"{flying} coins in the air at once");
+        Assert.True(closestToCounter < 60f, $"the coins get no nearer than {closestToCounter} to the counter");
+        // It rolls through values between, up to the new total, and the load waits for it.
+        Assert.Contains(120 + shown, rolled);
+        Assert.True(rolled.Count(v => v > 120 && v < 120 + shown) >= 10, "the counter jumps instead of rolling");
+        Assert.Equal(loads + 1, rig.Game.Engine.Scenes.LoadCount);
     }
 
     [Fact]
@@ -157,12 +208,15 @@ public class LevelCompleteUITests
         var midway = rig.Panel._percentageCompletedText!.Text;
         Assert.NotEqual("100%", midway);
 
+        var rowScale = rig.Panel._totalCoinsEarnedContainer!.Transform.LocalScale;
         rig.Panel._claimButton!.OnClick.Invoke();
 
-        Assert.Equal(0, TweenRunner.Active.ActiveCount);
         Assert.Equal(midway, rig.Panel._percentageCompletedText.Text); // killed, not completed
         Assert.Equal(shown, GameData.CoinCount());
-        rig.Game.Frames(1);
+        rig.Game.Frames(30); // the coins fly; the build-up stays where it was stopped
+        Assert.Equal(midway, rig.Panel._percentageCompletedText.Text);
+        Assert.Equal(rowScale, rig.Panel._totalCoinsEarnedContainer.Transform.LocalScale);
+        rig.Game.Seconds(LevelCompleteUI.ClaimFlightSeconds);
         Assert.Equal(GameState.Menu, GameManager.Instance.State);
     }
 

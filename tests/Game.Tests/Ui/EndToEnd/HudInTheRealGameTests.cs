@@ -34,11 +34,11 @@ public class HudInTheRealGameTests
         game.Seconds(2.5);
         game.Input.PointerUp();
         Assert.Equal("00:27", player._timerText.Text);
-        // Both elements ride on the hole's centre line, the countdown above the opening.
+        // The texts ride on the hole's centre line; the countdown sits beside the opening, clear of the way ahead.
         var timer = player._playerTimerParent!.AnchoredPosition;
         var texts = player._floatingTextParent!.AnchoredPosition;
-        Assert.Equal(texts.X, timer.X, 1);
-        Assert.InRange(timer.Y - texts.Y, 100f, 400f);
+        Assert.InRange(MathF.Abs(timer.X - texts.X), 150f, 400f);
+        Assert.InRange(timer.Y - texts.Y, -100f, 150f);
         Assert.InRange(timer.Y, -960f, 960f);
 
         game.Input.Press(DevelopmentKeys.GrowHole);

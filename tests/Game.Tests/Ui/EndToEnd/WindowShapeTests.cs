@@ -164,6 +164,7 @@ public class WindowShapeTests
         var screen = new Vector2(width, height);
         var ui = game.Engine.FindFirstActive<UIManager>()!;
         var banner = ((GameUI)ui.GameUI!)._timeUpBanner!.SceneObject;
+        var goalBanner = ((GameUI)ui.GameUI!)._goalReachedBanner!.SceneObject;
         foreach (var panel in new[] { ui.MainMenuUI, ui.GameUI, ui.DrawingUI, ui.LevelCompleteUI })
         {
             if (panel is null) continue;
@@ -172,8 +173,8 @@ public class WindowShapeTests
             panel.SceneObject.GetComponentsInChildren(graphics);
             foreach (var graphic in graphics)
             {
-                // The time-up banner waits off screen until the timer runs out.
-                if (!graphic.SceneObject.ActiveInHierarchy || Under(graphic.Transform, banner.Transform)) continue;
+                // The time-up and goal banners wait off screen until collecting ends.
+                if (!graphic.SceneObject.ActiveInHierarchy || Under(graphic.Transform, banner.Transform) || Under(graphic.Transform, goalBanner.Transform)) continue;
                 var rect = graphic.SceneObject.GetComponent<RectTransform>()!;
                 if (!rect.GetDisplayBox().IsVisible) continue;
                 var box = ScreenBox(rect);

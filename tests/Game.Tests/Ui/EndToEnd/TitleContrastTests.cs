@@ -1,0 +1,73 @@
+using System.Numerics;
+using Inkhole.Game.Content;
+using Inkhole.Game.Tests.Support;
+using Inkhole.Game.Ui;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Ui;
+
+namespace Inkhole.Game.Tests.Ui.EndToEnd;
+
+/// <summary>
+/// The white titles over the 3D scene, in the real game: each is drawn with an edge (its outline) that stands out from
+/// every shipped table colour and from the backdrop by WCAG's 4.5:1, and the white letters stand out from that edge.
+/// </summary>
+public class TitleContrastTests
+{
+    public TitleContrastTests() => iPhoneXCompliance.ResetForTests();
+
+    /// <summary>WCAG 2 relative luminance of an sRGB colour.</summary>
+    private static double Luminance(Vector4 c)
+    {
+        static double Linear(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.X) + 0.7152 * Linear(c.Y) + 0.0722 * Linear(c.Z);
+    }
+
+    private static double Contrast(Vector4 a, Vector4 b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#000000", 21.0)]
+    [InlineData("#FFFFFF", "#FFFFFF", 1.0)]
+    [InlineData("#FFFFFF", "#777777", 4.48)] // the grey just short of 4.5 against white
+    public void Contrast_MatchesWcagsFormula(string a, string b, double expected)
+    {
+        Assert.Equal(expected, Contrast(ColorUtil.Hex(a), ColorUtil.Hex(b)), 2);
+    }
+
+    /// <summary>Every table colour of the shipped levels, and the backdrop's two tones.</summary>
+    public static TheoryData<string, string> Grounds()
+    {
+        var data = new TheoryData<string, string>();
+        var content = GameContent.Load(RealGame.ShippedContent);
+        foreach (var level in content.Levels)
+        {
+            var c = level.TableColor;
+            data.Add(level.Name, $"#{(int)MathF.Round(c.X * 255):X2}{(int)MathF.Round(c.Y * 255):X2}{(int)MathF.Round(c.Z * 255):X2}");
+        }
+        data.Add("backdrop", "#FFF1DC");
+        data.Add("backdrop top", "#FFE2C0");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void MenuTitle_ReadsOnEveryTable(string ground, string hex)
+    {
+        using var game = new RealGame();
+        game.Frames(2);
+        var title = game.Engine.FindFirstActive<LevelTitle>()!.label!;
+        Assert.StartsWith("Level ", title.Text);
+        var table = ColorUtil.Hex(hex);
+
+        // The edge the letters are drawn inside: the outline if the title has one, else the letters themselves.
+        var outlined = title.OutlineWidth >= 3f;
+        var edge = outlined ? title.OutlineColor : title.Color;
+        var edgeContrast = Contrast(edge, table);
+        Assert.True(edgeContrast >= 4.5, $"the title's edge {edge} against {ground} {hex}: {edgeContrast:0.00}:1");
+        Assert.Equal(1f, edge.W); // a see-through edge would blend with the table
+        if (outlined) Assert.True(Contrast(title.Color, edge) >= 4.5, "the letters do not stand out from their outline");
+    }
+}
