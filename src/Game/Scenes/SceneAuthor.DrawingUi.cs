@@ -107,11 +107,24 @@ public static partial class SceneAuthor
         panel._fireButtonParent = row;
         panel._healthBarParent = bar;
         panel._healthBarImage = fill;
+        BuildThrowHint(safe.Transform, panel);
         root.SceneObject.SetActive(false);
         return panel;
     }
 
     /// <summary>One fire button: a white round body with the kind's picture, and its count under it.</summary>
+    /// <summary>Over the fire buttons, until the first throw: they are held, not tapped.</summary>
+    private static void BuildThrowHint(Transform parent, DrawingUI panel)
+    {
+        var hint = UiKit.Image(parent, "Throw hint", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Bottom, new Vector2(0, FireButtonRowHeight + 215), new Vector2(560, 76));
+        hint.RaycastTarget = false;
+        UiKit.Label(hint.Transform, "Text", ThrowHint.Text, 46f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(540, 64)).RaycastTarget = false;
+        hint.SceneObject.SetActive(false);
+        var component = panel.SceneObject.AddComponent<ThrowHint>();
+        component.hint = hint.SceneObject;
+        component.panel = panel;
+    }
+
     private static Template<FireButton> FireButtonTemplate() => new("Fire button", (scene, parent) =>
     {
         var obj = scene.CreateObject("Fire button", parent);

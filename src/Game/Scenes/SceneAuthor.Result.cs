@@ -55,6 +55,8 @@ public static partial class SceneAuthor
         var group = window.SceneObject.AddComponent<CanvasGroup>();
         var title = UiKit.Label(window.Transform, "Title", "Level complete!", 84f, Palette.Ink, UiKit.Center, new Vector2(0, 440), new Vector2(800, 120));
         var attempt = UiKit.Label(window.Transform, "Attempt", "Attempt: 1", 46f, Palette.InkSoft, UiKit.Center, new Vector2(0, 348), new Vector2(700, 64));
+        // After a won level whose upgrades were bought: they served this level and start again at level 1.
+        var upgradesReset = UiKit.Label(window.Transform, "Upgrades reset", LevelCompleteUI.UpgradesResetText, 34f, Palette.Ink, UiKit.Center, new Vector2(0, 296), new Vector2(760, 36));
 
         var rewardRow = UiKit.Image(window.Transform, "Base reward", Sprite.Pill, RowTint, UiKit.Center, new Vector2(0, 200), new Vector2(720, 140));
         UiKit.Label(rewardRow.Transform, "Caption", "Reward", 52f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(190, 2), new Vector2(300, 80), TextAlignment.MiddleLeft);
@@ -103,6 +105,7 @@ public static partial class SceneAuthor
         panel._mainWindow = group;
         panel._titleText = title;
         panel._attemptText = attempt;
+        panel._upgradesResetText = upgradesReset;
         panel._baseRewardContainer = rewardRow.RectTransform;
         panel._baseRewardText = reward;
         panel._drawingProgressContainer = percentRow.RectTransform;

@@ -22,6 +22,9 @@ public sealed class LevelCompleteUI : UIPanel
     public const string FailedTitle = "Out of supplies";
     public const string NewPageText = "New page in your sketchbook!";
 
+    /// <summary>Said after a won level for which upgrades were bought: they last until a level is completed.</summary>
+    public const string UpgradesResetText = "Upgrades reset for the next level";
+
     /// <summary>The underlay's opacity once faded in.</summary>
     public const float UnderlayAlpha = 0.9f;
 
@@ -37,6 +40,9 @@ public sealed class LevelCompleteUI : UIPanel
     public Image? _blackUnderlayImage;
     public CanvasGroup? _mainWindow;
     public Label? _attemptText;
+
+    /// <summary>Shown after a won level whose upgrades were bought, which go back to level 1 now.</summary>
+    public Label? _upgradesResetText;
     public RectTransform? _baseRewardContainer;
     public Label? _baseRewardText;
     public RectTransform? _drawingProgressContainer;
@@ -84,6 +90,22 @@ public sealed class LevelCompleteUI : UIPanel
     }
 
     /// <summary>Whether this result shows the new-page tag: the level put its drawing in the sketchbook just now.</summary>
+    /// <summary>
+    /// True after a won level played with bought upgrades: the completion set them back to level 1 (the manager of this
+    /// scene still holds the levels the level was played with).
+    /// </summary>
+    public bool ShowsUpgradesReset
+    {
+        get
+        {
+            if (!LevelManager.Instance.IsLevelComplete) return false;
+            var upgrades = Upgrades.UpgradesManager.Instance;
+            return upgrades.GetCurrentUpgradeLevel(Upgrades.UpgradeTypes.Timer) > 0
+                || upgrades.GetCurrentUpgradeLevel(Upgrades.UpgradeTypes.Size) > 0
+                || upgrades.GetCurrentUpgradeLevel(Upgrades.UpgradeTypes.Power) > 0;
+        }
+    }
+
     public bool ShowsNewPage => LevelManager.Instance.IsLevelComplete && LevelManager.Instance.AddedSketchbookPage;
 
     /// <summary>True once the coins have been claimed; later clicks do nothing.</summary>
@@ -121,6 +143,7 @@ public sealed class LevelCompleteUI : UIPanel
         foreach (var coin in _flyingCoins) coin.SceneObject.SetActive(false);
         ShowCoins(GameData.CoinCount());
         _newPageTag?.SceneObject.SetActive(ShowsNewPage);
+        _upgradesResetText?.SceneObject.SetActive(ShowsUpgradesReset);
 
         var levels = LevelManager.Instance;
         var game = GameManager.Instance;
