@@ -42,9 +42,34 @@ public sealed class FloatingPointsText : Component
     {
         if (_rectTransform is not { } rect) return;
         rect.AnchoredPosition = Vector2.Zero;
-        if (_valueText is not null) _valueText.Text = "+" + sizeValue.ToString("G7", CultureInfo.CurrentCulture);
-        rect.TweenAnchorPosY(_tweenOffset, RiseSeconds).SetRelative().OnComplete(_fadeOutAndDestroy);
+        Total = sizeValue;
+        ShowTotal();
+        _rise = rect.TweenAnchorPosY(_tweenOffset, RiseSeconds).SetRelative().OnComplete(_fadeOutAndDestroy);
     }
+
+    /// <summary>The worth this text shows: one item's, or a burst's running total.</summary>
+    public float Total { get; private set; }
+
+    /// <summary>True while the text still rises: a burst's next item adds to it rather than starting a text of its own.</summary>
+    public bool IsRising => _rise is { IsActive: true, IsComplete: false } && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed;
+
+    /// <summary>Adds an item of the same burst to the total and starts the rise again from where the text began.</summary>
+    public void AddToTotal(float sizeValue, Vector2 start)
+    {
+        if (_rectTransform is not { } rect || !IsRising) return;
+        _rise!.Kill();
+        Total += sizeValue;
+        ShowTotal();
+        rect.AnchoredPosition = start;
+        _rise = rect.TweenAnchorPosY(_tweenOffset, RiseSeconds).SetRelative().OnComplete(_fadeOutAndDestroy);
+    }
+
+    private void ShowTotal()
+    {
+        if (_valueText is not null) _valueText.Text = "+" + Total.ToString("G7", CultureInfo.CurrentCulture);
+    }
+
+    private Tween? _rise;
 
     public void FadeOutAndDestroy()
     {

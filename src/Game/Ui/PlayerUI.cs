@@ -116,9 +116,18 @@ public sealed class PlayerUI : Component
     /// <summary>Hides every element for the rest of the level; they keep receiving events and moving.</summary>
     public void Hide() => Transform.LocalScale = Vector3.Zero;
 
+    /// <summary>
+    /// Shows what an eaten item was worth. Items eaten in a quick burst add to one running total ("+3.6"), its rise
+    /// started again with each, rather than stacking texts of their own into clutter.
+    /// </summary>
     public void SpawnFloatingPointsText(float amountAwarded)
     {
         if (_floatingPointsTextPrefab is null || _floatingTextParent is null) return;
+        if (_burst is { IsRising: true } burst)
+        {
+            burst.AddToTotal(amountAwarded, _burstStart);
+            return;
+        }
         var lane = FreeLane(_floatingTextParent.Transform);
         var text = Engine.Instantiate(_floatingPointsTextPrefab, parent: _floatingTextParent.Transform);
         // Behind the texts still rising, so the newest never covers the one being read.
@@ -127,7 +136,12 @@ public sealed class PlayerUI : Component
         text.InitText(amountAwarded);
         // The rise is relative and starts on the next frame, so it starts from here.
         if (text._rectTransform is { } rect) rect.AnchoredPosition = lane;
+        _burst = text;
+        _burstStart = lane;
     }
+
+    private FloatingPointsText? _burst;
+    private Vector2 _burstStart;
 
     /// <summary>
     /// Where a new text starts: in the first lane from the middle outward that no rising text uses; when all are taken,

@@ -91,13 +91,17 @@ public class PlayerUITests
         Assert.Equal(Vector2.Zero, first._rectTransform!.AnchoredPosition);
         Assert.Equal(Vector3.One, first.Transform.LocalScale);
 
+        // Eaten while the first still rises: one running total, its rise started again from the text's start.
+        world.Frame(0.1);
         rig.Hole.OnCollectableEatenCallback(rig.Item(3f));
-        // The newest goes first, so it is drawn behind the one still rising.
-        Assert.Equal(new[] { "+3", "+1.5" }, rig.FloatingTexts().Select(t => t._valueText!.Text));
+        var total = Assert.Single(rig.FloatingTexts());
+        Assert.Same(first, total);
+        Assert.Equal("+4.5", total._valueText!.Text);
+        Assert.Equal(Vector2.Zero, total._rectTransform!.AnchoredPosition);
     }
 
     [Fact]
-    public void ItemsEatenTogether_RiseSideBySideOrOneAfterAnother_NeverOnOneSpot()
+    public void ItemsEatenInABurst_ShowOneRunningTotal_AndTheNextBurstATextOfItsOwn_NeverOnTheSameSpot()
     {
         using var world = new GameWorld();
         var rig = HudRig.Build(world);
@@ -106,35 +110,19 @@ public class PlayerUITests
         foreach (var worth in new[] { 1.5f, 0.8f, 1.25f, 3f, 2f })
         {
             rig.Hole.OnCollectableEatenCallback(rig.Item(worth));
+            world.Frame(0.05);
         }
+        var burst = Assert.Single(rig.FloatingTexts());
+        Assert.Equal("+8.55", burst._valueText!.Text);
 
-        // At the game's 72-unit size, bold digits and signs run up to about 0.7 em each and a line is about 90 tall: no
-        // two texts may share any of that, neither when they start nor as they rise together.
-        (string Text, float Left, float Right, float Bottom, float Top) Span(FloatingPointsText t)
-        {
-            var at = t._rectTransform!.AnchoredPosition;
-            var half = t._valueText!.Text.Length * 0.7f * 72f / 2f;
-            return (t._valueText.Text, at.X - half, at.X + half, at.Y - 45f, at.Y + 45f);
-        }
-        for (var step = 0; step < 3; step++)
-        {
-            var spans = rig.FloatingTexts().Select(Span).ToArray();
-            Assert.Equal(5, spans.Length);
-            for (var i = 0; i < spans.Length; i++)
-            {
-                for (var j = i + 1; j < spans.Length; j++)
-                {
-                    const float touch = 0.01f;
-                    var apart = spans[i].Right <= spans[j].Left + touch || spans[j].Right <= spans[i].Left + touch
-                        || spans[i].Top <= spans[j].Bottom + touch || spans[j].Top <= spans[i].Bottom + touch;
-                    Assert.True(apart, $"{spans[i]} overlaps {spans[j]}");
-                }
-            }
-            world.Frame(0.1);
-        }
-        // The first rises in the middle, over the hole; the three lanes stay within 400 units of it.
-        Assert.Equal(0f, rig.FloatingTexts().Single(t => t._valueText!.Text == "+1.5")._rectTransform!.AnchoredPosition.X);
-        Assert.All(rig.FloatingTexts(), t => Assert.InRange(t._rectTransform!.AnchoredPosition.X, -400f, 400f));
+        // The burst's text has risen and fades; the next item starts a text of its own, clear of the fading one.
+        world.Frame(0.36);
+        rig.Hole.OnCollectableEatenCallback(rig.Item(2f));
+        var texts = rig.FloatingTexts().ToArray();
+        Assert.Equal(2, texts.Length);
+        var next = texts.Single(t => t != burst);
+        Assert.Equal("+2", next._valueText!.Text);
+        Assert.NotEqual(burst._rectTransform!.AnchoredPosition, next._rectTransform!.AnchoredPosition);
 
         world.Frame(0.5); // risen
         world.Frame(0.5); // faded and gone
