@@ -114,7 +114,7 @@ internal sealed class LaunchFlags
         var labels = Groups.SelectMany(group => group.Flags).ToDictionary(flag => flag, Label);
         var column = 2 + labels.Values.Max(label => label.Length) + 2;
         var text = new System.Text.StringBuilder();
-        text.Append(Command.Name).Append(": ").Append(Command.Description).Append('\n');
+        AppendWrapped(text, $"{Command.Name}: {Command.Description}", 0, width);
         text.Append('\n');
         text.Append("usage: Inkhole [FLAG...]\n");
         text.Append("       Inkhole --balance [--runs N] [--seed N] [--plot FILE]\n");
@@ -127,7 +127,8 @@ internal sealed class LaunchFlags
                 AppendWrapped(text, flag.Description ?? "", column, width);
             }
         }
-        text.Append("\nA bad flag stops the game with one line naming it, and exit code 2.\n");
+        text.Append('\n');
+        AppendWrapped(text, "A bad flag stops the game with one line naming it, and exit code 2.", 0, width);
         return text.ToString();
     }
 
@@ -187,6 +188,9 @@ internal sealed class LaunchFlags
                 case TokenType.DoubleDash:
                     afterDoubleDash = true;
                     break;
+                case TokenType.Argument when i > 0 && tokens[i - 1].Type == TokenType.Option && !token.Value.StartsWith('-'):
+                    // Only a switch leaves a word unread behind it: "--dev true", "--headless=yes".
+                    throw new FormatException($"{Named(tokens[i - 1].Value)!.Name} takes no value, not '{token.Value}'");
                 default:
                     throw Unknown(token.Value, afterDoubleDash);
             }

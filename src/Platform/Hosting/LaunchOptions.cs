@@ -64,7 +64,7 @@ public sealed record LaunchOptions
     /// <summary>The most collectibles <c>--fill</c> lays out.</summary>
     public const int MaxFill = 20000;
 
-    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME] [--show-drawing N[:P]] [--fill N] [--open-sketchbook]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version | Inkhole --help";
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME] [--show-drawing N[:P]] [--fill N] [--open-sketchbook]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version | Inkhole (-h | --help)";
 
     /// <summary>What <c>--help</c> prints: every flag with one sentence, grouped, wrapped to <paramref name="width"/> columns.</summary>
     public static string HelpText(int width = 100) => new LaunchFlags().WriteHelp(width);
