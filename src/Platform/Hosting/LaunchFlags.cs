@@ -23,7 +23,7 @@ internal sealed class LaunchFlags
             new("Balance (--runs and --plot need --balance)", [Balance, Runs, Plot]),
             new("About", [Version, Help]),
         ];
-        Command = new Command("Inkhole", "a portrait, one-thumb desktop game: steer a hole across a craft table, then throw what fell in at a drawing.");
+        Command = new Command("Inkhole", "a portrait, one-thumb desktop game; steer a hole across a craft table, then throw what fell in at a drawing.");
         foreach (var group in Groups)
         {
             foreach (var flag in group.Flags) Command.Add(flag);
@@ -136,7 +136,7 @@ internal sealed class LaunchFlags
     private static string Label(Option flag)
     {
         var names = string.Join(", ", flag.Aliases.Order(StringComparer.Ordinal).Append(flag.Name));
-        return ValueName(flag) is { } value ? $"{names} {value}" : names;
+        return flag.Arity.MaximumNumberOfValues == 0 ? names : $"{names} {flag.HelpName}";
     }
 
     private static void AppendWrapped(System.Text.StringBuilder text, string sentence, int column, int width)
@@ -160,9 +160,6 @@ internal sealed class LaunchFlags
         }
         text.Append('\n');
     }
-
-    /// <summary>The help's value name of a flag ("N", "DIR"), or null for a switch.</summary>
-    public static string? ValueName(Option flag) => flag.Arity.MaximumNumberOfValues == 0 ? null : flag.HelpName;
 
     // The library takes a flag given twice as its last value, and a word starting with -- after a flag as its value;
     // both are slips the game refuses, as it always has.
