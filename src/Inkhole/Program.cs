@@ -39,7 +39,7 @@ public static class Program
         startup?.Mark("options");
         if (options.ShowHelp)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.Write(LaunchOptions.HelpText(HelpWidth()));
             return 0;
         }
         if (options.ShowVersion)
@@ -238,6 +238,20 @@ public static class Program
         }
         Console.Error.WriteLine($"inkhole: balance chart written to {plot}");
         return 0;
+    }
+
+    // The help fits the terminal it is read in; piped into a file or a pager it keeps a fixed width.
+    private static int HelpWidth()
+    {
+        if (Console.IsOutputRedirected) return 100;
+        try
+        {
+            return Math.Clamp(Console.WindowWidth, 60, 120);
+        }
+        catch (IOException)
+        {
+            return 100;
+        }
     }
 
     private static string FirstLine(string text)

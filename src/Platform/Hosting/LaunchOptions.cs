@@ -1,10 +1,8 @@
-using System.Globalization;
-
 namespace Inkhole.Platform.Hosting;
 
 /// <summary>
-/// The command line: <c>[--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N]
-/// [--data DIR] [--screenshot DIR] [--dev] [--level NAME] [--drawing NAME]</c>, or <c>--balance [--runs N] [--seed N] [--plot FILE]</c>.
+/// The command line as the game reads it (<see cref="Usage"/>; <see cref="HelpText"/> has every flag's sentence). The
+/// flags themselves, their checks and their help live in <see cref="LaunchFlags"/>.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -66,60 +64,45 @@ public sealed record LaunchOptions
     /// <summary>The most collectibles <c>--fill</c> lays out.</summary>
     public const int MaxFill = 20000;
 
-    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version";
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME] [--show-drawing N[:P]] [--fill N] [--open-sketchbook]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version | Inkhole (-h | --help)";
+
+    /// <summary>What <c>--help</c> prints: every flag with one sentence, grouped, wrapped to <paramref name="width"/> columns.</summary>
+    public static string HelpText(int width = 100) => new LaunchFlags().WriteHelp(width);
 
     /// <summary>
-    /// Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message. A flag given twice
-    /// is an error, so a run never quietly takes the last of two different values.
+    /// Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message naming the flag. A
+    /// flag given twice is an error, so a run never quietly takes the last of two different values.
     /// </summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new LaunchOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
+        var flags = new LaunchFlags();
+        var given = flags.Read(args);
+        var balance = given.GetValue(flags.Balance);
+        var upgrades = given.GetValue(flags.AutoplayUpgrades);
+        var window = given.GetValue(flags.Window);
+        var options = new LaunchOptions
         {
-            var arg = args[i];
-            var flag = arg == "-h" ? "--help" : arg;
-            if (flag.StartsWith("--", StringComparison.Ordinal) && !seen.Add(flag)) throw new FormatException($"{arg} is given twice");
-            switch (arg)
-            {
-                case "--headless": options = options with { Headless = true }; break;
-                case "--autoplay": options = options with { Autoplay = true }; break;
-                case "--autoplay-upgrades": options = options with { Autoplay = true, AutoplayUpgrades = true }; break;
-                case "--balance": options = options with { Balance = true, Headless = true }; break;
-                case "--runs":
-                    var runs = ParseInt(arg, Value(args, ref i, arg));
-                    if (runs < 1 || runs > 1000) throw new FormatException("--runs needs a whole number from 1 to 1000");
-                    options = options with { Runs = runs };
-                    break;
-                case "--dev": options = options with { Development = true }; break;
-                case "--help" or "-h": options = options with { ShowHelp = true }; break;
-                case "--version": options = options with { ShowVersion = true }; break;
-                case "--frames":
-                    var frames = ParseInt(arg, Value(args, ref i, arg));
-                    if (frames < 1) throw new FormatException("--frames needs a whole number of at least 1");
-                    options = options with { Frames = frames };
-                    break;
-                case "--seed": options = options with { Seed = ParseInt(arg, Value(args, ref i, arg)) }; break;
-                case "--window":
-                    var (w, h) = ParseSize(Value(args, ref i, arg));
-                    options = options with { WindowWidth = w, WindowHeight = h };
-                    break;
-                case "--data": options = options with { DataDirectory = FolderValue(args, ref i, arg) }; break;
-                case "--screenshot": options = options with { ScreenshotDirectory = FolderValue(args, ref i, arg) }; break;
-                case "--plot": options = options with { PlotFile = FileValue(args, ref i, arg) }; break;
-                case "--level": options = options with { LevelName = NameValue(args, ref i, arg) }; break;
-                case "--drawing": options = options with { DrawingName = NameValue(args, ref i, arg) }; break;
-                case "--show-drawing": options = options with { ShowDrawing = ParseDrawing(Value(args, ref i, arg)) }; break;
-                case "--open-sketchbook": options = options with { OpenSketchbook = true }; break;
-                case "--fill":
-                    var fill = ParseInt(arg, Value(args, ref i, arg));
-                    if (fill < 1 || fill > MaxFill) throw new FormatException($"--fill needs a whole number of collectibles from 1 to {MaxFill}");
-                    options = options with { Fill = fill };
-                    break;
-                default: throw new FormatException($"unknown argument '{arg}'");
-            }
-        }
+            Headless = given.GetValue(flags.Headless) || balance,
+            Frames = given.GetValue(flags.Frames),
+            WindowWidth = window?.Width ?? 540,
+            WindowHeight = window?.Height ?? 960,
+            Autoplay = given.GetValue(flags.Autoplay) || upgrades,
+            AutoplayUpgrades = upgrades,
+            Balance = balance,
+            Runs = given.GetValue(flags.Runs),
+            PlotFile = given.GetValue(flags.Plot),
+            Seed = given.GetValue(flags.Seed),
+            DataDirectory = given.GetValue(flags.Data),
+            ScreenshotDirectory = given.GetValue(flags.Screenshot),
+            Development = given.GetValue(flags.Dev),
+            ShowHelp = given.GetValue(flags.Help),
+            ShowVersion = given.GetValue(flags.Version),
+            ShowDrawing = given.GetValue(flags.ShowDrawing),
+            OpenSketchbook = given.GetValue(flags.OpenSketchbook),
+            LevelName = given.GetValue(flags.Level),
+            DrawingName = given.GetValue(flags.Drawing),
+            Fill = given.GetValue(flags.Fill),
+        };
         if (options.ShowDrawing is not null && !options.Development) throw new FormatException("--show-drawing is a development aid; add --dev");
         if (options.Runs is not null && !options.Balance) throw new FormatException("--runs belongs to --balance");
         if (options.OpenSketchbook && !options.Development) throw new FormatException("--open-sketchbook is a development aid; add --dev");
@@ -139,49 +122,6 @@ public sealed record LaunchOptions
         if (ShowDrawing is not { } shown || shown.Number <= drawingCount) return;
         var drawings = drawingCount == 1 ? "1 drawing" : $"{drawingCount} drawings";
         throw new LateFlagException($"--show-drawing {shown.Number}: the game has {drawings}; give a number from 1 to {drawingCount}");
-    }
-
-    private static (int Number, float Progress) ParseDrawing(string text)
-    {
-        var parts = text.Split(':');
-        if (parts.Length > 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1
-            || (parts.Length == 2 && (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var share) || !(share >= 0f && share <= 1f))))
-        {
-            throw new FormatException($"--show-drawing needs N or N:P, a drawing number from 1 and a share 0..1, not '{text}'");
-        }
-        return (number, parts.Length == 2 ? float.Parse(parts[1], CultureInfo.InvariantCulture) : 1f);
-    }
-
-    private static string Value(IReadOnlyList<string> args, ref int i, string name)
-    {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{name} needs a value");
-        return args[++i];
-    }
-
-    private static string FolderValue(IReadOnlyList<string> args, ref int i, string name)
-    {
-        var text = Value(args, ref i, name);
-        if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"{name} needs a folder, not an empty text");
-        if (text.Contains('\0', StringComparison.Ordinal)) throw new FormatException($"{name} needs a folder, not a text with a NUL character");
-        return text;
-    }
-
-    private static string FileValue(IReadOnlyList<string> args, ref int i, string name)
-    {
-        var text = Value(args, ref i, name);
-        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal) || text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar))
-        {
-            throw new FormatException($"{name} needs a file name, not '{text}'");
-        }
-        return text;
-    }
-
-    private static string NameValue(IReadOnlyList<string> args, ref int i, string name)
-    {
-        var text = Value(args, ref i, name).Trim();
-        if (text.Length == 0) throw new FormatException($"{name} needs a name, not an empty text");
-        return text;
     }
 
     /// <summary>
@@ -222,23 +162,4 @@ public sealed record LaunchOptions
     }
 
     private static bool IsFileSystemError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
-
-    private static int ParseInt(string name, string text)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) throw new FormatException($"{name} needs a whole number, not '{text}'");
-        return value;
-    }
-
-    private static (int Width, int Height) ParseSize(string text)
-    {
-        var parts = text.Split('x', 'X');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            || w < 160 || h < 160 || w > 8192 || h > 8192)
-        {
-            throw new FormatException($"--window needs WIDTHxHEIGHT between 160 and 8192, not '{text}'");
-        }
-        return (w, h);
-    }
 }

@@ -35,6 +35,15 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
         { ["--data", "a", "--data", "b"], "inkhole: --data is given twice" },
         { ["--screenshot", "{file}"], "inkhole: --screenshot {file}: is a file" },
         { ["--screenshot", "{file}/shots"], "inkhole: --screenshot {file}/shots: cannot be created" },
+        { ["--autoplay-upgrade"], "inkhole: unknown argument '--autoplay-upgrade'; did you mean --autoplay-upgrades?" },
+        { ["--fullscreen"], "inkhole: unknown argument '--fullscreen'; --help lists every flag" },
+        { ["--data", "--screenshot", "{saves}"], "inkhole: --data needs a value" }, // a flag is never taken for a value
+        { ["--window=10x10"], "inkhole: --window needs WIDTHxHEIGHT between 160 and 8192, not '10x10'" },
+        { ["--dev=yes"], "inkhole: --dev takes no value, not 'yes'" },
+        { ["--", "--autoplay"], "inkhole: unknown argument '--autoplay': the game takes nothing after --" },
+        { ["-h", "--help"], "inkhole: --help is given twice" },
+        { ["--fill", "500"], "inkhole: --fill is a development aid; add --dev" },
+        { ["--dev", "--show-drawing", "0"], "inkhole: --show-drawing needs N or N:P" },
         // Judged only once the drawings are read: the shipped game has eight.
         // One past any number of drawings the game will ship.
         { ["--dev", "--show-drawing", "999", "--data", "{saves}"], "inkhole: --show-drawing 999: the game has " },

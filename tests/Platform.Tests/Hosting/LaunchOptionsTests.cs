@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Inkhole.Platform.Hosting;
 using Inkhole.TestSupport;
 
@@ -70,6 +71,11 @@ public class LaunchOptionsTests
     [InlineData("--drawing", "cat")]
     [InlineData("--level", " ", "--dev")]
     [InlineData("--drawing", "--dev")]
+    [InlineData("--data", "--frames", "5")] // a value that looks like a flag is a missing value
+    [InlineData("--data", "--no-such-flag")] // even when it is no flag the game knows
+    [InlineData("--help", "-h")] // one flag by two names
+    [InlineData("--dev", "true")] // a switch takes no value
+    [InlineData("[diagram]", "--dev")] // read as a word, not as a parser directive
     public void Parse_RejectsBadArguments_WithOneLine(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
@@ -196,5 +202,139 @@ public class LaunchOptionsTests
         var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
         Assert.DoesNotContain('\n', error.Message);
         Assert.Contains("--fill", error.Message);
+    }
+
+    /// <summary>Every flag the game has ever taken, by every name: none may go missing from the parser or its help.</summary>
+    private static readonly string[] Flags =
+    [
+        "--headless", "--frames", "--window", "--autoplay", "--autoplay-upgrades", "--balance", "--runs", "--plot", "--seed",
+        "--data", "--screenshot", "--dev", "--show-drawing", "--fill", "--level", "--drawing", "--open-sketchbook",
+        "--version", "--help", "-h",
+    ];
+
+    public static TheoryData<string> EveryFlag => new(Flags);
+
+    [Theory]
+    [MemberData(nameof(EveryFlag))]
+    public void Usage_NamesEveryFlag(string flag)
+    {
+        Assert.Matches($"(?<![\\w-]){Regex.Escape(flag)}(?![\\w-])", LaunchOptions.Usage);
+    }
+
+    [Fact]
+    public void HelpText_ListsEveryFlagOnce_WithOneSentenceEach()
+    {
+        var rows = HelpRows(LaunchOptions.HelpText());
+
+        Assert.Equal(Flags.Order(StringComparer.Ordinal), rows.SelectMany(row => row.Names).Order(StringComparer.Ordinal));
+        // The parser knows no flag that the help leaves out.
+        var parsed = new LaunchFlags().Command.Options.SelectMany(option => option.Aliases.Append(option.Name));
+        Assert.Equal(parsed.Order(StringComparer.Ordinal), rows.SelectMany(row => row.Names).Order(StringComparer.Ordinal));
+        Assert.All(rows, row =>
+        {
+            Assert.EndsWith(".", row.Sentence);
+            Assert.DoesNotMatch(@"\.\s+[A-Z]", row.Sentence); // one sentence, not two
+        });
+    }
+
+    [Fact]
+    public void HelpText_GroupsTheFlags_PlayingTestingDevelopmentBalance()
+    {
+        var help = LaunchOptions.HelpText();
+        string GroupOf(string flag) => help[..help.IndexOf($"\n  {flag} ", StringComparison.Ordinal)].Split("\n").Last(line => line.EndsWith(':'));
+
+        Assert.StartsWith("Playing", GroupOf("--window"));
+        Assert.StartsWith("Testing", GroupOf("--frames"));
+        Assert.Equal(GroupOf("--dev"), GroupOf("--fill"));
+        Assert.Equal(GroupOf("--dev"), GroupOf("--show-drawing"));
+        Assert.Equal(GroupOf("--balance"), GroupOf("--plot"));
+        Assert.NotEqual(GroupOf("--dev"), GroupOf("--balance"));
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(80)]
+    [InlineData(100)]
+    public void HelpText_KeepsWithinTheWidth(int width)
+    {
+        Assert.All(LaunchOptions.HelpText(width).Split('\n').Where(line => !line.StartsWith("usage: ", StringComparison.Ordinal) && !line.StartsWith("       ", StringComparison.Ordinal)),
+            line => Assert.True(line.Length <= width, $"{line.Length} columns: {line}"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames=5" }, new[] { "--frames", "5" })]
+    [InlineData(new[] { "--window=1080x1920" }, new[] { "--window", "1080x1920" })]
+    [InlineData(new[] { "--seed=-7" }, new[] { "--seed", "-7" })]
+    [InlineData(new[] { "--data=/tmp/d", "--screenshot=shots" }, new[] { "--data", "/tmp/d", "--screenshot", "shots" })]
+    [InlineData(new[] { "--dev", "--show-drawing=2:0.5" }, new[] { "--dev", "--show-drawing", "2:0.5" })] // only the first = splits
+    public void Parse_TakesAValueAfterAnEqualsSign_AsAfterASpace(string[] joined, string[] apart)
+    {
+        var expected = LaunchOptions.Parse(apart);
+        Assert.NotEqual(new LaunchOptions(), expected);
+        Assert.Equal(expected, LaunchOptions.Parse(joined));
+    }
+
+    [Theory]
+    [InlineData("--headless=yes", "--headless takes no value, not 'yes'")]
+    [InlineData("--window=", "--window needs a value")]
+    [InlineData("--frames=--dev", "--frames needs a value")]
+    [InlineData("--frames=0", "--frames needs a whole number of at least 1")]
+    public void Parse_AJoinedValue_IsCheckedAsAValueAfterASpace(string given, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse([given]));
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void Parse_DoubleDash_EndsTheFlags_AndNothingMayFollowIt()
+    {
+        Assert.True(LaunchOptions.Parse(["--headless", "--"]).Headless);
+
+        var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(["--", "--headless"]));
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Contains("'--headless'", error.Message);
+        Assert.Contains("after --", error.Message);
+    }
+
+    [Theory]
+    [InlineData("--autoplay-upgrade", "did you mean --autoplay-upgrades?")]
+    [InlineData("--screenshots", "did you mean --screenshot?")]
+    [InlineData("--Dev", "did you mean --dev?")]
+    [InlineData("--auto", "did you mean --autoplay or --autoplay-upgrades?")] // the start of two flags
+    [InlineData("--fullscreen", "--help lists every flag")] // nothing near: no guess
+    [InlineData("-x", "--help lists every flag")]
+    public void Parse_UnknownFlag_NamesItAndTheNearestFlags_InOneLine(string given, string hint)
+    {
+        // Behind a switch as well: a word starting with a dash there is a flag, not a stray value of the switch.
+        foreach (var args in new[] { new[] { given }, new[] { "--dev", given } })
+        {
+            var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+            Assert.DoesNotContain('\n', error.Message);
+            Assert.Equal($"unknown argument '{given}'; {hint}", error.Message);
+        }
+    }
+
+    [Fact]
+    public void Parse_AnAtWord_IsNotReadAsAFileOfMoreArguments()
+    {
+        using var folder = new TempFolder("launch-tests");
+        var file = folder.File("more-flags.txt");
+        File.WriteAllText(file, "--headless");
+
+        var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse([$"@{file}"]));
+        Assert.Contains($"@{file}", error.Message);
+    }
+
+    // The help's rows: the flag's names at the start of a line, its sentence after them and on the lines below.
+    private static List<(string[] Names, string Sentence)> HelpRows(string help)
+    {
+        var rows = new List<(string[] Names, string Sentence)>();
+        foreach (var line in help.Split('\n'))
+        {
+            var row = Regex.Match(line, @"^  (-[^ ]*(?:, -[^ ]*)*)(?: [A-Za-z\[\]:]+)?  +(.*)$");
+            if (row.Success) rows.Add((row.Groups[1].Value.Split(", "), row.Groups[2].Value));
+            else if (rows.Count > 0 && line.StartsWith("      ", StringComparison.Ordinal)) rows[^1] = (rows[^1].Names, $"{rows[^1].Sentence} {line.Trim()}");
+        }
+        return rows;
     }
 }
