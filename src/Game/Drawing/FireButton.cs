@@ -44,7 +44,12 @@ public sealed class FireButton : Component, IPointerDownHandler, IPointerUpHandl
 
     protected override void OnEnable() => SubscribeEvents();
 
-    protected override void OnDisable() => UnsubscribeEvents();
+    protected override void OnDisable()
+    {
+        UnsubscribeEvents();
+        // A row put away under a held finger gets no release: the hold ends with the button.
+        _buttonHeld = false;
+    }
 
     public void SubscribeEvents() => CollectibleManager.OnCollectibleTypeCountChanged += _onCountChanged;
 
