@@ -197,7 +197,7 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) continue;
             var (min, max) = renderer.GetWorldBounds();
-            if (renderer.CastBlobShadow) AddShadow(min, max);
+            if (renderer.CastBlobShadow) AddShadow(renderer, min, max);
             // What the camera cannot see costs nothing: not its vertices, nor its draw call.
             if (!_frustum.Intersects((min + max) * 0.5f, (max - min).Length() * 0.5f))
             {
@@ -412,18 +412,21 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    private void AddShadow(Vector3 min, Vector3 max)
+    private void AddShadow(MeshRenderer renderer, Vector3 min, Vector3 max)
     {
         var plane = _settings?.ShadowPlaneY ?? 0f;
         var lift = min.Y - plane;
         // Only items above the table cast one; it shrinks as they rise and vanishes once they fall below.
         if (lift < -0.05f || lift > 3f) return;
-        var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.62f * (1f - MathF.Max(lift, 0f) / 3f);
-        if (radius <= 0.01f) return;
+        var (axis, along, across) = BlobShadowFootprint.Of(renderer.Mesh!.BoundsMin, renderer.Mesh.BoundsMax, renderer.Transform.LocalToWorldMatrix);
+        var shrink = 1f - MathF.Max(lift, 0f) / 3f;
+        along *= shrink;
+        across *= shrink;
+        if (along <= 0.01f) return;
         var centre = (min + max) / 2f;
-        if (!_frustum.Intersects(new Vector3(centre.X, plane, centre.Z), radius)) return;
+        if (!_frustum.Intersects(new Vector3(centre.X, plane, centre.Z), along)) return;
         // The disc lies flat, so its normals stay pointing up.
-        _shadows.Append(_shadowShape, Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre.X, plane + 0.006f, centre.Z), Matrix4x4.Identity, _viewPosition);
+        _shadows.Append(_shadowShape, BlobShadowFootprint.Placement(axis, along, across, centre.X, plane + 0.006f, centre.Z), Matrix4x4.Identity, _viewPosition);
     }
 
     private void DrawShadows()

@@ -19,6 +19,9 @@ public sealed class Hole : Component
     /// <summary>Raised with the new scale at the start of every resize.</summary>
     public static event Action<float>? OnHoleScaleChanged;
 
+    /// <summary>Raised with the new scale when eating grows the hole a step (not when an upgrade sets its size).</summary>
+    public static event Action<float>? OnHoleGrowthStep;
+
     /// <summary>Raised with the worth awarded for one eaten collectible.</summary>
     public static event Action<float>? OnCollectableSizeAwarded;
 
@@ -142,6 +145,7 @@ public sealed class Hole : Component
     {
         currentScale += scaleStep;
         ResizeHole();
+        OnHoleGrowthStep?.Invoke(currentScale);
     }
 
     public void ResizeHole()

@@ -4,9 +4,10 @@ namespace Inkhole.Game.Content;
 
 /// <summary>
 /// The drawing phase's feel: how fast the launcher throws, where thrown items appear relative to the hole, and where
-/// the drawing cameras stand relative to the drawing.
+/// the drawing cameras stand relative to the drawing, and the shape of a throw: how high it arcs and how far to either
+/// side of the launch point it starts.
 /// </summary>
-public sealed record DrawingPhaseTuning(float FireRate, Vector3 SpawnOffset, Vector3 CameraOffset, Vector3 CameraLookOffset, float CameraFieldOfView)
+public sealed record DrawingPhaseTuning(float FireRate, Vector3 SpawnOffset, Vector3 CameraOffset, Vector3 CameraLookOffset, float CameraFieldOfView, float ArcHeight = 1.5f, float SideSpread = 0f)
 {
     /// <summary>What a game.json without the optional sections plays with.</summary>
     public static DrawingPhaseTuning Default { get; } = new(0.15f, new Vector3(0f, 1f, -4f), new Vector3(0f, -0.4f, -19.5f), new Vector3(0f, -0.9f, 0f), 50f);
@@ -16,11 +17,15 @@ public sealed record DrawingPhaseTuning(float FireRate, Vector3 SpawnOffset, Vec
         var fallback = Default;
         var fireRate = fallback.FireRate;
         var spawnOffset = fallback.SpawnOffset;
+        var arcHeight = fallback.ArcHeight;
+        var sideSpread = fallback.SideSpread;
         if (root.Has("launcher"))
         {
             var launcher = root.Object("launcher");
             fireRate = launcher.Float("fireRate", fallback.FireRate, min: 0.01f, max: 10f);
             spawnOffset = Within(launcher, "spawnOffset", launcher.Vector3("spawnOffset", fallback.SpawnOffset), 50f);
+            arcHeight = launcher.Float("arcHeight", fallback.ArcHeight, min: 0f, max: 20f);
+            sideSpread = launcher.Float("sideSpread", fallback.SideSpread, min: 0f, max: 10f);
         }
         var cameraOffset = fallback.CameraOffset;
         var lookOffset = fallback.CameraLookOffset;
@@ -34,7 +39,7 @@ public sealed record DrawingPhaseTuning(float FireRate, Vector3 SpawnOffset, Vec
             lookOffset = Within(camera, "lookOffset", camera.Vector3("lookOffset", fallback.CameraLookOffset), 20f);
             fieldOfView = camera.Float("fieldOfView", fallback.CameraFieldOfView, min: 10f, max: 120f);
         }
-        return new DrawingPhaseTuning(fireRate, spawnOffset, cameraOffset, lookOffset, fieldOfView);
+        return new DrawingPhaseTuning(fireRate, spawnOffset, cameraOffset, lookOffset, fieldOfView, arcHeight, sideSpread);
     }
 
     private static Vector3 Within(JsonFields section, string name, Vector3 value, float reach)

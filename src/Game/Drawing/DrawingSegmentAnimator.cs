@@ -104,7 +104,7 @@ public sealed class DrawingSegmentAnimator : Singleton<DrawingSegmentAnimator>
     public void PlaySlamPFX()
     {
         _slamPFX?.Play();
-        _impulseSource?.GenerateImpulse(SlamForce);
+        if (FeedbackSettings.Of(Engine).CameraKicks) _impulseSource?.GenerateImpulse(SlamForce);
     }
 
     public void PlaySparklePFX() => _sparklePFX?.Play();

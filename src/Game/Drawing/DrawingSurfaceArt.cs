@@ -165,17 +165,24 @@ public static class DrawingSurfaceArt
         b.AddBox(new Vector3(0f, -HalfHeight - 1.8f, 0.6f), new Vector3(2f * HalfWidth - 1.4f, 0.26f, 0.2f));
     }
 
-    // A frame of four bars with rounded outer corners (a ball at each corner softens the look).
+    // A frame of four bars with rounded outer corners. The top and bottom bars stop at the corners' middles, the sides
+    // reach up to them, and a round post of half the bar's width fills each corner: it meets both outer edges flush, so
+    // the frame's outline runs straight to the rounding with no step.
     private static void AddFrame(MeshBuilder b, float halfWidth, float halfHeight, float width, float depth, float front)
     {
         var z = front + depth / 2f;
-        b.AddBox(new Vector3(0f, halfHeight - width / 2f, z), new Vector3(2f * halfWidth, width, depth));
-        b.AddBox(new Vector3(0f, -halfHeight + width / 2f, z), new Vector3(2f * halfWidth, width, depth));
-        b.AddBox(new Vector3(-halfWidth + width / 2f, 0f, z), new Vector3(width, 2f * halfHeight - 2f * width, depth));
-        b.AddBox(new Vector3(halfWidth - width / 2f, 0f, z), new Vector3(width, 2f * halfHeight - 2f * width, depth));
+        var r = width / 2f;
+        b.AddBox(new Vector3(0f, halfHeight - r, z), new Vector3(2f * (halfWidth - r), width, depth));
+        b.AddBox(new Vector3(0f, -halfHeight + r, z), new Vector3(2f * (halfWidth - r), width, depth));
+        b.AddBox(new Vector3(-halfWidth + r, 0f, z), new Vector3(width, 2f * (halfHeight - r), depth));
+        b.AddBox(new Vector3(halfWidth - r, 0f, z), new Vector3(width, 2f * (halfHeight - r), depth));
         foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
         {
-            b.AddSphere(new Vector3(x * (halfWidth - width / 2f), y * (halfHeight - width / 2f), z), width * 0.62f, 12, 8);
+            var saved = b.Placement;
+            // The post stands along z, from the frame's front to its back.
+            b.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x * (halfWidth - r), y * (halfHeight - r), 0f) * saved;
+            b.AddCylinder(front, front + depth, r, 24);
+            b.Placement = saved;
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tweening;
 
@@ -10,7 +12,9 @@ namespace Inkhole.Game.Drawing;
 /// Throws the collected items at the drawing. At most one throw per fire interval, whichever buttons are held: each
 /// takes an item out of the inventory, makes it from its kind's templates beside the launch point, paints it in the
 /// colour of the stroke it will reveal and sends it in one hop to where the reveal will stand once every earlier throw
-/// has landed. On landing its power goes into the drawing and it bursts into paint.
+/// has landed. On landing its power goes into the drawing and it bursts into paint. Throws alternate from either side of
+/// the launch point, so from the camera behind them each flight is seen as a curve rather than a line straight ahead;
+/// a fading trail marks the path, and an item near the camera is shrunk so that it never fills the view.
 /// </summary>
 public sealed class ItemLauncher : Singleton<ItemLauncher>
 {
@@ -22,6 +26,21 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
 
     /// <summary>Thrown items appear within this distance of the launch point, in the horizontal plane.</summary>
     public const float SpawnRadius = 0.35f;
+
+    /// <summary>The largest share of the screen's shorter side a flying item may span, by its full size.</summary>
+    public const float MaxScreenShare = 0.14f;
+
+    /// <summary>Scene units between two dots of a flight's trail.</summary>
+    public const float TrailSpacing = 0.12f;
+
+    /// <summary>Height of each hop above the straight path, in scene units.</summary>
+    public float _jumpHeight = JumpHeight;
+
+    /// <summary>Sideways distance, in scene units, of the left and right launch spots from the launch point.</summary>
+    public float _sideSpread;
+
+    /// <summary>The trail every flight leaves, one dot at a time; none without it.</summary>
+    public ParticleEffect? _trail;
 
     /// <summary>Its power multiplier scales the power of every thrown item.</summary>
     public Hole? _hole;
@@ -85,7 +104,8 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
 
         var around = Engine.Random.InsideUnitCircle() * SpawnRadius;
         var origin = _collectibleSpawnPoint is { IsDestroyed: false } point ? point.Transform.Position : Transform.Position;
-        var spawn = origin + new Vector3(around.X, 0f, around.Y);
+        var side = (itemSpawnIndex & 1) == 0 ? -_sideSpread : _sideSpread;
+        var spawn = origin + new Vector3(around.X + side, 0f, around.Y);
 
         var template = inventory.GetCollectiblePrefabOfType(type, itemSpawnIndex);
         if (template is null) return;
@@ -96,8 +116,9 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
         segment.AddAnticipatedPower(power);
 
         var flight = new Flight(this, item, destination, power);
+        flight.FitToView();
         var seconds = Vector3.Distance(spawn, destination) / LaunchSpeed;
-        item.Transform.TweenJump(destination, JumpHeight, 1, seconds)
+        item.Transform.TweenJump(destination, _jumpHeight, 1, seconds)
             .SetEase(Ease.Linear)
             .OnUpdate(flight.Turn)
             .OnComplete(flight.Land);
@@ -107,6 +128,21 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
 
     public void AddPowerToDrawingSegment(float amount) => _drawingSegment?.AddPower(amount);
 
+    /// <summary>
+    /// The scale at which something <paramref name="size"/> across at <paramref name="launchScale"/> spans at most
+    /// <paramref name="share"/> of a screen's shorter side, seen <paramref name="depth"/> in front of a camera with a
+    /// vertical field of view of <paramref name="fieldOfView"/> degrees on a screen <paramref name="screen"/> pixels big.
+    /// Never larger than the launch scale; a size or depth of nothing leaves the launch scale as it is.
+    /// </summary>
+    public static float FitScale(float launchScale, float size, float depth, float fieldOfView, Vector2 screen, float share)
+    {
+        if (!(size > 0f) || !(depth > 0f) || !(screen.Y > 0f)) return launchScale;
+        // The share of the screen's height the shorter side's share stands for.
+        var heightShare = share * MathF.Min(screen.X, screen.Y) / screen.Y;
+        var visibleHeight = 2f * depth * MathF.Tan(fieldOfView * MathUtil.Deg2Rad / 2f);
+        return MathF.Min(launchScale, launchScale * heightShare * visibleHeight / size);
+    }
+
     /// <summary>One thrown item until it lands: its own collectible, destination and power.</summary>
     private sealed class Flight
     {
@@ -114,6 +150,12 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
         private readonly Collectible _item;
         private readonly Vector3 _destination;
         private readonly float _power;
+        private readonly float _launchScale;
+        // The item's full size at its launch scale: the diagonal of its bounds as it leaves, whichever way it turns later.
+        private readonly float _size;
+        private readonly Vector4 _trailColor;
+        private Vector3 _trailFrom;
+        private float _trailOwed;
 
         public Flight(ItemLauncher launcher, Collectible item, Vector3 destination, float power)
         {
@@ -121,7 +163,13 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
             _item = item;
             _destination = destination;
             _power = power;
-            Turn = TurnAlongFlight;
+            _launchScale = item.Transform.LocalScale.X;
+            _size = BoundsDiagonal(item.SceneObject);
+            _trailFrom = item.Transform.Position;
+            // A soft, light version of the paint: black outline strokes leave a grey trail, not an ink smear.
+            var paint = item.GetComponentInChildren<MeshRenderer>() is { } renderer ? renderer.GetEffectiveColor(0, Material.BaseColor) : Vector4.One;
+            _trailColor = new Vector4(Vector3.Lerp(new Vector3(paint.X, paint.Y, paint.Z), Vector3.One, 0.55f), 0.7f);
+            Turn = Fly;
             Land = Landed;
         }
 
@@ -129,7 +177,60 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
 
         public Action Land { get; }
 
-        private void TurnAlongFlight() => _item.LookAtMoveDirection(_destination);
+        private void Fly()
+        {
+            _item.LookAtMoveDirection(_destination);
+            FitToView();
+            LeaveTrail();
+        }
+
+        /// <summary>Shrinks the item while it flies close to the camera, so it spans no more than <see cref="MaxScreenShare"/>.</summary>
+        public void FitToView()
+        {
+            if (_item.IsDestroyed || Camera.Main(_launcher.Engine) is not { } camera) return;
+            var screen = _launcher.Engine.Input.ScreenSize;
+            var eye = camera.Transform.Position;
+            // Its nearest point stands half its size closer than its middle.
+            var depth = Vector3.Dot(_item.Transform.Position - eye, camera.Transform.Forward) - _size / 2f;
+            var fieldOfView = camera.EffectiveFieldOfView(screen.X / MathF.Max(1f, screen.Y));
+            var scale = depth <= 0.05f ? _launchScale * 0.05f : FitScale(_launchScale, _size, depth, fieldOfView, screen, MaxScreenShare);
+            _item.Transform.LocalScale = new Vector3(scale);
+        }
+
+        // Dots every few hundredths of a unit along the stretch flown since the last frame.
+        private void LeaveTrail()
+        {
+            if (_launcher._trail is not { IsDestroyed: false } trail) return;
+            var to = _item.Transform.Position;
+            var stretch = Vector3.Distance(_trailFrom, to);
+            if (stretch <= 0f) return;
+            trail.StartColor = _trailColor;
+            var at = TrailSpacing - _trailOwed;
+            while (at <= stretch)
+            {
+                trail.Transform.Position = Vector3.Lerp(_trailFrom, to, at / stretch);
+                trail.Emit(1);
+                at += TrailSpacing;
+            }
+            _trailOwed = stretch - (at - TrailSpacing);
+            _trailFrom = to;
+        }
+
+        private static float BoundsDiagonal(SceneObject item)
+        {
+            var renderers = new List<MeshRenderer>();
+            item.GetComponentsInChildren(renderers);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var renderer in renderers)
+            {
+                if (renderer.Mesh is null) continue;
+                var (lo, hi) = renderer.GetWorldBounds();
+                min = Vector3.Min(min, lo);
+                max = Vector3.Max(max, hi);
+            }
+            return renderers.Count == 0 || min.X > max.X ? 0f : Vector3.Distance(min, max);
+        }
 
         private void Landed()
         {

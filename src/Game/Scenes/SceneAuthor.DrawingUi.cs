@@ -6,6 +6,7 @@ using Inkhole.Game.Feedback;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Cameras;
 using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;
 
@@ -33,15 +34,22 @@ public static partial class SceneAuthor
     private static void BuildDrawingPhase(Scene scene, GameContent content, Hole hole, SceneObject managers)
     {
         var tuning = content.Tuning.DrawingPhase;
-        var spawnPoint = scene.CreateObject("Launch point", hole.Transform);
-        spawnPoint.Transform.LocalPosition = tuning.SpawnOffset;
+        var drawings = managers.GetComponent<SplineDrawingManager>();
+        var drawingParent = drawings?._drawingSegmentParent;
+        // The launch point stands with the drawing and its camera, where the hole's offset puts it at the hole's first
+        // size: under the growing hole it would creep up to the camera, and a paint tin would fill the view.
+        var spawnPoint = scene.CreateObject("Launch point", drawingParent?.Transform ?? hole.Transform);
+        spawnPoint.Transform.LocalPosition = drawingParent is null ? tuning.SpawnOffset : tuning.SpawnOffset - drawings!._DrawingSegmentOffsetFromPlayer;
         var launcher = managers.AddComponent<ItemLauncher>();
         launcher._hole = hole;
         launcher._collectibleSpawnPoint = spawnPoint;
         launcher._fireRate = tuning.FireRate;
+        launcher._jumpHeight = tuning.ArcHeight;
+        launcher._sideSpread = tuning.SideSpread;
+        var trail = scene.CreateObject("Throw trail").AddComponent(ParticlePresets.ThrowTrail());
+        launcher._trail = trail;
 
         var director = managers.GetComponent<CameraManager>();
-        var drawingParent = managers.GetComponent<SplineDrawingManager>()?._drawingSegmentParent;
         if (director is null || drawingParent is null) return;
 
         // The drawing camera stands off the drawing's parent, which moves in front of the hole when the phase begins.

@@ -33,6 +33,7 @@ public static partial class SceneAuthor
         var canvas = UiBuilder.CreateCanvas(engine, "Interface", sortOrder: 10);
         canvas.Scaler!.Expand = true;
         BuildPlayerHud(canvas, hole);
+        BuildGrowthFeedback(canvas, hole);
         var column = BuildColumn(canvas);
         var mainMenu = BuildMainMenu(column, joystick);
         var gameUi = BuildGameHud(column);

@@ -92,18 +92,28 @@ public static class TableMeshes
         var side = halfWidth + DeskSide;
 
         // The soft shadow: a band on each side of the lip, darkest against it. Corners are covered by the side bands.
-        AddFading(b, new Vector3(halfWidth, y, near - s), new Vector3(halfWidth, y, far + s), new Vector3(halfWidth + s, y, far + s), new Vector3(halfWidth + s, y, near - s), shadow, desk);
-        AddFading(b, new Vector3(-halfWidth, y, far + s), new Vector3(-halfWidth, y, near - s), new Vector3(-halfWidth - s, y, near - s), new Vector3(-halfWidth - s, y, far + s), shadow, desk);
+        // Every piece ends where its neighbours' corners are: a corner lying on a longer edge leaves a one-pixel crack.
+        foreach (var (z0, z1) in new[] { (near - s, near), (near, far), (far, far + s) })
+        {
+            AddFading(b, new Vector3(halfWidth, y, z0), new Vector3(halfWidth, y, z1), new Vector3(halfWidth + s, y, z1), new Vector3(halfWidth + s, y, z0), shadow, desk);
+            AddFading(b, new Vector3(-halfWidth, y, z1), new Vector3(-halfWidth, y, z0), new Vector3(-halfWidth - s, y, z0), new Vector3(-halfWidth - s, y, z1), shadow, desk);
+        }
         AddFading(b, new Vector3(halfWidth, y, far), new Vector3(-halfWidth, y, far), new Vector3(-halfWidth, y, far + s), new Vector3(halfWidth, y, far + s), shadow, desk);
         AddFading(b, new Vector3(-halfWidth, y, near), new Vector3(halfWidth, y, near), new Vector3(halfWidth, y, near - s), new Vector3(-halfWidth, y, near - s), shadow, desk);
 
         // The rest of the desk, in one shade: beside the table, behind its far edge and in front of its near one.
         b.Color = desk;
         var hw = halfWidth + s;
-        AddFlat(b, hw, side, front, back);
-        AddFlat(b, -side, -hw, front, back);
-        AddFlat(b, -hw, hw, far + s, back);
-        AddFlat(b, -hw, hw, front, near - s);
+        foreach (var (z0, z1) in new[] { (front, near - s), (near - s, near), (near, far), (far, far + s), (far + s, back) })
+        {
+            AddFlat(b, hw, side, z0, z1);
+            AddFlat(b, -side, -hw, z0, z1);
+        }
+        foreach (var (x0, x1) in new[] { (-hw, -halfWidth), (-halfWidth, halfWidth), (halfWidth, hw) })
+        {
+            AddFlat(b, x0, x1, far + s, back);
+            AddFlat(b, x0, x1, front, near - s);
+        }
     }
 
     // An upward-facing quad (corners counter-clockwise from above) whose shade fades from the edge a–b to the edge c–d.

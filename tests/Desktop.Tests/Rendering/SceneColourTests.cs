@@ -287,10 +287,12 @@ public class SceneColourTests
     public void BlobShadow_FadesFromTheMiddleToNothingAtItsRim_AndIsCutOutOfTheOpening()
     {
         const int width = 400, height = 400;
-        // A stick lying along X casts a round blob 0.62 of its length in radius; the opening sits over the blob's
-        // far side, so one side shows the blob on the table and the other shows it cut away.
+        // A cross of two sticks, one along X and one along Z, casts a round blob 0.62 of their length in radius; the
+        // samples run out between the arms, the opening sits over the blob's far side on the other diagonal, so one
+        // side shows the blob on the table and the other shows it cut away.
         const float stickLength = 2f, radius = stickLength * 0.62f;
-        var holeCentre = new Vector3(0f, 0f, 0.8f);
+        var outward = Vector3.Normalize(new Vector3(-1f, 0f, -1f));
+        var holeCentre = -0.8f * outward;
         var near = new[] { 0.3f, 0.7f, 1.0f, 1.15f, 1.45f };
         var points = new Vector2[near.Length];
         var inOpening = Vector2.Zero;
@@ -312,7 +314,7 @@ public class SceneColourTests
                     var stick = scene.CreateObject("Stick");
                     stick.Transform.Position = new Vector3(0f, 0.05f, 0f);
                     var renderer = stick.AddComponent<MeshRenderer>();
-                    renderer.Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(stickLength, 0.1f, 0.1f)).Build("stick");
+                    renderer.Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(stickLength, 0.1f, 0.1f)).AddBox(Vector3.Zero, new Vector3(0.1f, 0.1f, stickLength)).Build("cross");
                     renderer.SharedMaterial = new Platform.Rendering.Material("Stick", Shading.Toon, ColorUtil.Hex("#E63946"));
                     renderer.CastBlobShadow = true;
                 }
@@ -322,7 +324,7 @@ public class SceneColourTests
             var cam = engine.FindFirstActive<Camera>()!;
             for (var i = 0; i < near.Length; i++)
             {
-                var at = cam.WorldToScreenPoint(new Vector3(0f, 0f, -near[i]), new Vector2(width, height));
+                var at = cam.WorldToScreenPoint(near[i] * outward, new Vector2(width, height));
                 points[i] = new Vector2(at.X, at.Y);
             }
             var hole = cam.WorldToScreenPoint(holeCentre, new Vector2(width, height));
@@ -342,5 +344,57 @@ public class SceneColourTests
         // In the opening the blob is cut away with the table: the pixels are what they are without it.
         var open = RenderProbe.Luma(bare.Mean(inOpening, 1)) - RenderProbe.Luma(shaded.Mean(inOpening, 1));
         Assert.True(MathF.Abs(open) < 0.5f / 255f, $"inside the opening the shadow darkens by {open * 255f:0.0} levels");
+    }
+
+    [DisplayFact]
+    public void BlobShadow_OfALyingStick_ReachesPastItsEnds_AndStaysNarrowAcrossIt()
+    {
+        const int width = 400, height = 400;
+        // A stick 2 long turned 30 degrees on the table: its shadow runs 1.24 along it and 0.37 across.
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
+        var along = Vector3.Transform(Vector3.UnitX, yaw);
+        var across = Vector3.Transform(Vector3.UnitZ, yaw);
+        var samples = new[] { 1.12f * along, -1.12f * along, 0.7f * across, -0.7f * across };
+        var points = new Vector2[samples.Length];
+        var frames = RenderProbe.RenderEach(width, height, 2, variant =>
+        {
+            var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, ScreenWidth = width, ScreenHeight = height });
+            engine.Scenes.Register(0, "shadow", scene =>
+            {
+                scene.CreateObject("Light").AddComponent<RenderSettings>();
+                var camera = scene.CreateObject("Camera");
+                camera.AddComponent<Camera>().FieldOfView = 40f;
+                camera.Transform.Position = new Vector3(0f, 8f, -0.6f);
+                camera.Transform.LookAt(Vector3.Zero);
+                var table = scene.CreateObject("Table").AddComponent<MeshRenderer>();
+                table.Mesh = TableMeshes.Tabletop(12f, 12f, 0.8f, 0);
+                table.SharedMaterial = new Platform.Rendering.Material("Table", Shading.Toon, ColorUtil.Hex("#BFE8D2")) { FlatFaces = true };
+                if (variant == 1)
+                {
+                    var stick = scene.CreateObject("Stick");
+                    stick.Transform.Position = new Vector3(0f, 0.05f, 0f);
+                    stick.Transform.Rotation = yaw;
+                    var renderer = stick.AddComponent<MeshRenderer>();
+                    renderer.Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2f, 0.1f, 0.1f)).Build("stick");
+                    renderer.SharedMaterial = new Platform.Rendering.Material("Stick", Shading.Toon, ColorUtil.Hex("#E63946"));
+                    renderer.CastBlobShadow = true;
+                }
+            });
+            engine.Scenes.LoadImmediately(0);
+            engine.Tick(1 / 60.0);
+            var cam = engine.FindFirstActive<Camera>()!;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var at = cam.WorldToScreenPoint(samples[i], new Vector2(width, height));
+                points[i] = new Vector2(at.X, at.Y);
+            }
+            return engine;
+        });
+        using var bare = frames[0];
+        using var shaded = frames[1];
+        var darkening = points.Select(p => (RenderProbe.Luma(bare.Mean(p, 1)) - RenderProbe.Luma(shaded.Mean(p, 1))) * 255f).ToArray();
+        var report = $"past the ends {darkening[0]:0.0} and {darkening[1]:0.0} levels, beside it {darkening[2]:0.0} and {darkening[3]:0.0}";
+        Assert.True(darkening[0] > 0.5f && darkening[1] > 0.5f, report);
+        Assert.True(MathF.Abs(darkening[2]) < 0.5f && MathF.Abs(darkening[3]) < 0.5f, report);
     }
 }

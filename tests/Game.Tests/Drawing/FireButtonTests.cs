@@ -133,4 +133,24 @@ public class FireButtonTests
         Assert.False(chalk.IsDisabled);
         AssertPainted(chalk, FireButton.EnabledColor);
     }
+
+    [Fact]
+    public void RowPutAwayUnderAHeldFinger_LetsGo_AndTheLiftedFingerFindsNothingHeld()
+    {
+        var (world, rig, button) = Shown(chalk: 9, fireRate: 0.05f);
+        using var _ = world;
+        world.Input.PointerDown(rig.ScreenPointOf(button));
+        world.Frame();
+        Assert.True(button._buttonHeld);
+        // The drawing is done: the row goes while the finger is still down, and its release reaches no button.
+        button.Transform.Parent!.SceneObject.SetActive(false);
+        world.Frame();
+        world.Input.PointerUp();
+        world.Frame();
+        Assert.False(button._buttonHeld);
+        var left = CollectibleManager.Instance.GetCollectibleTypeCount(button._collectibleType);
+        button.Transform.Parent!.SceneObject.SetActive(true);
+        world.Frames(10);
+        Assert.Equal(left, CollectibleManager.Instance.GetCollectibleTypeCount(button._collectibleType));
+    }
 }

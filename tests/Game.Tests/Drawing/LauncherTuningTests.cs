@@ -36,6 +36,8 @@ public class LauncherTuningTests
     [Theory]
     [InlineData("launcher.fireRate", "must be between")]
     [InlineData("launcher.spawnOffset", "within 50 units")]
+    [InlineData("launcher.arcHeight", "must be between 0 and 20")]
+    [InlineData("launcher.sideSpread", "must be between 0 and 10")]
     [InlineData("drawingCamera.offset", "at least 1 unit away")]
     [InlineData("drawingCamera.lookOffset", "expected a number")]
     [InlineData("drawingCamera.fieldOfView", "must be between 10 and 120")]
@@ -47,6 +49,8 @@ public class LauncherTuningTests
             {
                 case "launcher.fireRate": root["launcher"]!["fireRate"] = 0; break;
                 case "launcher.spawnOffset": root["launcher"]!["spawnOffset"] = new JsonArray(0, 80, 0); break;
+                case "launcher.arcHeight": root["launcher"]!["arcHeight"] = -1; break;
+                case "launcher.sideSpread": root["launcher"]!["sideSpread"] = 12; break;
                 case "drawingCamera.offset": root["drawingCamera"]!["offset"] = new JsonArray(0, 0.5, 0); break;
                 case "drawingCamera.lookOffset": root["drawingCamera"]!["lookOffset"] = new JsonArray(0, "up", 0); break;
                 default: root["drawingCamera"]!["fieldOfView"] = 5; break;

@@ -76,6 +76,22 @@ public static class HoleArt
     }
 
     /// <summary>
+    /// The ring a growth step sends out from the rim: a flat white band just outside it, soft at both edges, lying at
+    /// y = 0 and facing up. Its colours are vertex colours, for an unlit blended material.
+    /// </summary>
+    public static Mesh GrowthRing(float radius)
+    {
+        RequirePositive(radius, nameof(radius));
+        var clear = new Vector4(1f, 1f, 1f, 0f);
+        var outline = new Profile { Tint = clear }.At(radius * 1.42f, 0f);
+        outline.Tint = Vector4.One;
+        outline.At(radius * 1.3f, 0f).At(radius * 1.24f, 0f);
+        outline.Tint = clear;
+        outline.At(radius * 1.16f, 0f);
+        return new ArtBuilder().Lathe(outline, HoleSegments, solid: false).Build("GrowthRing", Vector3.Zero);
+    }
+
+    /// <summary>
     /// A soft round shadow of radius 1 lying at y = 0, facing up: vertex alpha <see cref="BlobShadowAlpha"/> at the centre,
     /// falling smoothly to 0 at the edge. Shared by every caller; scale it under each item and do not edit it.
     /// </summary>

@@ -47,6 +47,23 @@ public static class ParticlePresets
         Bursts = { new ParticleBurst(0f, 16) },
     };
 
+    /// <summary>
+    /// A fading trail of soft dots behind something in flight. It emits nothing by itself: the mover places the effect
+    /// and calls <see cref="ParticleEffect.Emit"/> along its path, in the colour it sets first; each dot shrinks and fades
+    /// where it was left. One effect serves many movers at once.
+    /// </summary>
+    public static ParticleEffect ThrowTrail() => new()
+    {
+        Kind = ParticleKind.Circle,
+        PlayOnEnable = false,
+        MaxParticles = 384,
+        StartLifetime = new(0.2f, 0.26f),
+        StartSpeed = new(0f, 0f),
+        StartSize = new(0.3f, 0.34f),
+        SizeOverLifetime = new(1f, 0.25f),
+        FadeOut = 1f,
+    };
+
     /// <summary>White and yellow stars twinkling around a finished drawing for about a second and a half.</summary>
     public static ParticleEffect Sparkles() => new()
     {
