@@ -59,6 +59,8 @@ public sealed class SavedProgressTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameData.coinCountKey, 5000);
+        // The first throw ever saves that its hint was seen: a write of its own, not the completion's.
+        prefs.SetInt(Inkhole.Game.Drawing.ThrowHint.SeenKey, 1);
         using var game = new RealGame(prefs, autoplay: true);
         var writes = new List<(int Count, string Event)>();
         var upgrades = UpgradesManager.Instance;

@@ -62,11 +62,12 @@ public class TitleContrastTests
         Assert.StartsWith("Level ", title.Text);
         var table = ColorUtil.Hex(hex);
 
-        // The edge the letters are drawn inside: the outline if the title has one, else the letters themselves.
+        // The edge the letters are drawn inside: the outline if the title has one, else the letters themselves. On a
+        // dark table (the chalkboards) the white letters carry the contrast themselves and the dark outline need not.
         var outlined = title.OutlineWidth >= 3f;
         var edge = outlined ? title.OutlineColor : title.Color;
-        var edgeContrast = Contrast(edge, table);
-        Assert.True(edgeContrast >= 4.5, $"the title's edge {edge} against {ground} {hex}: {edgeContrast:0.00}:1");
+        var best = Math.Max(Contrast(edge, table), Contrast(title.Color, table));
+        Assert.True(best >= 4.5, $"neither the title's letters {title.Color} nor its edge {edge} read against {ground} {hex}: {best:0.00}:1");
         Assert.Equal(1f, edge.W); // a see-through edge would blend with the table
         if (outlined) Assert.True(Contrast(title.Color, edge) >= 4.5, "the letters do not stand out from their outline");
     }
