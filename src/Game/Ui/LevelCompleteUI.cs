@@ -125,6 +125,7 @@ public sealed class LevelCompleteUI : UIPanel
     {
         if (_percentageCompletedText is null) return;
         _percentageCompletedText.Text = value.ToString(CultureInfo.InvariantCulture) + "%";
+        AudioManager.Instance.PlayCoinTickSFX();
         var t = Math.Clamp(value / 100f, 0f, 1f);
         // Weighted so that 0 % is exactly white and 100 % exactly the highlight, alpha included.
         _percentageCompletedText.Color = Vector4.One * (1f - t) + maxCompletedColor * t;
@@ -137,6 +138,7 @@ public sealed class LevelCompleteUI : UIPanel
         _claimed = true;
         if (_mainWindow is not null) _mainWindow.Interactable = false;
         HapticManager.Instance.PlaySelectionHaptic();
+        AudioManager.Instance.PlayCoinBurstSFX();
         // The reward was saved with the level's outcome; the claim moves it into the coins in one write.
         GameData.ClaimUnclaimedReward();
         TweenRunner.Active.KillAll(complete: false);
