@@ -135,11 +135,25 @@ public class ContentMixTests
     [Fact]
     public void Cues_StayWithinTenDecibelsOfEachOther_AWeighted()
     {
-        var levels = Bank.Value.Entries.ToDictionary(e => e.Key, e => SoundMeter.AWeightedLevel(Clip(e.Key), Rate, e.Volume));
+        // The one-shots. The loops play under volumes of their own: the scribble swells with each landing and sinks in
+        // between (a fifth of its level on average), and the music sits under the effects (checked below).
+        var levels = Bank.Value.Entries.Where(e => !e.Loop).ToDictionary(e => e.Key, e => SoundMeter.AWeightedLevel(Clip(e.Key), Rate, e.Volume));
         var loudest = levels.MaxBy(l => l.Value);
         var quietest = levels.MinBy(l => l.Value);
 
         Assert.True(loudest.Value - quietest.Value <= 10.0,
             $"'{loudest.Key}' ({loudest.Value:0.0} dB) is {loudest.Value - quietest.Value:0.0} dB louder than '{quietest.Key}' ({quietest.Value:0.0} dB)");
+    }
+
+    [Fact]
+    public void Music_SitsAFewDecibelsUnderTheLoudestCues_AWeighted()
+    {
+        var cues = Bank.Value.Entries.Where(e => !e.Loop).Select(e => SoundMeter.AWeightedLevel(Clip(e.Key), Rate, e.Volume)).ToList();
+        var loudCues = cues.Order().Skip(cues.Count / 2).Average();
+        foreach (var music in Bank.Value.Entries.Where(e => e.Category == SoundCategories.Music))
+        {
+            var level = SoundMeter.AWeightedLevel(Clip(music.Key), Rate, music.Volume);
+            Assert.True(loudCues - level is >= 2.0 and <= 12.0, $"{music.Key} at {level:0.0} dB against the louder cues at {loudCues:0.0} dB");
+        }
     }
 }
