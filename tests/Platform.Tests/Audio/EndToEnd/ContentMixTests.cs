@@ -130,6 +130,8 @@ public class ContentMixTests
         var knock = SoundMeter.BandShare(fall, Rate, 150, 400);
 
         Assert.True(knock >= 0.3, $"only {knock:P1} of the drawing's fall lies in 150–400 Hz");
+        var rumble = SoundMeter.BandShare(fall, Rate, 0, 110);
+        Assert.True(rumble <= 0.15, $"{rumble:P1} of the drawing's fall lies below 110 Hz, lost on small speakers");
     }
 
     [Fact]
