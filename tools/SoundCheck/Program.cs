@@ -7,7 +7,9 @@ using Inkhole.SoundCheck;
 //   measure [audio.json]         a table of every clip: peak, A-weighted level, bands, loop seam
 //   trials [audio.json]          how often eating items clips, summed plainly and through the game's mixer
 //   export DIR [audio.json]      every clip as DIR/<key>.wav, to listen to
-//   recording FILE.wav           checks a recording: not silent, no full-scale samples (exit 1 when it fails)
+//   recording FILE.wav [audio.json]  checks a recording: not silent, no full-scale samples, integrated loudness and
+//                                true peak in their window, the drawing phase's cues found (exit 1 when it fails)
+//   loudness FILE.wav [audio.json]   the same measurements, reported without failing
 try
 {
     var command = args.Length > 0 ? args[0] : "measure";
@@ -17,7 +19,8 @@ try
         "measure" => Report.Measure(SoundBank.Load(Bank(1))),
         "trials" => Report.Trials(SoundBank.Load(Bank(1))),
         "export" when args.Length > 1 => Export(args[1], SoundBank.Load(Bank(2))),
-        "recording" when args.Length > 1 => RecordingCheck.Run(args[1]),
+        "recording" when args.Length > 1 => RecordingCheck.Run(args[1], SoundBank.Load(Bank(2))),
+        "loudness" when args.Length > 1 => RecordingCheck.Run(args[1], SoundBank.Load(Bank(2)), enforce: false),
         _ => Usage(),
     };
 }
@@ -35,7 +38,7 @@ static int Export(string directory, SoundBank bank)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: soundcheck measure|trials [audio.json] | export DIR [audio.json] | recording FILE.wav");
+    Console.Error.WriteLine("usage: soundcheck measure|trials [audio.json] | export DIR [audio.json] | recording|loudness FILE.wav [audio.json]");
     return 2;
 }
 

@@ -16,6 +16,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>The stream's format: mono 16-bit at the clips' own rate, so nothing is resampled on our side.</summary>
     public const int StreamSampleRate = Synth.SampleRate;
 
+    /// <summary>
+    /// What raylib's pan law leaves of a centred stream on each of two speakers: 0.5 x (3 − x²) at x = 0.5, about
+    /// −3.25 dB.
+    /// </summary>
+    public const float CentrePanGain = 0.6875f;
+
+    /// <summary>The stream's volume, which undoes the pan law so a centred sound reaches the speakers at unity.</summary>
+    public const float StreamVolume = 1f / CentrePanGain;
+
     // Raylib has one audio device per process and its stream callback carries no user pointer, so the mixer it
     // reads is held here while the stream plays.
     private static SoundMixer? s_streaming;
@@ -44,6 +53,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         Volatile.Write(ref s_streaming, _mixer);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.SetAudioStreamVolume(_stream, StreamVolume);
         Raylib.PlayAudioStream(_stream);
         IsAvailable = true;
     }

@@ -23,6 +23,13 @@ public static class SoundKeys
         AudioManager._drawingFallSFXKey,
         AudioManager._drawingCompleteSFXKey,
         AudioManager._levelEndPopupSFXKey,
+        AudioManager._levelFailSFXKey,
+        AudioManager._throwSFXKey,
+        AudioManager._buttonClickSFXKey,
+        AudioManager._coinSFXKey,
+        AudioManager._coinBurstSFXKey,
+        AudioManager._menuMusicKey,
+        AudioManager._drawingMusicKey,
     ];
 
     /// <summary>Throws a <see cref="ContentException"/> for the first played key that <paramref name="bank"/> lacks.</summary>

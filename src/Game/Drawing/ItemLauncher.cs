@@ -124,6 +124,7 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
             .OnComplete(flight.Land);
         ItemsInFlight++;
         itemSpawnIndex++;
+        Feedback.AudioManager.Instance.PlayThrowSFX();
     }
 
     public void AddPowerToDrawingSegment(float amount) => _drawingSegment?.AddPower(amount);

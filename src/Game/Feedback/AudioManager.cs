@@ -3,12 +3,14 @@ using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Audio;
+using Inkhole.Platform.Hosting;
 
 namespace Inkhole.Game.Feedback;
 
 /// <summary>
-/// Plays the game's sound cues by key through the audio toolkit, reacts to eating, upgrades and state changes, and runs
-/// the drawing loop whose volume swells with each landing and sinks back in between.
+/// Plays the game's sound cues by key through the audio toolkit, reacts to eating, upgrades and state changes, runs
+/// the drawing loop whose volume swells with each landing and sinks back in between, and picks the music of each
+/// phase: one loop for the menu and the collecting, another for the drawing and the result.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -26,6 +28,22 @@ public sealed class AudioManager : Singleton<AudioManager>
     public const string _drawingFallSFXKey = "Drawing_Fall";
     public const string _drawingCompleteSFXKey = "Drawing_Complete";
     public const string _levelEndPopupSFXKey = "Level_End";
+    public const string _levelFailSFXKey = "Level_Fail";
+    public const string _throwSFXKey = "Throw";
+    public const string _buttonClickSFXKey = "Button_Click";
+    public const string _coinSFXKey = "Coin";
+    public const string _coinBurstSFXKey = "Coin_Burst";
+    public const string _menuMusicKey = "Music_Menu";
+    public const string _drawingMusicKey = "Music_Drawing";
+
+    /// <summary>The count-up ticks at most this often, however fast the numbers run.</summary>
+    public const double CoinTickSeconds = 0.075;
+
+    /// <summary>
+    /// A click for any button, for its click listeners: looks the toolkit up when clicked, so a button made before the
+    /// managers (or without them) still answers.
+    /// </summary>
+    public static readonly Action ClickSound = static () => Engine.CurrentOrNull?.Services.Get<AudioToolkit>()?.Play(_buttonClickSFXKey);
 
     /// <summary>The category whose volume shapes the drawing loop.</summary>
     public const string DrawingCategory = "Drawing SFX";
@@ -44,6 +62,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action<UpgradeTypes> _playUpgradePurchased;
     private readonly Action<Collectible.CollectibleTypes> _onCollectibleDestroyed;
+    private double _lastCoinTick = double.NegativeInfinity;
 
     public AudioManager()
     {
@@ -100,21 +119,31 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PlayChalkHitSFX() => Play(_chalkHitSFXKey);
     public void PlayPencilHitSFX() => Play(_pencilHitSFXKey);
     public void PlayMarkerHitSFX() => Play(_markerHitSFXKey);
+    public void PlayThrowSFX() => Play(_throwSFXKey);
+    public void PlayButtonClickSFX() => Play(_buttonClickSFXKey);
+    public void PlayCoinBurstSFX() => Play(_coinBurstSFXKey);
+
+    /// <summary>One tick of a count-up; ticks asked for closer than <see cref="CoinTickSeconds"/> apart are let go.</summary>
+    public void PlayCoinTickSFX()
+    {
+        var now = Clock.RealTime;
+        if (now - _lastCoinTick < CoinTickSeconds) return;
+        _lastCoinTick = now;
+        Play(_coinSFXKey);
+    }
 
     /// <summary>The same cue for every upgrade; the argument is not looked at.</summary>
     public void PlayUpgradePurchasedSFX(UpgradeTypes types) => Play(_upgradePurchasedSFXKey);
 
-    /// <summary>Sounds only after a completed level.</summary>
-    public void PlayLevelEndPopupSFX()
-    {
-        if (LevelManager.Instance.IsLevelComplete) Play(_levelEndPopupSFXKey);
-    }
+    /// <summary>The fanfare after a completed level; after a failed one a short, gentle sting.</summary>
+    public void PlayLevelEndPopupSFX() => Play(LevelManager.Instance.IsLevelComplete ? _levelEndPopupSFXKey : _levelFailSFXKey);
 
+    /// <summary>Starts the drawing loop silent: the category is at 0 before the voice exists, so not one sample sounds louder.</summary>
     public void PlayDrawingSFX()
     {
         if (Toolkit is not { } toolkit || toolkit.IsPlaying(_drawingSFXKey)) return;
-        toolkit.Play(_drawingSFXKey);
         toolkit.SetCategoryVolume(DrawingCategory, 0f);
+        toolkit.Play(_drawingSFXKey);
         isPlayingDrawingSFX = true;
     }
 
@@ -129,7 +158,11 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (state == GameState.EndOfLevel) PlayDrawingSFX();
         else StopDrawingSFX();
+        Toolkit?.PlayMusic(MusicOf(state));
     }
+
+    /// <summary>The menu and the collecting share one loop; the drawing and the result the other.</summary>
+    public static string MusicOf(GameState state) => state is GameState.Menu or GameState.Game ? _menuMusicKey : _drawingMusicKey;
 
     /// <summary>
     /// Swells the drawing loop by <see cref="DrawingSpike"/> at a landing, until the drawing is all but done. No upper

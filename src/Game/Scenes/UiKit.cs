@@ -53,6 +53,7 @@ internal static class UiKit
         image.Shadow = UiShadow.Soft;
         image.BottomEdge = new UiBottomEdge(edge, 16f);
         Label(button.Transform, "Label", text, fontSize, Vector4.One, new Vector2(0.5f), new Vector2(0, 6), size, shadow: true);
+        button.OnClick.AddListener(Feedback.AudioManager.ClickSound);
         return button;
     }
 

@@ -185,6 +185,7 @@ public sealed class LevelCompleteUI : UIPanel
     {
         if (_percentageCompletedText is null) return;
         _percentageCompletedText.Text = value.ToString(CultureInfo.InvariantCulture) + "%";
+        AudioManager.Instance.PlayCoinTickSFX();
         var t = Math.Clamp(value / 100f, 0f, 1f);
         // Weighted so that 0 % is exactly white and 100 % exactly the highlight, alpha included.
         _percentageCompletedText.Color = Vector4.One * (1f - t) + maxCompletedColor * t;
@@ -201,6 +202,7 @@ public sealed class LevelCompleteUI : UIPanel
         if (_mainWindow is not null) _mainWindow.Interactable = false;
         HapticManager.Instance.PlaySelectionHaptic();
         var before = _shownCoins;
+        AudioManager.Instance.PlayCoinBurstSFX();
         // The reward was saved with the level's outcome; the claim moves it into the coins in one write.
         GameData.ClaimUnclaimedReward();
         // The build-up stops where it is; only the payoff moves from here.
@@ -258,6 +260,8 @@ public sealed class LevelCompleteUI : UIPanel
     private void Land(RectTransform coin)
     {
         coin.SceneObject.SetActive(false);
+        // Each coin reaching the counter ticks (the tick keeps its own pace when they arrive close together).
+        AudioManager.Instance.PlayCoinTickSFX();
         if (_coinCounterTarget is { } counter)
         {
             counter.Transform.KillTweens(complete: true);

@@ -20,6 +20,18 @@ public sealed class AudioToolkit : IDisposable
     /// <summary>How many recent plays <see cref="PlayedKeys"/> keeps.</summary>
     public const int PlayedRecordSize = 256;
 
+    /// <summary>How far the music sinks while effects play: about −4 dB.</summary>
+    public const float MusicDuckGain = 0.63f;
+
+    /// <summary>How fast the music sinks when effects start, and how slowly it comes back after them.</summary>
+    public const float DuckAttackSeconds = 0.06f;
+
+    /// <inheritdoc cref="DuckAttackSeconds"/>
+    public const float DuckReleaseSeconds = 0.6f;
+
+    /// <summary>How long one music loop takes to hand over to the next, unless told otherwise.</summary>
+    public const float DefaultMusicFadeSeconds = 1.2f;
+
     private const float VolumeEpsilon = 1e-4f;
 
     private readonly SoundBank _bank;
@@ -34,6 +46,12 @@ public sealed class AudioToolkit : IDisposable
     private readonly List<string> _played = new();
     private readonly Dictionary<string, ClipSlot> _clips = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource? _stopSynthesis;
+    // Takes are picked by a generator of the toolkit's own, so a cue's variety never shifts the game's seeded draws.
+    private readonly GameRandom _takes = new(0x5EED);
+    private readonly Dictionary<string, int> _lastTake = new(StringComparer.Ordinal);
+    private Voice? _music;
+    private float _duck = 1f;
+    private double _lastUpdate = double.NaN;
     private int _clipsWaiting;
     private float _masterVolume = 1f;
     private bool _paused;
@@ -42,12 +60,17 @@ public sealed class AudioToolkit : IDisposable
     /// <param name="time">Real seconds, rising steadily (not scaled game time: sounds go on through slow motion).</param>
     /// <param name="random">Source of each play's pitch jitter.</param>
     public AudioToolkit(SoundBank bank, IAudioDevice device, Func<double> time, GameRandom random, DevLog log)
-        : this(bank, device, time, random, log, static entry => Synth.Render(entry.Recipe, entry.Loop))
+        : this(bank, device, time, random, log, static (entry, take) => Synth.Render(entry.RecipeOf(take), entry.Loop))
     {
     }
 
     /// <param name="render">Synthesises one entry's clip (tests hold the background with it).</param>
     internal AudioToolkit(SoundBank bank, IAudioDevice device, Func<double> time, GameRandom random, DevLog log, Func<SoundEntry, short[]> render)
+        : this(bank, device, time, random, log, (entry, _) => render(entry))
+    {
+    }
+
+    private AudioToolkit(SoundBank bank, IAudioDevice device, Func<double> time, GameRandom random, DevLog log, Func<SoundEntry, int, short[]> render)
     {
         ArgumentNullException.ThrowIfNull(render);
         _bank = bank ?? throw new ArgumentNullException(nameof(bank));
@@ -61,13 +84,17 @@ public sealed class AudioToolkit : IDisposable
             Synthesis = Task.CompletedTask;
             return;
         }
-        var slots = new ClipSlot[bank.Count];
-        for (var i = 0; i < slots.Length; i++)
+        var slots = new List<ClipSlot>(bank.Count);
+        foreach (var entry in bank.Entries)
         {
-            slots[i] = new ClipSlot(bank.Entries[i], render);
-            _clips.Add(slots[i].Entry.Key, slots[i]);
+            for (var take = 0; take < entry.Takes; take++)
+            {
+                var slot = new ClipSlot(entry, take, render);
+                slots.Add(slot);
+                _clips.Add(slot.Key, slot);
+            }
         }
-        _clipsWaiting = slots.Length;
+        _clipsWaiting = slots.Count;
         _stopSynthesis = new CancellationTokenSource();
         var stop = _stopSynthesis.Token;
         Synthesis = Task.Run(() =>
@@ -108,7 +135,23 @@ public sealed class AudioToolkit : IDisposable
         }
     }
 
-    /// <summary>Silences every sound without forgetting the volumes; voices keep running.</summary>
+    /// <summary>The music's own volume, 0..1 as for any category: what a settings panel turns; 1 when never set.</summary>
+    public float MusicVolume
+    {
+        get => GetCategoryVolume(SoundCategories.Music);
+        set => SetCategoryVolume(SoundCategories.Music, value);
+    }
+
+    /// <summary>The music loop playing or fading in, or null.</summary>
+    public string? CurrentMusic => _music?.Entry?.Key;
+
+    /// <summary>
+    /// What the music is multiplied by now: <see cref="MusicDuckGain"/> while effects play, 1 once they have rung out,
+    /// gliding between the two.
+    /// </summary>
+    public float MusicDuck => _duck;
+
+    /// <summary>Silences every sound, music too, without forgetting the volumes; voices keep running.</summary>
     public bool Muted { get; set; }
 
     /// <summary>
@@ -138,20 +181,69 @@ public sealed class AudioToolkit : IDisposable
         var now = _time();
         if (entry.Loop && FindLive(key, now) >= 0) return false;
 
-        LoadNow(key);
+        Start(entry, now, fade: 1f);
+        return true;
+    }
+
+    /// <summary>
+    /// Plays a music loop in place of the one playing: the new loop starts silent and rises over
+    /// <paramref name="fadeSeconds"/> while the old one sinks and stops, so the two cross-fade. The loop playing (or
+    /// fading in) already is left alone. An unknown key is reported once and ignored. Returns whether a loop started.
+    /// </summary>
+    public bool PlayMusic(string key, float fadeSeconds = DefaultMusicFadeSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!Known(key, out var entry)) return false;
+        if (_music is { } current && current.Entry.Key == key && !current.Leaving) return false;
+        var now = _time();
+        StopMusic(fadeSeconds);
+        var voice = Start(entry, now, fade: 0f);
+        voice.FadeTo(1f, now, fadeSeconds);
+        _music = voice;
+        return true;
+    }
+
+    /// <summary>Fades the music out over <paramref name="fadeSeconds"/> and stops it; without music nothing happens.</summary>
+    public void StopMusic(float fadeSeconds = DefaultMusicFadeSeconds)
+    {
+        if (_music is not { } music) return;
+        _music = null;
+        music.Leaving = true;
+        music.FadeTo(0f, _time(), fadeSeconds);
+    }
+
+    private Voice Start(SoundEntry entry, double now, float fade)
+    {
+        var key = entry.Key;
+        var clipKey = entry.ClipKeys[PickTake(entry)];
+        LoadNow(clipKey);
         var pitch = entry.PitchJitter > 0f ? MathF.Pow(2f, _random.Range(-entry.PitchJitter, entry.PitchJitter) / 12f) : 1f;
-        var volume = EffectiveVolume(entry);
         var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
         voice.Entry = entry;
         voice.EndTime = entry.Loop ? double.PositiveInfinity : now + entry.Length / pitch;
+        voice.Fade = voice.FadeFrom = fade;
+        voice.FadeStart = voice.FadeEnd = now;
+        voice.Leaving = false;
+        var volume = VolumeOf(voice, now);
         voice.SentVolume = volume;
-        voice.DeviceVoice = _device.Play(key, volume, pitch, entry.Loop);
+        voice.DeviceVoice = _device.Play(clipKey, volume, pitch, entry.Loop);
         _voices.Add(voice);
 
         if (_played.Count >= PlayedRecordSize) _played.RemoveRange(0, PlayedRecordSize / 2);
         _played.Add(key);
         Played?.Invoke(key);
-        return true;
+        return voice;
+    }
+
+    // Any take but the one played last, so a run of the same cue never repeats itself.
+    private int PickTake(SoundEntry entry)
+    {
+        if (entry.Takes < 2) return 0;
+        var last = _lastTake.TryGetValue(entry.Key, out var l) ? l : -1;
+        var take = _takes.Range(0, last < 0 ? entry.Takes : entry.Takes - 1);
+        if (last >= 0 && take >= last) take++;
+        _lastTake[entry.Key] = take;
+        return take;
     }
 
     /// <summary>Stops every voice of a sound.</summary>
@@ -213,6 +305,7 @@ public sealed class AudioToolkit : IDisposable
         if (_disposed) return;
         if (_clipsWaiting > 0) LoadReadyClips();
         var now = _time();
+        UpdateDuck(now);
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var voice = _voices[i];
@@ -222,7 +315,12 @@ public sealed class AudioToolkit : IDisposable
                 Release(i);
                 continue;
             }
-            var volume = EffectiveVolume(voice.Entry);
+            if (voice.Leaving && now >= voice.FadeEnd)
+            {
+                StopAt(i);
+                continue;
+            }
+            var volume = VolumeOf(voice, now);
             if (MathF.Abs(volume - voice.SentVolume) <= VolumeEpsilon) continue;
             voice.SentVolume = volume;
             if (voice.DeviceVoice >= 0) _device.SetVoiceVolume(voice.DeviceVoice, volume);
@@ -241,6 +339,27 @@ public sealed class AudioToolkit : IDisposable
         _device.Dispose();
     }
 
+    // The music sinks while a one-shot effect sounds, and comes back slowly once none does.
+    private void UpdateDuck(double now)
+    {
+        var elapsed = double.IsNaN(_lastUpdate) ? 0.0 : Math.Max(now - _lastUpdate, 0.0);
+        _lastUpdate = now;
+        var effects = false;
+        foreach (var voice in _voices)
+        {
+            if (!voice.Entry.Loop && voice.EndTime > now && voice.Entry.Category != SoundCategories.Music)
+            {
+                effects = true;
+                break;
+            }
+        }
+        var target = effects ? MusicDuckGain : 1f;
+        var seconds = target < _duck ? DuckAttackSeconds : DuckReleaseSeconds;
+        var k = 1f - MathF.Exp(-(float)elapsed / seconds);
+        _duck += (target - _duck) * k;
+        if (MathF.Abs(target - _duck) < VolumeEpsilon) _duck = target;
+    }
+
     private void LoadReadyClips()
     {
         foreach (var slot in _clips.Values)
@@ -250,25 +369,27 @@ public sealed class AudioToolkit : IDisposable
     }
 
     // A sound wanted before the background has reached its clip: synthesised here, on the spot.
-    private void LoadNow(string key)
+    private void LoadNow(string clipKey)
     {
-        if (_clipsWaiting == 0 || !_clips.TryGetValue(key, out var slot) || slot.Loaded) return;
+        if (_clipsWaiting == 0 || !_clips.TryGetValue(clipKey, out var slot) || slot.Loaded) return;
         Load(slot, slot.Samples ?? slot.Render());
     }
 
     private void Load(ClipSlot slot, short[] samples)
     {
-        _device.LoadClip(slot.Entry.Key, samples, Synth.SampleRate);
+        _device.LoadClip(slot.Key, samples, Synth.SampleRate);
         slot.Loaded = true;
         slot.Samples = null;
         _clipsWaiting--;
     }
 
-    private float EffectiveVolume(SoundEntry entry)
+    private float VolumeOf(Voice voice, double now)
     {
         if (Muted) return 0f;
+        var entry = voice.Entry;
         var category = Math.Clamp(GetCategoryVolume(entry.Category), 0f, 1f);
-        return Math.Min(entry.Volume * category * _masterVolume, 1f);
+        var duck = entry.Category == SoundCategories.Music ? _duck : 1f;
+        return Math.Min(entry.Volume * category * _masterVolume * duck * voice.FadeAt(now), 1f);
     }
 
     private bool Known(string key, [NotNullWhen(true)] out SoundEntry? entry)
@@ -299,18 +420,21 @@ public sealed class AudioToolkit : IDisposable
     {
         var voice = _voices[index];
         _voices.RemoveAt(index);
+        if (ReferenceEquals(voice, _music)) _music = null;
         voice.Entry = null!;
         _spare.Push(voice);
     }
 
     // One clip on its way to the device: synthesised by whichever thread gets to it first (both give the same
     // samples), handed over by the main thread.
-    private sealed class ClipSlot(SoundEntry entry, Func<SoundEntry, short[]> render)
+    private sealed class ClipSlot(SoundEntry entry, int take, Func<SoundEntry, int, short[]> render)
     {
         private short[]? _samples;
         private volatile bool _loaded;
 
         public SoundEntry Entry { get; } = entry;
+
+        public string Key { get; } = entry.ClipKeys[take];
 
         public short[]? Samples
         {
@@ -328,7 +452,7 @@ public sealed class AudioToolkit : IDisposable
         public short[] Render()
         {
             if (Samples is { } done) return done;
-            var samples = render(Entry);
+            var samples = render(Entry, take);
             // Once loaded the slot lets go of its samples; a late background render must not bring them back.
             if (!Loaded) Interlocked.CompareExchange(ref _samples, samples, null);
             return samples;
@@ -341,5 +465,26 @@ public sealed class AudioToolkit : IDisposable
         public int DeviceVoice;
         public double EndTime;
         public float SentVolume;
+        public float Fade = 1f;
+        public float FadeFrom = 1f;
+        public double FadeStart;
+        public double FadeEnd;
+        public bool Leaving;
+
+        /// <summary>Glides the voice's own gain from where it is now to <paramref name="target"/>.</summary>
+        public void FadeTo(float target, double now, float seconds)
+        {
+            FadeFrom = FadeAt(now);
+            Fade = target;
+            FadeStart = now;
+            FadeEnd = now + Math.Max(seconds, 0f);
+        }
+
+        public float FadeAt(double now)
+        {
+            if (now >= FadeEnd || FadeEnd <= FadeStart) return Fade;
+            var x = (float)((now - FadeStart) / (FadeEnd - FadeStart));
+            return FadeFrom + (Fade - FadeFrom) * Math.Clamp(x, 0f, 1f);
+        }
     }
 }

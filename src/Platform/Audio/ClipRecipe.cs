@@ -9,7 +9,7 @@ namespace Inkhole.Platform.Audio;
 public sealed class ClipRecipe
 {
     /// <summary>The longest clip a recipe may describe, so a typo cannot ask for minutes of audio.</summary>
-    public const float MaxLength = 10f;
+    public const float MaxLength = 20f;
 
     /// <summary>The shortest layer: long enough for its click-free edges.</summary>
     public const float MinLayerDuration = 0.005f;
@@ -30,6 +30,38 @@ public sealed class ClipRecipe
 
     /// <summary>Seeds the noise of every layer without a seed of its own.</summary>
     public int Seed { get; }
+
+    /// <summary>
+    /// A variant of this recipe: every pitched layer shifted by <paramref name="semitones"/> (its cutoff too), and the
+    /// noise drawn afresh for <paramref name="take"/>; timing and envelopes stay as they are.
+    /// </summary>
+    public ClipRecipe Take(int take, float semitones)
+    {
+        var ratio = MathF.Pow(2f, semitones / 12f);
+        var layers = new ClipLayer[Layers.Count];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            var layer = Layers[i];
+            layers[i] = new ClipLayer
+            {
+                Wave = layer.Wave,
+                Start = layer.Start,
+                Duration = layer.Duration,
+                Frequency = layer.UsesFrequency ? layer.Frequency * ratio : layer.Frequency,
+                EndFrequency = layer.EndFrequency * ratio,
+                Amplitude = layer.Amplitude,
+                Attack = layer.Attack,
+                Decay = layer.Decay,
+                Sustain = layer.Sustain,
+                Release = layer.Release,
+                Vibrato = layer.Vibrato,
+                Tremolo = layer.Tremolo,
+                LowPass = layer.LowPass * ratio,
+                Seed = layer.Seed is { } own ? own + take * 7919 : null,
+            };
+        }
+        return new ClipRecipe(layers, Length, Seed + take * 7919);
+    }
 
     /// <summary>The clip's length in seconds.</summary>
     public float Duration

@@ -8,10 +8,13 @@ namespace Inkhole.Platform.Audio;
 public sealed class SoftLimiter
 {
     /// <summary>The level the limiter holds the mix to (fraction of full scale); the soft clip's knee is here too.</summary>
-    public const float Threshold = 0.6f;
+    public const float Threshold = 0.7f;
 
-    /// <summary>The level no sample reaches, about −0.9 dB of full scale.</summary>
-    public const float Ceiling = 0.9f;
+    /// <summary>
+    /// The level no sample reaches, about −1.5 dB of full scale: the curve between samples may rise a little above the
+    /// samples themselves, and the true peak must stay under −1 dB.
+    /// </summary>
+    public const float Ceiling = 0.845f;
 
     /// <summary>How fast the limiter turns down when the mix gets loud: quick, yet slow enough not to buzz.</summary>
     public const float AttackSeconds = 0.001f;

@@ -13,7 +13,10 @@ public sealed partial class SoundBank
     };
 
     private static readonly string[] RootFields = ["sounds"];
-    private static readonly string[] EntryFields = ["key", "category", "volume", "loop", "pitchJitter", "recipe"];
+    private static readonly string[] EntryFields = ["key", "category", "volume", "loop", "pitchJitter", "takes", "takeSpread", "recipe", "sequence"];
+    private static readonly string[] SequenceFields = ["tempo", "beats", "seed", "tracks"];
+    private static readonly string[] TrackFields = ["notes", "volume", "gate", "instrument"];
+    private static readonly string[] InstrumentFields = ["wave", "ratio", "amp", "attack", "decay", "sustain", "release", "vibrato", "tremolo", "lowpass"];
     private static readonly string[] RecipeFields = ["layers", "length", "seed"];
     private static readonly string[] LayerFields =
         ["wave", "start", "duration", "freq", "freqEnd", "amp", "attack", "decay", "sustain", "release", "vibrato", "tremolo", "lowpass", "seed"];
@@ -88,10 +91,89 @@ public sealed partial class SoundBank
             var jitter = OptionalNumber(element, at, "pitchJitter", 0f);
             if (!(jitter >= 0f && jitter <= SoundEntry.MaxPitchJitter)) throw Error(at + ".pitchJitter", $"must be between 0 and {F(SoundEntry.MaxPitchJitter)} semitones, got {F(jitter)}");
 
-            var recipeAt = at + ".recipe";
-            var recipe = ReadRecipe(Required(element, at, "recipe"), recipeAt);
+            var takes = element.TryGetProperty("takes", out var takesElement) ? ReadInt(takesElement, at + ".takes") : 1;
+            if (takes < 1 || takes > SoundEntry.MaxTakes) throw Error(at + ".takes", $"must be between 1 and {SoundEntry.MaxTakes}, got {takes}");
+            if (loop && takes > 1) throw Error(at + ".takes", "a loop has one take");
+            var spread = OptionalNumber(element, at, "takeSpread", 0f);
+            if (!(spread >= 0f && spread <= SoundEntry.MaxTakeSpread)) throw Error(at + ".takeSpread", $"must be between 0 and {F(SoundEntry.MaxTakeSpread)} semitones, got {F(spread)}");
+
+            var hasRecipe = element.TryGetProperty("recipe", out var recipeElement);
+            var hasSequence = element.TryGetProperty("sequence", out var sequenceElement);
+            if (hasRecipe == hasSequence) throw Error(at + ".recipe", hasRecipe ? "give a recipe or a sequence, not both" : "missing (or a sequence of notes)");
+            var recipeAt = at + (hasRecipe ? ".recipe" : ".sequence");
+            var recipe = hasRecipe ? ReadRecipe(recipeElement, recipeAt) : ReadSequence(sequenceElement, recipeAt).ToRecipe();
             if (recipe.TryFindProblem(loop, out var field, out var problem)) throw Error(recipeAt + "." + field, problem);
-            return new SoundEntry(key, recipe, volume, loop, category, jitter);
+            var entry = new SoundEntry(key, recipe, volume, loop, category, jitter, takes, spread);
+            for (var take = 1; take < takes; take++)
+            {
+                if (entry.RecipeOf(take).TryFindProblem(loop, out field, out problem)) throw Error(at + ".takeSpread", $"take {take + 1}: {field}: {problem}");
+            }
+            return entry;
+        }
+
+        private NoteSequence ReadSequence(JsonElement element, string at)
+        {
+            if (element.ValueKind != JsonValueKind.Object) throw Error(at, $"expected a sequence object, got {Describe(element)}");
+            CheckFields(element, at, SequenceFields);
+            var tempo = ReadNumber(Required(element, at, "tempo"), at + ".tempo");
+            if (!(tempo >= NoteSequence.MinTempo && tempo <= NoteSequence.MaxTempo)) throw Error(at + ".tempo", $"must be between {F(NoteSequence.MinTempo)} and {F(NoteSequence.MaxTempo)} beats a minute, got {F(tempo)}");
+            var beats = ReadNumber(Required(element, at, "beats"), at + ".beats");
+            if (!(beats > 0f) || beats * 60f / tempo > ClipRecipe.MaxLength) throw Error(at + ".beats", $"must be above 0 and last at most {F(ClipRecipe.MaxLength)} s, got {F(beats)}");
+            var seed = element.TryGetProperty("seed", out var seedElement) ? ReadInt(seedElement, at + ".seed") : 1;
+            var tracksElement = Required(element, at, "tracks");
+            if (tracksElement.ValueKind != JsonValueKind.Array || tracksElement.GetArrayLength() == 0) throw Error(at + ".tracks", $"expected a list of tracks, got {Describe(tracksElement)}");
+            var tracks = new List<NoteTrack>();
+            var i = 0;
+            foreach (var track in tracksElement.EnumerateArray()) tracks.Add(ReadTrack(track, $"{at}.tracks[{i++}]", beats));
+            return new NoteSequence(tempo, beats, tracks, seed);
+        }
+
+        private NoteTrack ReadTrack(JsonElement element, string at, float beats)
+        {
+            if (element.ValueKind != JsonValueKind.Object) throw Error(at, $"expected a track object, got {Describe(element)}");
+            CheckFields(element, at, TrackFields);
+            var notes = ReadString(Required(element, at, "notes"), at + ".notes");
+            if (!NoteTrack.TryParseNotes(notes, out _, out var total, out var problem)) throw Error(at + ".notes", problem);
+            if (MathF.Abs(total - beats) > 1e-3f) throw Error(at + ".notes", $"add up to {F(total)} beats, not the sequence's {F(beats)}");
+            var volume = OptionalNumber(element, at, "volume", 1f);
+            if (!(volume >= 0f && volume <= 1f)) throw Error(at + ".volume", $"must be between 0 and 1, got {F(volume)}");
+            var gate = OptionalNumber(element, at, "gate", 1f);
+            if (!(gate > 0f && gate <= NoteTrack.MaxGate)) throw Error(at + ".gate", $"must be above 0 and at most {F(NoteTrack.MaxGate)}, got {F(gate)}");
+            var instrumentElement = Required(element, at, "instrument");
+            if (instrumentElement.ValueKind != JsonValueKind.Array || instrumentElement.GetArrayLength() == 0) throw Error(at + ".instrument", $"expected a list of layers, got {Describe(instrumentElement)}");
+            var instrument = new List<ClipLayer>();
+            var i = 0;
+            foreach (var layer in instrumentElement.EnumerateArray()) instrument.Add(ReadInstrumentLayer(layer, $"{at}.instrument[{i++}]"));
+            return NoteTrack.Parse(notes, instrument, volume, gate);
+        }
+
+        // An instrument's layer is a layer without a time or a pitch of its own: its ratio multiplies each note's pitch.
+        private ClipLayer ReadInstrumentLayer(JsonElement element, string at)
+        {
+            if (element.ValueKind != JsonValueKind.Object) throw Error(at, $"expected a layer object, got {Describe(element)}");
+            CheckFields(element, at, InstrumentFields);
+            var waveName = ReadString(Required(element, at, "wave"), at + ".wave");
+            if (!WaveNames.TryGetValue(waveName, out var wave) || wave == Waveform.Noise)
+            {
+                throw Error(at + ".wave", $"unknown or unpitched wave '{waveName}' (known: sine, triangle, square-soft, filtered-noise)");
+            }
+            var ratio = OptionalNumber(element, at, "ratio", 1f);
+            if (!(ratio >= 0.125f && ratio <= 16f)) throw Error(at + ".ratio", $"must be between 0.125 and 16, got {F(ratio)}");
+            var defaults = new ClipLayer { Wave = wave, Duration = 1f };
+            return new ClipLayer
+            {
+                Wave = wave,
+                Duration = 1f,
+                Frequency = ratio,
+                Amplitude = OptionalNumber(element, at, "amp", defaults.Amplitude),
+                Attack = OptionalNumber(element, at, "attack", defaults.Attack),
+                Decay = OptionalNumber(element, at, "decay", defaults.Decay),
+                Sustain = OptionalNumber(element, at, "sustain", defaults.Sustain),
+                Release = OptionalNumber(element, at, "release", defaults.Release),
+                Vibrato = element.TryGetProperty("vibrato", out var vibrato) ? ReadWobble(vibrato, at + ".vibrato") : null,
+                Tremolo = element.TryGetProperty("tremolo", out var tremolo) ? ReadWobble(tremolo, at + ".tremolo") : null,
+                LowPass = element.TryGetProperty("lowpass", out var cutoff) ? ReadNumber(cutoff, at + ".lowpass") : null,
+            };
         }
 
         private ClipRecipe ReadRecipe(JsonElement element, string at)

@@ -11,4 +11,7 @@ public static class SoundCategories
 
     /// <summary>Buttons and coins of the menus.</summary>
     public const string Ui = "UI";
+
+    /// <summary>The music loops: a volume of their own, and turned down a little while effects play.</summary>
+    public const string Music = "Music";
 }

@@ -1,16 +1,19 @@
 namespace Inkhole.Platform.Audio;
 
 /// <summary>
-/// The game's own mixer: plays voices of mono clips (with pitch, volume and looping) into one mono output, with
-/// <see cref="Headroom"/> on the bus and a <see cref="SoftLimiter"/> at the end, so any number of sounds at once stays
-/// below full scale. Volume changes and stops glide over a few milliseconds instead of stepping, so they never click.
+/// The game's own mixer: plays voices of mono clips (with pitch, volume and looping) into one mono output at unity
+/// gain, with a <see cref="SoftLimiter"/> at the end, so a single sound comes out as it was made and any number of
+/// sounds at once stays below full scale. Volume changes and stops glide over a few milliseconds instead of stepping, so they never click.
 /// The main thread starts and changes voices while the sound thread renders; every call takes one short lock.
 /// Nothing allocates after the clips are loaded.
 /// </summary>
 public sealed class SoundMixer
 {
-    /// <summary>The bus gain before the limiter (about −6 dB): two or three cues together still pass untouched.</summary>
-    public const float Headroom = 0.5f;
+    /// <summary>
+    /// The bus gain before the limiter: unity, so a sound alone reaches the output at the level it was made; the
+    /// limiter, not a fixed cut, keeps a pile-up below full scale.
+    /// </summary>
+    public const float Headroom = 1f;
 
     /// <summary>Voices sounding at once; past this the oldest gives way.</summary>
     public const int DefaultMaxVoices = 32;

@@ -182,7 +182,7 @@ public class ContentValidationTests
     {
         // A cue added to the manager but not to the list would again only warn at play time.
         var cues = typeof(Inkhole.Game.Feedback.AudioManager).GetFields()
-            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && f.Name.EndsWith("SFXKey", StringComparison.Ordinal))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && (f.Name.EndsWith("SFXKey", StringComparison.Ordinal) || f.Name.EndsWith("MusicKey", StringComparison.Ordinal)))
             .Select(f => (string)f.GetRawConstantValue()!);
         Assert.Equal(cues.Order(StringComparer.Ordinal), SoundKeys.Played.Order(StringComparer.Ordinal));
     }

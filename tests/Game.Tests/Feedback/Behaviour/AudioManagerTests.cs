@@ -58,6 +58,10 @@ public class AudioManagerTests
         { nameof(AudioManager.PlayChalkHitSFX), "Chalk_Hit" },
         { nameof(AudioManager.PlayPencilHitSFX), "Pencil_Hit" },
         { nameof(AudioManager.PlayMarkerHitSFX), "Marker_Hit" },
+        { nameof(AudioManager.PlayThrowSFX), "Throw" },
+        { nameof(AudioManager.PlayButtonClickSFX), "Button_Click" },
+        { nameof(AudioManager.PlayCoinBurstSFX), "Coin_Burst" },
+        { nameof(AudioManager.PlayCoinTickSFX), "Coin" },
     };
 
     [Theory]
@@ -74,8 +78,8 @@ public class AudioManagerTests
 
     [Theory]
     [InlineData(true, new[] { "Level_End" })]
-    [InlineData(false, new string[0])] // a failed level's result window stays quiet
-    public void LevelEndPopup_PlaysOnlyAfterACompletedLevel(bool complete, string[] expected)
+    [InlineData(false, new[] { "Level_Fail" })] // a failed level gets a short, gentle sting instead of silence
+    public void LevelEndPopup_PlaysTheFanfareAfterACompletedLevel_AndTheStingAfterAFailedOne(bool complete, string[] expected)
     {
         using var world = new GameWorld();
         var rig = AudioRig.Place(world);

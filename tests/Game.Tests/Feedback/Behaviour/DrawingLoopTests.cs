@@ -22,7 +22,7 @@ public class DrawingLoopTests
     {
         using var world = new GameWorld();
         var rig = StartDrawing(world);
-        Assert.Equal(new[] { Drawing }, rig.Played);
+        Assert.Equal(new[] { Drawing, AudioManager._drawingMusicKey }, rig.Played);
         Assert.True(rig.Toolkit.IsPlaying(Drawing));
         Assert.Equal(0f, rig.DrawingVolume);
         Assert.True(rig.Audio.isPlayingDrawingSFX);

@@ -14,17 +14,17 @@ public class LandingSpikeTests
     private sealed class RecordingDevice : IAudioDevice
     {
         private int _next;
-        public readonly List<(string Key, float Volume)> Started = new();
-        public readonly List<float> VolumeChanges = new();
+        public readonly List<(string Key, float Volume, int Voice)> Started = new();
+        public readonly List<(int Voice, float Volume)> VolumeChanges = new();
         public bool IsAvailable => true;
         public void LoadClip(string key, short[] samples, int sampleRate) { }
         public int Play(string key, float volume, float pitch, bool loop)
         {
-            Started.Add((key, volume));
-            return _next++;
+            Started.Add((key, volume, ++_next));
+            return _next;
         }
         public void Stop(int voice) { }
-        public void SetVoiceVolume(int voice, float volume) => VolumeChanges.Add(volume);
+        public void SetVoiceVolume(int voice, float volume) => VolumeChanges.Add((voice, volume));
         public void Update() { }
         public void Dispose() { }
     }
@@ -116,13 +116,16 @@ public class LandingSpikeTests
         Assert.True(bank.TryGet(AudioManager._drawingSFXKey, out var loop));
         GameManager.Instance.SetGameState(GameState.EndOfLevel);
         toolkit.Update();
-        Assert.Equal(0f, device.VolumeChanges[^1]); // the loop starts silent
+        var started = device.Started.Single(s => s.Key == AudioManager._drawingSFXKey);
+        // The loop starts silent: its very first samples, before any update, are at 0.
+        Assert.Equal(0f, started.Volume);
+        Assert.DoesNotContain(device.VolumeChanges, c => c.Voice == started.Voice && c.Volume > 0f);
         for (var i = 0; i < 6; i++) AudioManager.Instance.SpikeDrawingVolume();
 
         Assert.Equal(1.5f, toolkit.GetCategoryVolume(AudioManager.DrawingCategory));
         toolkit.Update();
         // The category plays as 1, not 1.5: the loop at its own full level, never louder.
-        Assert.Equal(loop!.Volume, device.VolumeChanges[^1], 5);
-        Assert.All(device.VolumeChanges, v => Assert.InRange(v, 0f, 1f));
+        Assert.Equal(loop!.Volume, device.VolumeChanges.Last(c => c.Voice == started.Voice).Volume, 5);
+        Assert.All(device.VolumeChanges, c => Assert.InRange(c.Volume, 0f, 1f));
     }
 }

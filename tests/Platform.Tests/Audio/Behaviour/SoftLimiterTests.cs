@@ -9,10 +9,10 @@ public class SoftLimiterTests
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.3f, 0.3f)]
-    [InlineData(-0.6f, -0.6f)] // the knee itself is still on the straight line
-    // Above the knee: 0.6 + 0.3 tanh((x − 0.6) / 0.3).
-    [InlineData(0.75f, 0.738635f)]
-    [InlineData(-1.2f, -0.889208f)]
+    [InlineData(-0.7f, -0.7f)] // the knee itself is still on the straight line
+    // Above the knee: 0.7 + 0.145 tanh((x − 0.7) / 0.145).
+    [InlineData(0.75f, 0.748108f)]
+    [InlineData(-1.2f, -0.844707f)]
     public void SoftClip_IsStraightUpToTheKnee_AndFollowsTheTanhCurveAbove(float input, float expected)
     {
         Assert.Equal(expected, SoftLimiter.SoftClip(input), 5);
@@ -69,9 +69,10 @@ public class SoftLimiterTests
             var y = limiter.Process(Sine(i, 2f));
             if (i > Rate / 4) loudPeak = MathF.Max(loudPeak, MathF.Abs(y));
         }
-        // Settled, the tone's peaks sit about at the threshold (a soft clip alone would give 0.9), the gain about 0.6 / 2.
+        // Settled, the tone's peaks sit about at the threshold (a soft clip alone would give the ceiling), the gain about
+        // 0.7 / 2.
         Assert.InRange(loudPeak, SoftLimiter.Threshold * 0.9f, SoftLimiter.Threshold * 1.05f);
-        Assert.InRange(limiter.Gain, 0.28f, 0.34f);
+        Assert.InRange(limiter.Gain, 0.33f, 0.39f);
 
         // A second of a quiet tone later, the gain is back at 1 and the tone passes as it is.
         for (var i = 0; i < Rate; i++) limiter.Process(Sine(i, 0.2f));

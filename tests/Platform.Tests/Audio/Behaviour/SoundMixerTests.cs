@@ -68,16 +68,16 @@ public class SoundMixerTests
     }
 
     [Fact]
-    public void Render_PassesAQuietVoiceUntouched_ApartFromTheHeadroom()
+    public void Render_PassesAQuietVoiceAtUnity_SampleForSample()
     {
         var clip = LoudTone();
         var mixer = MixerWith(("Tone", clip));
-        mixer.Play("Tone", 0.8f, 1f, loop: false);
+        mixer.Play("Tone", 0.7f, 1f, loop: false);
 
         var output = Render(mixer, clip.Length + 100);
 
-        // 0.9 × 0.8 × 0.5 stays under the limiter's threshold: the voice comes out as a scaled copy, sample for sample.
-        for (var i = 0; i < clip.Length; i++) Assert.InRange(output[i], clip[i] * 0.8 * SoundMixer.Headroom - 2, clip[i] * 0.8 * SoundMixer.Headroom + 2);
+        // 0.9 × 0.7 stays under the limiter's threshold: the voice comes out at its own volume, with no cut on the bus.
+        for (var i = 0; i < clip.Length; i++) Assert.InRange(output[i], clip[i] * 0.7 - 2, clip[i] * 0.7 + 2);
         Assert.All(output[clip.Length..], s => Assert.Equal(0, s));
     }
 
@@ -91,11 +91,11 @@ public class SoundMixerTests
         var output = Render(mixer, Rate);
 
         // While the pile-up lasts the limiter holds it near its threshold; once it is over, the quiet voice is back at
-        // its own level (0.9 × 0.4 × 0.5 = 0.18 of full scale).
+        // its own level (0.9 × 0.4 = 0.36 of full scale).
         var during = SynthTests.MaxAbs(output, (int)(0.1 * Rate), (int)(0.4 * Rate)) / (double)short.MaxValue;
         var after = SynthTests.MaxAbs(output, (int)(0.85 * Rate), (int)(0.95 * Rate)) / (double)short.MaxValue;
         Assert.InRange(during, SoftLimiter.Threshold * 0.95, SoftLimiter.Ceiling);
-        Assert.InRange(after, 0.17, 0.185);
+        Assert.InRange(after, 0.35, 0.37);
         Assert.True(mixer.IsLive(quiet));
     }
 
@@ -107,7 +107,7 @@ public class SoundMixerTests
 
         var output = Render(mixer, 600);
 
-        Assert.All(output[..500], s => Assert.Equal(4000, s));
+        Assert.All(output[..500], s => Assert.Equal(8000, s));
         Assert.All(output[501..], s => Assert.Equal(0, s));
         Assert.False(mixer.IsLive(voice));
         Assert.Equal(0, mixer.LiveVoiceCount);
@@ -123,9 +123,9 @@ public class SoundMixerTests
         mixer.Stop(voice);
         var stopping = Render(mixer, RampSamples + 50);
 
-        Assert.All(looped, s => Assert.Equal(4000, s));
+        Assert.All(looped, s => Assert.Equal(8000, s));
         // The stop glides down over the ramp instead of cutting, then the voice is gone.
-        Assert.True(SynthTests.MaxStep(stopping) <= 4000 / RampSamples + 2, $"a step of {SynthTests.MaxStep(stopping)} on stopping");
+        Assert.True(SynthTests.MaxStep(stopping) <= 8000 / RampSamples + 2, $"a step of {SynthTests.MaxStep(stopping)} on stopping");
         Assert.Equal(0, stopping[^1]);
         Assert.False(mixer.IsLive(voice));
     }
@@ -140,10 +140,10 @@ public class SoundMixerTests
         mixer.SetVoiceVolume(voice, 1f);
         var output = Render(mixer, RampSamples * 2);
 
-        Assert.InRange(output[0], 1940, 2060);
-        Assert.Equal(8000, output[^1]);
-        // The glide moves at most a full swing (0 to 8000 here) per ramp time.
-        Assert.True(SynthTests.MaxStep(output) <= 8000 / RampSamples + 2, $"a step of {SynthTests.MaxStep(output)} on a volume change");
+        Assert.InRange(output[0], 3880, 4120);
+        Assert.Equal(16000, output[^1]);
+        // The glide moves at most a full swing (0 to 16000 here) per ramp time.
+        Assert.True(SynthTests.MaxStep(output) <= 16000 / RampSamples + 2, $"a step of {SynthTests.MaxStep(output)} on a volume change");
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class SoundMixerTests
 
         Assert.False(mixer.IsLive(old));
         Assert.True(mixer.IsLive(fresh));
-        Assert.All(output, s => Assert.Equal(1500, s));
+        Assert.All(output, s => Assert.Equal(3000, s));
     }
 
     [Fact]
@@ -221,7 +221,7 @@ public class SoundMixerTests
         var output = Render(mixer, Rate + 10);
 
         // Half a second of a 22 050 Hz clip (11 025 samples) lasts half a second here too: 22 050 samples at 44 100 Hz.
-        Assert.All(output[..(Rate / 2 - 2)], s => Assert.Equal(4000, s));
+        Assert.All(output[..(Rate / 2 - 2)], s => Assert.Equal(8000, s));
         Assert.All(output[(Rate / 2 + 1)..], s => Assert.Equal(0, s));
         Assert.False(mixer.IsLive(voice));
     }

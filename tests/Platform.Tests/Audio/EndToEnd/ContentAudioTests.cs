@@ -28,7 +28,14 @@ public class ContentAudioTests
         { "Level_End", SoundCategories.Sfx },
         { "Button_Click", SoundCategories.Ui },
         { "Coin", SoundCategories.Ui },
+        { "Throw", SoundCategories.Sfx },
+        { "Level_Fail", SoundCategories.Sfx },
+        { "Coin_Burst", SoundCategories.Ui },
+        { "Music_Menu", SoundCategories.Music },
+        { "Music_Drawing", SoundCategories.Music },
     };
+
+    private static bool IsMusic(string key) => key.StartsWith("Music_", StringComparison.Ordinal);
 
     [Theory]
     [MemberData(nameof(GameKeys))]
@@ -36,7 +43,7 @@ public class ContentAudioTests
     {
         Assert.True(Bank.Value.TryGet(key, out var entry), $"audio.json has no '{key}'");
         Assert.Equal(category, entry.Category);
-        Assert.Equal(key == "Drawing", entry.Loop); // the scribble is the one loop
+        Assert.Equal(key == "Drawing" || IsMusic(key), entry.Loop); // the scribble and the music are the loops
     }
 
     [Theory]
@@ -47,8 +54,10 @@ public class ContentAudioTests
         var samples = Synth.Render(entry.Recipe, entry.Loop);
         var seconds = Synth.LengthOf(samples);
 
-        if (entry.Loop) Assert.InRange(seconds, 1.5, 2.0);
-        else if (key == "Level_End") Assert.InRange(seconds, 0.08, 1.2);
+        // Loops long enough that their shape does not show: music of at least 8 s, the scribble of at least 6 s.
+        if (IsMusic(key)) Assert.InRange(seconds, 8.0, ClipRecipe.MaxLength);
+        else if (entry.Loop) Assert.InRange(seconds, 6.0, ClipRecipe.MaxLength);
+        else if (key is "Level_End" or "Level_Fail" or "Coin_Burst") Assert.InRange(seconds, 0.08, 1.2);
         else Assert.InRange(seconds, 0.08, 0.6);
         Assert.InRange(SynthTests.Peak(samples), 1, (int)(Synth.PeakLimit * short.MaxValue));
         if (entry.Loop)

@@ -130,16 +130,32 @@ public class ContentMixTests
         var knock = SoundMeter.BandShare(fall, Rate, 150, 400);
 
         Assert.True(knock >= 0.3, $"only {knock:P1} of the drawing's fall lies in 150–400 Hz");
+        var rumble = SoundMeter.BandShare(fall, Rate, 0, 110);
+        Assert.True(rumble <= 0.15, $"{rumble:P1} of the drawing's fall lies below 110 Hz, lost on small speakers");
     }
 
     [Fact]
     public void Cues_StayWithinTenDecibelsOfEachOther_AWeighted()
     {
-        var levels = Bank.Value.Entries.ToDictionary(e => e.Key, e => SoundMeter.AWeightedLevel(Clip(e.Key), Rate, e.Volume));
+        // The one-shots. The loops play under volumes of their own: the scribble swells with each landing and sinks in
+        // between (a fifth of its level on average), and the music sits under the effects (checked below).
+        var levels = Bank.Value.Entries.Where(e => !e.Loop).ToDictionary(e => e.Key, e => SoundMeter.AWeightedLevel(Clip(e.Key), Rate, e.Volume));
         var loudest = levels.MaxBy(l => l.Value);
         var quietest = levels.MinBy(l => l.Value);
 
         Assert.True(loudest.Value - quietest.Value <= 10.0,
             $"'{loudest.Key}' ({loudest.Value:0.0} dB) is {loudest.Value - quietest.Value:0.0} dB louder than '{quietest.Key}' ({quietest.Value:0.0} dB)");
+    }
+
+    [Fact]
+    public void Music_SitsAFewDecibelsUnderTheLoudestCues_AWeighted()
+    {
+        var cues = Bank.Value.Entries.Where(e => !e.Loop).Select(e => SoundMeter.AWeightedLevel(Clip(e.Key), Rate, e.Volume)).ToList();
+        var loudCues = cues.Order().Skip(cues.Count / 2).Average();
+        foreach (var music in Bank.Value.Entries.Where(e => e.Category == SoundCategories.Music))
+        {
+            var level = SoundMeter.AWeightedLevel(Clip(music.Key), Rate, music.Volume);
+            Assert.True(loudCues - level is >= 2.0 and <= 12.0, $"{music.Key} at {level:0.0} dB against the louder cues at {loudCues:0.0} dB");
+        }
     }
 }
