@@ -22,6 +22,9 @@ public sealed class PausePanel : UIPanel, IPointerClickHandler
     public const string SoundOnText = "Sound on  ·  M to mute";
     public const string SoundOffText = "Sound off  ·  M to unmute";
 
+    /// <summary>Said instead of on or off when the machine has no sound device: nothing would be heard either way.</summary>
+    public const string NoDeviceText = "No sound device";
+
     /// <summary>The shade's opacity once faded in.</summary>
     public const float ShadeAlpha = 0.45f;
 
@@ -141,6 +144,8 @@ public sealed class PausePanel : UIPanel, IPointerClickHandler
 
     private void ShowSound(bool muted)
     {
-        if (_soundText is not null) _soundText.Text = muted ? SoundOffText : SoundOnText;
+        if (_soundText is null) return;
+        var sound = Engine.Services.Get<Platform.Audio.AudioToolkit>();
+        _soundText.Text = sound is { HasDevice: false } ? NoDeviceText : muted ? SoundOffText : SoundOnText;
     }
 }

@@ -154,6 +154,9 @@ public sealed class AudioToolkit : IDisposable
     /// <summary>Silences every sound, music too, without forgetting the volumes; voices keep running.</summary>
     public bool Muted { get; set; }
 
+    /// <summary>Whether sounds reach a device: false when the machine has none (the game then runs silent).</summary>
+    public bool HasDevice => _device.IsAvailable;
+
     /// <summary>
     /// Holds every sound where it is: the device stops advancing its voices (loops go on from the same place when the
     /// pause ends). The clock given to the toolkit should stand still meanwhile too, so one-shots are not counted as

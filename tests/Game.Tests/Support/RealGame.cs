@@ -16,14 +16,14 @@ public sealed class RealGame : IDisposable
     private static readonly Lazy<string> ContentRoot = new(ContentPaths.Root);
     private static readonly Lazy<GameTuning> ShippedTuning = new(() => GameTuning.Load(ContentRoot.Value));
 
-    public RealGame(IPreferenceStore? prefs = null, int seed = 11, int width = 540, int height = 960, bool autoplay = false, bool development = false, Action<Engine>? configure = null, string? contentRoot = null)
+    public RealGame(IPreferenceStore? prefs = null, int seed = 11, int width = 540, int height = 960, bool autoplay = false, bool development = false, Action<Engine>? configure = null, string? contentRoot = null, Platform.Audio.IAudioDevice? audio = null)
     {
         GameStatics.Reset();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Engine = new Engine(new EngineSettings { Seed = seed, Log = new DevLog { Writer = null }, Prefs = Prefs, ScreenWidth = width, ScreenHeight = height, Development = development });
         Input.SetScreenSize(new System.Numerics.Vector2(width, height));
         configure?.Invoke(Engine);
-        GameSetup.Install(Engine, contentRoot: contentRoot ?? ContentRoot.Value, autoplay: autoplay);
+        GameSetup.Install(Engine, audio, contentRoot: contentRoot ?? ContentRoot.Value, autoplay: autoplay);
         Host = new HeadlessHost(Engine);
         Host.RunFrames(2); // the start-up scene hands over to the game scene
     }

@@ -23,13 +23,25 @@ public class MuteSwitchTests
     }
 
     [Fact]
+    public void PauseMenu_WithoutASoundDevice_SaysSo_WhateverTheMute()
+    {
+        using var game = new RealGame(new MemoryPreferenceStore());
+        Assert.False(game.Engine.Services.Get<AudioToolkit>()!.HasDevice);
+        Tap(game, PauseController.MenuKey);
+        var text = game.Engine.FindFirstActive<PausePanel>()!._soundText!;
+        Assert.Equal(PausePanel.NoDeviceText, text.Text);
+        Tap(game, MuteSwitch.MuteKey);
+        Assert.Equal(PausePanel.NoDeviceText, text.Text);
+    }
+
+    [Fact]
     public void M_MutesAndUnmutes_EvenWhilePaused_AndTheChoiceIsThereAfterARestart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "inkhole-mute-" + Guid.NewGuid().ToString("N"));
         try
         {
             using (var prefs = new FilePreferenceStore(folder, new DevLog { Writer = null }))
-            using (var game = new RealGame(prefs))
+            using (var game = new RealGame(prefs, audio: new SpeakerDevice()))
             {
                 var audio = game.Engine.Services.Get<AudioToolkit>()!;
                 Assert.False(audio.Muted);
