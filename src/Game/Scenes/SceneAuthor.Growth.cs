@@ -10,8 +10,11 @@ namespace Inkhole.Game.Scenes;
 
 public static partial class SceneAuthor
 {
-    /// <summary>Where the combo count stands from the hole's middle, in the hole's own units: to its right, level with it.</summary>
-    private static readonly Vector3 ComboAnchorOffset = new(2.1f, 0f, 0f);
+    /// <summary>
+    /// Where the combo count stands from the hole's middle, in the hole's own units: to its left, level with it, since the
+    /// countdown badge sits on its right.
+    /// </summary>
+    private static readonly Vector3 ComboAnchorOffset = new(-2.1f, 0f, 0f);
 
     /// <summary>
     /// The growth step's ring round the rim and its camera kick, and the combo count beside the hole. The count lies
