@@ -121,16 +121,18 @@ public static partial class SceneAuthor
     }
 
     /// <summary>One fire button: a white round body with the kind's picture, and its count under it.</summary>
-    /// <summary>Over the fire buttons, until the first throw: they are held, not tapped.</summary>
+    /// <summary>Over the fire buttons, until the first throw: they are held, not tapped. A tap on the hint skips it.</summary>
     private static void BuildThrowHint(Transform parent, DrawingUI panel)
     {
-        var hint = UiKit.Image(parent, "Throw hint", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Bottom, new Vector2(0, FireButtonRowHeight + 215), new Vector2(560, 76));
-        hint.RaycastTarget = false;
-        UiKit.Label(hint.Transform, "Text", ThrowHint.Text, 46f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(540, 64)).RaycastTarget = false;
-        hint.SceneObject.SetActive(false);
+        var skip = UiBuilder.CreateButton(parent, "Throw hint", Sprite.RoundedRect(40), new Vector4(0f, 0f, 0f, 0.45f), new Vector2(560, 124));
+        skip.RectTransform.Place(UiKit.Bottom, new Vector2(560, 124), new Vector2(0, FireButtonRowHeight + 235), UiKit.Center);
+        UiKit.Label(skip.Transform, "Text", ThrowHint.Text, 46f, Palette.White, UiKit.Center, new Vector2(0, 22), new Vector2(540, 60)).RaycastTarget = false;
+        UiKit.Label(skip.Transform, "Keys", ThrowHint.KeysText, 38f, Palette.White, UiKit.Center, new Vector2(0, -30), new Vector2(540, 50)).RaycastTarget = false;
+        skip.SceneObject.SetActive(false);
         var component = panel.SceneObject.AddComponent<ThrowHint>();
-        component.hint = hint.SceneObject;
+        component.hint = skip.SceneObject;
         component.panel = panel;
+        component.skipButton = skip;
     }
 
     private static Template<FireButton> FireButtonTemplate() => new("Fire button", (scene, parent) =>

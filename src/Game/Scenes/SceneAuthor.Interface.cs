@@ -41,6 +41,7 @@ public static partial class SceneAuthor
         // The result screen's underlay darkens the whole window, not just the column; its window is centred all the same.
         var complete = BuildLevelComplete(scene, canvas.Transform);
         BuildSketchbook(canvas.Transform, content, mainMenu, joystick);
+        BuildCollectingCoachMark(column, hole);
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.MainMenuUI = mainMenu;
@@ -106,6 +107,7 @@ public static partial class SceneAuthor
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Timer, "clock", -340f);
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Size, "ring", 0f);
         BuildUpgradeCard(safe.Transform, UpgradeTypes.Power, "lightning", 340f);
+        BuildUpgradesNote(safe.Transform);
 
         // The finger rides at the hole's height, wherever the window puts it, and sweeps across to both sides of it;
         // the words sit in the gap between the hole and the cards.

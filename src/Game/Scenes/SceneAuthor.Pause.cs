@@ -55,6 +55,7 @@ public static partial class SceneAuthor
         var pause = canvas.SceneObject.AddComponent<PauseController>();
         pause.pausePanel = panel;
         pause.sketchbook = scene.FindFirstActive<Sketchbook.SketchbookController>();
+        HandBackKeysToTutorial(scene, pause);
         var pad = canvas.SceneObject.AddComponent<GamepadActions>();
         var panels = scene.FindFirstActive<UIManager>();
         pad.levelComplete = panels?.LevelCompleteUI as LevelCompleteUI;

@@ -29,6 +29,9 @@ public sealed class PauseController : Component
     /// <summary>While the sketchbook is open, Esc and Start close it rather than open the pause menu.</summary>
     public Sketchbook.SketchbookController? sketchbook;
 
+    /// <summary>The first run's steps that Esc and B put away; while one is up, those keys do not open the menu as well.</summary>
+    public readonly List<Tutorial.IBackKeyTaker> backKeyTakers = new();
+
     private readonly Action _resume;
     private readonly Action _quit;
     private bool _paused;
@@ -76,7 +79,7 @@ public sealed class PauseController : Component
             if (_paused) Resume();
             else Pause(menu: false);
         }
-        else if ((input.GetKeyDown(MenuKey) || input.GetGamepadButtonDown(GamepadButton.Start)) && !(sketchbook is { TakesBackKeys: true } && !_paused))
+        else if ((input.GetKeyDown(MenuKey) || input.GetGamepadButtonDown(GamepadButton.Start)) && !((sketchbook is { TakesBackKeys: true } || BackKeysTaken()) && !_paused))
         {
             if (IsMenuOpen) Resume();
             else Pause(menu: true);
@@ -89,6 +92,13 @@ public sealed class PauseController : Component
         {
             Gamepad(input);
         }
+    }
+
+    private bool BackKeysTaken()
+    {
+        foreach (var taker in backKeyTakers)
+            if (taker.TakesBackKeys) return true;
+        return false;
     }
 
     /// <summary>Stops the game; with <paramref name="menu"/> the Resume and Quit window shows, else the quick pause.</summary>
