@@ -29,6 +29,9 @@ public sealed class PauseController : Component
     /// <summary>While the sketchbook is open, Esc and Start close it rather than open the pause menu.</summary>
     public Sketchbook.SketchbookController? sketchbook;
 
+    /// <summary>While the settings are open over the pause menu, every key and button is theirs.</summary>
+    public Settings.SettingsController? settings;
+
     private readonly Action _resume;
     private readonly Action _quit;
     private bool _paused;
@@ -69,7 +72,7 @@ public sealed class PauseController : Component
 
     protected override void Update()
     {
-        if (Engine.QuitRequested) return;
+        if (Engine.QuitRequested || settings is { TakesBackKeys: true }) return;
         var input = Engine.Input;
         if (input.GetKeyDown(PauseKey))
         {
@@ -138,7 +141,8 @@ public sealed class PauseController : Component
         if (input.GetGamepadButtonDown(GamepadButton.A))
         {
             if (pausePanel!.FocusedButton == 0) Resume();
-            else Quit();
+            else if (pausePanel.FocusedButton == 1) Quit();
+            else settings?.Open();
         }
     }
 }
