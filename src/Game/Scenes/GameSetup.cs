@@ -52,6 +52,7 @@ public static class GameSetup
         engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
         var toolkit = new AudioToolkit(bank, audioDevice ?? new SilentAudioDevice(), () => engine.Clock.RealTime, engine.Random, engine.Log);
         engine.Services.Set(toolkit);
+        Settings.PlayerSettings.Install(engine);
         engine.Services.Set(analytics ?? new LocalAnalytics(AnalyticsPath(engine), engine.Log));
 
         SceneAuthor.Register(engine, content, autoplay);

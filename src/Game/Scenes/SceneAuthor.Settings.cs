@@ -30,7 +30,20 @@ public static partial class SceneAuthor
     private static IReadOnlyList<SettingLine> SettingLines() =>
     [
         new("Sound", e => e.Services.Get<AudioToolkit>() is { Muted: true } ? "Off" : "On", (e, _) => e.FindFirstActive<MuteSwitch>()?.Toggle()),
+        Percent("Effects volume", PlayerSettings.EffectsVolume, PlayerSettings.VolumeStep),
+        Percent("Music volume", PlayerSettings.MusicVolume, PlayerSettings.VolumeStep),
     ];
+
+    /// <summary>A setting in per cent, moved by <paramref name="step"/>; Enter goes on past the top to nothing.</summary>
+    private static SettingLine Percent(string title, string key, int step) => new(
+        title,
+        e => $"{GameSettings.Of(e).Get(key)} %",
+        (e, direction) =>
+        {
+            var settings = GameSettings.Of(e);
+            var value = settings.Get(key);
+            settings.Set(key, direction != 0 ? value + direction * step : value >= settings.Max(key) ? settings.Min(key) : value + step);
+        });
 
     /// <summary>
     /// The settings panel on its own canvas over everything, the gear that opens it from the menu (under the sketchbook's

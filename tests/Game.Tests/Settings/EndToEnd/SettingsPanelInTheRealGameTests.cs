@@ -41,8 +41,9 @@ public class SettingsPanelInTheRealGameTests
     {
         using var game = new RealGame();
         var row = OpenAt(game, "Sound");
-        Tap(game, Key.Up);
         Tap(game, Key.Down);
+        Tap(game, Key.Up);
+        Assert.Same(row, Panel(game).Rows[Panel(game).FocusedRow]);
         Tap(game, Key.Left); // steering keys work the panel, not the hole
         Assert.True(Muted(game));
         Tap(game, Key.Enter);

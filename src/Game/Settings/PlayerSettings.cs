@@ -1,0 +1,48 @@
+using Inkhole.Platform.Audio;
+using Inkhole.Platform.Hosting;
+
+namespace Inkhole.Game.Settings;
+
+/// <summary>
+/// The game's own settings: their keys, ranges and defaults, and how each one reaches the game. Installed once at start,
+/// which reads them back and applies them; every later change is applied the moment it is saved.
+/// </summary>
+public static class PlayerSettings
+{
+    /// <summary>Sound effects and interface sounds, 0..100 %.</summary>
+    public const string EffectsVolume = "Settings.EffectsVolume";
+
+    /// <summary>The music loops, 0..100 %.</summary>
+    public const string MusicVolume = "Settings.MusicVolume";
+
+    /// <summary>How far one press of an arrow moves a volume.</summary>
+    public const int VolumeStep = 10;
+
+    /// <summary>Declares every setting, reads it back from the saved preferences and applies it; later changes apply at once.</summary>
+    public static GameSettings Install(Engine engine)
+    {
+        var settings = GameSettings.Of(engine);
+        if (settings.Keys.Count > 0) return settings;
+        settings.Declare(EffectsVolume, 0, 100, 100);
+        settings.Declare(MusicVolume, 0, 100, 100);
+        settings.Changed += _ => Apply(engine, settings);
+        Apply(engine, settings);
+        return settings;
+    }
+
+    /// <summary>Puts every setting into the game as it stands now.</summary>
+    public static void Apply(Engine engine, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (engine.Services.Get<AudioToolkit>() is { } audio)
+        {
+            var effects = settings.Get(EffectsVolume) / 100f;
+            // A gain, not the volume: the game fades the scribble's volume by itself and must not undo the player's level.
+            audio.SetCategoryGain(SoundCategories.Sfx, effects);
+            audio.SetCategoryGain(SoundCategories.DrawingSfx, effects);
+            audio.SetCategoryGain(SoundCategories.Ui, effects);
+            audio.MusicVolume = settings.Get(MusicVolume) / 100f;
+        }
+    }
+}
