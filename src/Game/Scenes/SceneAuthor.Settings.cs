@@ -32,7 +32,14 @@ public static partial class SceneAuthor
         new("Sound", e => e.Services.Get<AudioToolkit>() is { Muted: true } ? "Off" : "On", (e, _) => e.FindFirstActive<MuteSwitch>()?.Toggle()),
         Percent("Effects volume", PlayerSettings.EffectsVolume, PlayerSettings.VolumeStep),
         Percent("Music volume", PlayerSettings.MusicVolume, PlayerSettings.VolumeStep),
+        Switch("Reduce motion", PlayerSettings.ReducedMotion),
     ];
+
+    /// <summary>A setting that is on (1) or off (0): every step flips it.</summary>
+    private static SettingLine Switch(string title, string key) => new(
+        title,
+        e => GameSettings.Of(e).Get(key) != 0 ? "On" : "Off",
+        (e, _) => GameSettings.Of(e).Set(key, GameSettings.Of(e).Get(key) != 0 ? 0 : 1));
 
     /// <summary>A setting in per cent, moved by <paramref name="step"/>; Enter goes on past the top to nothing.</summary>
     private static SettingLine Percent(string title, string key, int step) => new(
@@ -102,10 +109,10 @@ public static partial class SceneAuthor
         var rect = UiKit.Rect(window, line.Title, UiKit.Top, new Vector2(0, y), new Vector2(840, SettingsRowHeight));
         var title = UiKit.Label(rect.Transform, "Title", line.Title, 52f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(440, 100), TextAlignment.MiddleLeft);
         title.AutoShrink = true;
-        var less = BuildSettingArrow(rect.Transform, "Less", -1, 535f);
-        var value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(655, 0), new Vector2(150, 100));
+        var less = BuildSettingArrow(rect.Transform, "Less", -1, 505f);
+        var value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(652, 0), new Vector2(170, 100));
         value.AutoShrink = true;
-        var more = BuildSettingArrow(rect.Transform, "More", 1, 775f);
+        var more = BuildSettingArrow(rect.Transform, "More", 1, 800f);
         var row = rect.SceneObject.AddComponent<SettingRow>();
         row._title = title;
         row._value = value;

@@ -15,6 +15,9 @@ public static class PlayerSettings
     /// <summary>The music loops, 0..100 %.</summary>
     public const string MusicVolume = "Settings.MusicVolume";
 
+    /// <summary>1 turns off the camera's kicks and shakes (reduced motion), 0 leaves them on.</summary>
+    public const string ReducedMotion = "Settings.ReducedMotion";
+
     /// <summary>How far one press of an arrow moves a volume.</summary>
     public const int VolumeStep = 10;
 
@@ -25,6 +28,7 @@ public static class PlayerSettings
         if (settings.Keys.Count > 0) return settings;
         settings.Declare(EffectsVolume, 0, 100, 100);
         settings.Declare(MusicVolume, 0, 100, 100);
+        settings.Declare(ReducedMotion, 0, 1, 0);
         settings.Changed += _ => Apply(engine, settings);
         Apply(engine, settings);
         return settings;
@@ -44,5 +48,6 @@ public static class PlayerSettings
             audio.SetCategoryGain(SoundCategories.Ui, effects);
             audio.MusicVolume = settings.Get(MusicVolume) / 100f;
         }
+        Feedback.FeedbackSettings.Of(engine).CameraKicks = settings.Get(ReducedMotion) == 0;
     }
 }

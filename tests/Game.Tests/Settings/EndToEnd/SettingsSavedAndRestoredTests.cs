@@ -1,3 +1,4 @@
+using Inkhole.Game.Feedback;
 using Inkhole.Game.Settings;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
@@ -25,6 +26,7 @@ public class SettingsSavedAndRestoredTests
         {
             PlayerSettings.EffectsVolume => Percent(audio.GetCategoryGain(SoundCategories.Sfx), audio.GetCategoryGain(SoundCategories.Ui), audio.GetCategoryGain(SoundCategories.DrawingSfx)),
             PlayerSettings.MusicVolume => Percent(audio.MusicVolume),
+            PlayerSettings.ReducedMotion => FeedbackSettings.Of(game.Engine).CameraKicks ? 0 : 1,
             _ => throw new ArgumentException($"no check for {key}"),
         };
     }
@@ -34,11 +36,13 @@ public class SettingsSavedAndRestoredTests
         levels.All(l => MathF.Abs(l - levels[0]) < 1e-4f) ? (int)MathF.Round(levels[0] * 100f) : -1;
 
     [Theory]
-    // line, key, presses of the left arrow, value after them
-    [InlineData("Effects volume", PlayerSettings.EffectsVolume, 2, 80)]
-    [InlineData("Music volume", PlayerSettings.MusicVolume, 3, 70)]
-    [InlineData("Music volume", PlayerSettings.MusicVolume, 12, 0)]
-    public void ASetting_IsSavedInOneWriteAppliedAtOnce_AndRestoredAtTheNextStart(string line, string key, int lefts, int expected)
+    // line, key, presses of the left arrow, value after them, what the line reads then
+    [InlineData("Effects volume", PlayerSettings.EffectsVolume, 2, 80, "80 %")]
+    [InlineData("Music volume", PlayerSettings.MusicVolume, 3, 70, "70 %")]
+    [InlineData("Music volume", PlayerSettings.MusicVolume, 12, 0, "0 %")]
+    [InlineData("Reduce motion", PlayerSettings.ReducedMotion, 1, 1, "On")]
+    [InlineData("Reduce motion", PlayerSettings.ReducedMotion, 2, 0, "Off")]
+    public void ASetting_IsSavedInOneWriteAppliedAtOnce_AndRestoredAtTheNextStart(string line, string key, int lefts, int expected, string shown)
     {
         var prefs = new MemoryPreferenceStore();
         using (var game = new RealGame(prefs))
@@ -55,7 +59,7 @@ public class SettingsSavedAndRestoredTests
                 Assert.Equal(after, InForce(game, key));
             }
             Assert.Equal(expected, prefs.GetInt(key, -1));
-            Assert.Contains(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), row.ValueText);
+            Assert.Equal(shown, row.ValueText);
         }
 
         using var again = new RealGame(prefs);
@@ -66,6 +70,7 @@ public class SettingsSavedAndRestoredTests
     [Theory]
     [InlineData(PlayerSettings.EffectsVolume, 500)]
     [InlineData(PlayerSettings.MusicVolume, -3)]
+    [InlineData(PlayerSettings.ReducedMotion, 2)]
     public void ASavedSettingOutOfRange_FallsBackToItsDefault_WithOneWarning(string key, int saved)
     {
         var prefs = new MemoryPreferenceStore();
