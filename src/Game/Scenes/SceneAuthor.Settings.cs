@@ -33,12 +33,13 @@ public static partial class SceneAuthor
         Percent("Effects volume", PlayerSettings.EffectsVolume, PlayerSettings.VolumeStep),
         Percent("Music volume", PlayerSettings.MusicVolume, PlayerSettings.VolumeStep),
         Switch("Reduce motion", PlayerSettings.ReducedMotion),
+        Switch("Throwing", PlayerSettings.ToggleThrowing, on: "Toggle", off: "Hold"),
     ];
 
     /// <summary>A setting that is on (1) or off (0): every step flips it.</summary>
-    private static SettingLine Switch(string title, string key) => new(
+    private static SettingLine Switch(string title, string key, string on = "On", string off = "Off") => new(
         title,
-        e => GameSettings.Of(e).Get(key) != 0 ? "On" : "Off",
+        e => GameSettings.Of(e).Get(key) != 0 ? on : off,
         (e, _) => GameSettings.Of(e).Set(key, GameSettings.Of(e).Get(key) != 0 ? 0 : 1));
 
     /// <summary>A setting in per cent, moved by <paramref name="step"/>; Enter goes on past the top to nothing.</summary>

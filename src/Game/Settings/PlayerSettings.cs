@@ -18,6 +18,9 @@ public static class PlayerSettings
     /// <summary>1 turns off the camera's kicks and shakes (reduced motion), 0 leaves them on.</summary>
     public const string ReducedMotion = "Settings.ReducedMotion";
 
+    /// <summary>0: a fire button throws while held (finger, key 1 to 5 or A). 1: one press starts it and the next stops it.</summary>
+    public const string ToggleThrowing = "Settings.ToggleThrowing";
+
     /// <summary>How far one press of an arrow moves a volume.</summary>
     public const int VolumeStep = 10;
 
@@ -29,10 +32,14 @@ public static class PlayerSettings
         settings.Declare(EffectsVolume, 0, 100, 100);
         settings.Declare(MusicVolume, 0, 100, 100);
         settings.Declare(ReducedMotion, 0, 1, 0);
+        settings.Declare(ToggleThrowing, 0, 1, 0);
         settings.Changed += _ => Apply(engine, settings);
         Apply(engine, settings);
         return settings;
     }
+
+    /// <summary>Whether a press of a fire button starts its throwing and the next stops it, rather than throwing while held.</summary>
+    public static bool TogglesThrowing(Engine engine) => Install(engine).Get(ToggleThrowing) != 0;
 
     /// <summary>Puts every setting into the game as it stands now.</summary>
     public static void Apply(Engine engine, GameSettings settings)

@@ -27,6 +27,8 @@ public class SettingsSavedAndRestoredTests
             PlayerSettings.EffectsVolume => Percent(audio.GetCategoryGain(SoundCategories.Sfx), audio.GetCategoryGain(SoundCategories.Ui), audio.GetCategoryGain(SoundCategories.DrawingSfx)),
             PlayerSettings.MusicVolume => Percent(audio.MusicVolume),
             PlayerSettings.ReducedMotion => FeedbackSettings.Of(game.Engine).CameraKicks ? 0 : 1,
+            // What the fire buttons ask; that they then throw so is played through in ThrowingHoldOrToggleTests.
+            PlayerSettings.ToggleThrowing => PlayerSettings.TogglesThrowing(game.Engine) ? 1 : 0,
             _ => throw new ArgumentException($"no check for {key}"),
         };
     }
@@ -42,6 +44,7 @@ public class SettingsSavedAndRestoredTests
     [InlineData("Music volume", PlayerSettings.MusicVolume, 12, 0, "0 %")]
     [InlineData("Reduce motion", PlayerSettings.ReducedMotion, 1, 1, "On")]
     [InlineData("Reduce motion", PlayerSettings.ReducedMotion, 2, 0, "Off")]
+    [InlineData("Throwing", PlayerSettings.ToggleThrowing, 1, 1, "Toggle")]
     public void ASetting_IsSavedInOneWriteAppliedAtOnce_AndRestoredAtTheNextStart(string line, string key, int lefts, int expected, string shown)
     {
         var prefs = new MemoryPreferenceStore();
@@ -71,6 +74,7 @@ public class SettingsSavedAndRestoredTests
     [InlineData(PlayerSettings.EffectsVolume, 500)]
     [InlineData(PlayerSettings.MusicVolume, -3)]
     [InlineData(PlayerSettings.ReducedMotion, 2)]
+    [InlineData(PlayerSettings.ToggleThrowing, 7)]
     public void ASavedSettingOutOfRange_FallsBackToItsDefault_WithOneWarning(string key, int saved)
     {
         var prefs = new MemoryPreferenceStore();
