@@ -34,6 +34,7 @@ public static partial class SceneAuthor
         Percent("Music volume", PlayerSettings.MusicVolume, PlayerSettings.VolumeStep),
         Switch("Reduce motion", PlayerSettings.ReducedMotion),
         Switch("Throwing", PlayerSettings.ToggleThrowing, on: "Toggle", off: "Hold"),
+        Percent("Stick sensitivity", PlayerSettings.StickSensitivity, PlayerSettings.SensitivityStep),
     ];
 
     /// <summary>A setting that is on (1) or off (0): every step flips it.</summary>
@@ -99,6 +100,7 @@ public static partial class SceneAuthor
         controller.mainMenu = menu;
         controller.joystick = menu?.Joystick;
         controller.pause = pause;
+        if (menu?.Joystick is { } stick) stick.SceneObject.AddComponent<StickSensitivity>().joystick = stick;
         if (safe is not null) controller.menuButton = BuildGearButton(safe, new Vector2(0f, 1f), new Vector2(110, -255));
         controller.pauseButton = BuildGearButton(pauseWindow, UiKit.TopRight, new Vector2(-84, -84));
         pausePanel._settingsButton = controller.pauseButton;

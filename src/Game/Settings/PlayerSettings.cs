@@ -21,6 +21,12 @@ public static class PlayerSettings
     /// <summary>0: a fire button throws while held (finger, key 1 to 5 or A). 1: one press starts it and the next stops it.</summary>
     public const string ToggleThrowing = "Settings.ToggleThrowing";
 
+    /// <summary>How little the joystick must be dragged for a full lean, 50..200 % (100 % the game's own throw).</summary>
+    public const string StickSensitivity = "Settings.StickSensitivity";
+
+    /// <summary>How far one press of an arrow moves the joystick's sensitivity.</summary>
+    public const int SensitivityStep = 25;
+
     /// <summary>How far one press of an arrow moves a volume.</summary>
     public const int VolumeStep = 10;
 
@@ -33,6 +39,7 @@ public static class PlayerSettings
         settings.Declare(MusicVolume, 0, 100, 100);
         settings.Declare(ReducedMotion, 0, 1, 0);
         settings.Declare(ToggleThrowing, 0, 1, 0);
+        settings.Declare(StickSensitivity, 50, 200, 100);
         settings.Changed += _ => Apply(engine, settings);
         Apply(engine, settings);
         return settings;

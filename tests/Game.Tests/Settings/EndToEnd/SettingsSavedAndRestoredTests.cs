@@ -29,8 +29,16 @@ public class SettingsSavedAndRestoredTests
             PlayerSettings.ReducedMotion => FeedbackSettings.Of(game.Engine).CameraKicks ? 0 : 1,
             // What the fire buttons ask; that they then throw so is played through in ThrowingHoldOrToggleTests.
             PlayerSettings.ToggleThrowing => PlayerSettings.TogglesThrowing(game.Engine) ? 1 : 0,
+            PlayerSettings.StickSensitivity => Sensitivity(game),
             _ => throw new ArgumentException($"no check for {key}"),
         };
+    }
+
+    // How much shorter than the scene's own throw the joystick's is now, in per cent.
+    private static int Sensitivity(RealGame game)
+    {
+        var stick = game.Engine.FindFirstActive<StickSensitivity>()!;
+        return (int)MathF.Round(stick.BaseRange * 100f / stick.joystick!.HandleRange);
     }
 
     // The one level every listed category plays at; -1 when they disagree.
@@ -45,6 +53,8 @@ public class SettingsSavedAndRestoredTests
     [InlineData("Reduce motion", PlayerSettings.ReducedMotion, 1, 1, "On")]
     [InlineData("Reduce motion", PlayerSettings.ReducedMotion, 2, 0, "Off")]
     [InlineData("Throwing", PlayerSettings.ToggleThrowing, 1, 1, "Toggle")]
+    [InlineData("Stick sensitivity", PlayerSettings.StickSensitivity, 2, 50, "50 %")]
+    [InlineData("Stick sensitivity", PlayerSettings.StickSensitivity, 9, 50, "50 %")]
     public void ASetting_IsSavedInOneWriteAppliedAtOnce_AndRestoredAtTheNextStart(string line, string key, int lefts, int expected, string shown)
     {
         var prefs = new MemoryPreferenceStore();
@@ -75,6 +85,7 @@ public class SettingsSavedAndRestoredTests
     [InlineData(PlayerSettings.MusicVolume, -3)]
     [InlineData(PlayerSettings.ReducedMotion, 2)]
     [InlineData(PlayerSettings.ToggleThrowing, 7)]
+    [InlineData(PlayerSettings.StickSensitivity, 0)]
     public void ASavedSettingOutOfRange_FallsBackToItsDefault_WithOneWarning(string key, int saved)
     {
         var prefs = new MemoryPreferenceStore();
