@@ -62,6 +62,9 @@ public static class GameSetup
         pump.AddComponent<AudioPump>();
         pump.AddComponent<MuteSwitch>();
         engine.DontDestroyOnLoad(pump);
+        var settings = engine.CreateObject("Settings");
+        settings.AddComponent<Settings.WindowSettings>();
+        engine.DontDestroyOnLoad(settings);
         ContentHotReload.Attach(engine, engine.Services.Get<LoadedContent>()!);
     }
 

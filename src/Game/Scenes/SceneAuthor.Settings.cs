@@ -35,6 +35,17 @@ public static partial class SceneAuthor
         Switch("Reduce motion", PlayerSettings.ReducedMotion),
         Switch("Throwing", PlayerSettings.ToggleThrowing, on: "Toggle", off: "Hold"),
         Percent("Stick sensitivity", PlayerSettings.StickSensitivity, PlayerSettings.SensitivityStep),
+        new("Full screen", e => e.Window.IsFullScreen ? "On" : "Off", (e, _) => GameSettings.Of(e).Set(PlayerSettings.FullScreen, e.Window.IsFullScreen ? 0 : 1)),
+        new("Window size", e => WindowSettings.Describe(GameSettings.Of(e).Get(PlayerSettings.WindowSize)), (e, direction) =>
+        {
+            // Round the list either way; choosing a size also leaves full screen, as the window control does.
+            var count = WindowSettings.Sizes.Count + 1;
+            var next = (GameSettings.Of(e).Get(PlayerSettings.WindowSize) + (direction < 0 ? -1 : 1) + count) % count;
+            using var batch = e.Prefs.BeginBatch();
+            GameSettings.Of(e).Set(PlayerSettings.WindowSize, next);
+            if (next != 0) GameSettings.Of(e).Set(PlayerSettings.FullScreen, 0);
+            batch.Commit();
+        }),
     ];
 
     /// <summary>A setting that is on (1) or off (0): every step flips it.</summary>
@@ -110,12 +121,12 @@ public static partial class SceneAuthor
     private static SettingRow BuildSettingRow(Transform window, SettingLine line, float y)
     {
         var rect = UiKit.Rect(window, line.Title, UiKit.Top, new Vector2(0, y), new Vector2(840, SettingsRowHeight));
-        var title = UiKit.Label(rect.Transform, "Title", line.Title, 52f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(440, 100), TextAlignment.MiddleLeft);
+        var title = UiKit.Label(rect.Transform, "Title", line.Title, 52f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(380, 100), TextAlignment.MiddleLeft);
         title.AutoShrink = true;
-        var less = BuildSettingArrow(rect.Transform, "Less", -1, 505f);
-        var value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(652, 0), new Vector2(170, 100));
+        var less = BuildSettingArrow(rect.Transform, "Less", -1, 455f);
+        var value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(615, 0), new Vector2(210, 100));
         value.AutoShrink = true;
-        var more = BuildSettingArrow(rect.Transform, "More", 1, 800f);
+        var more = BuildSettingArrow(rect.Transform, "More", 1, 775f);
         var row = rect.SceneObject.AddComponent<SettingRow>();
         row._title = title;
         row._value = value;

@@ -24,6 +24,12 @@ public static class PlayerSettings
     /// <summary>How little the joystick must be dragged for a full lean, 50..200 % (100 % the game's own throw).</summary>
     public const string StickSensitivity = "Settings.StickSensitivity";
 
+    /// <summary>1 full screen, 0 a window.</summary>
+    public const string FullScreen = "Settings.FullScreen";
+
+    /// <summary>The window's size: 0 as started, else one of <see cref="WindowSettings.Sizes"/> (1-based).</summary>
+    public const string WindowSize = "Settings.WindowSize";
+
     /// <summary>How far one press of an arrow moves the joystick's sensitivity.</summary>
     public const int SensitivityStep = 25;
 
@@ -40,6 +46,8 @@ public static class PlayerSettings
         settings.Declare(ReducedMotion, 0, 1, 0);
         settings.Declare(ToggleThrowing, 0, 1, 0);
         settings.Declare(StickSensitivity, 50, 200, 100);
+        settings.Declare(FullScreen, 0, 1, 0);
+        settings.Declare(WindowSize, 0, WindowSettings.Sizes.Count, 0);
         settings.Changed += _ => Apply(engine, settings);
         Apply(engine, settings);
         return settings;

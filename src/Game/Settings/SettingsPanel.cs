@@ -26,7 +26,14 @@ public sealed class SettingsPanel : UIPanel
     public CanvasScaler? _scaler;
     public List<SettingRow> _rows = new();
 
+    private readonly Action<string> _refreshAll;
     private float _time;
+
+    // One setting may move another (a window size leaves full screen): every line reads itself again.
+    public SettingsPanel() => _refreshAll = _ =>
+    {
+        foreach (var row in _rows) row.Refresh();
+    };
 
     public IReadOnlyList<SettingRow> Rows => _rows;
 
@@ -61,6 +68,10 @@ public sealed class SettingsPanel : UIPanel
     {
         if (FocusedRow < _rows.Count) _rows[FocusedRow].Step(direction);
     }
+
+    protected override void OnEnable() => PlayerSettings.Install(Engine).Changed += _refreshAll;
+
+    protected override void OnDisable() => GameSettings.Of(Engine).Changed -= _refreshAll;
 
     protected override void Update() => Animate(Clock.UnscaledDeltaTime);
 

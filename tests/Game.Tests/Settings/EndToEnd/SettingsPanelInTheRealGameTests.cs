@@ -93,4 +93,21 @@ public class SettingsPanelInTheRealGameTests
         Tap(game, SettingsController.OpenKey);
         Assert.False(Controller(game).IsOpen);
     }
+
+    [Fact]
+    public void ChoosingAWindowSize_LeavesFullScreen_InOneWrite()
+    {
+        var prefs = new Inkhole.Platform.Prefs.MemoryPreferenceStore();
+        using var game = new RealGame(prefs);
+        OpenAt(game, "Full screen");
+        Tap(game, Key.Enter);
+        Assert.True(game.Engine.Window.IsFullScreen);
+        var writes = prefs.WriteCount;
+        Tap(game, Key.Down);
+        Tap(game, Key.Right);
+        Assert.Equal(writes + 1, prefs.WriteCount);
+        Assert.False(game.Engine.Window.IsFullScreen);
+        Assert.Equal(0, prefs.GetInt(PlayerSettings.FullScreen, -1));
+        Assert.Equal("Off", Panel(game).Row("Full screen")!.ValueText);
+    }
 }

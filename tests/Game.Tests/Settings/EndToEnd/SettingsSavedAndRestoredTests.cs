@@ -4,6 +4,7 @@ using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
 using static Inkhole.Game.Tests.Settings.SettingsDriver;
@@ -30,6 +31,8 @@ public class SettingsSavedAndRestoredTests
             // What the fire buttons ask; that they then throw so is played through in ThrowingHoldOrToggleTests.
             PlayerSettings.ToggleThrowing => PlayerSettings.TogglesThrowing(game.Engine) ? 1 : 0,
             PlayerSettings.StickSensitivity => Sensitivity(game),
+            PlayerSettings.FullScreen => game.Engine.Window.IsFullScreen ? 1 : 0,
+            PlayerSettings.WindowSize => ((NullWindowControl)game.Engine.Window).RequestedSize is { } size ? WindowSettings.Sizes.ToList().IndexOf(size) + 1 : 0,
             _ => throw new ArgumentException($"no check for {key}"),
         };
     }
@@ -55,6 +58,9 @@ public class SettingsSavedAndRestoredTests
     [InlineData("Throwing", PlayerSettings.ToggleThrowing, 1, 1, "Toggle")]
     [InlineData("Stick sensitivity", PlayerSettings.StickSensitivity, 2, 50, "50 %")]
     [InlineData("Stick sensitivity", PlayerSettings.StickSensitivity, 9, 50, "50 %")]
+    [InlineData("Full screen", PlayerSettings.FullScreen, 1, 1, "On")]
+    [InlineData("Window size", PlayerSettings.WindowSize, 1, 4, "1920 × 1080")]
+    [InlineData("Window size", PlayerSettings.WindowSize, 4, 1, "540 × 960")]
     public void ASetting_IsSavedInOneWriteAppliedAtOnce_AndRestoredAtTheNextStart(string line, string key, int lefts, int expected, string shown)
     {
         var prefs = new MemoryPreferenceStore();
@@ -86,6 +92,8 @@ public class SettingsSavedAndRestoredTests
     [InlineData(PlayerSettings.ReducedMotion, 2)]
     [InlineData(PlayerSettings.ToggleThrowing, 7)]
     [InlineData(PlayerSettings.StickSensitivity, 0)]
+    [InlineData(PlayerSettings.FullScreen, -1)]
+    [InlineData(PlayerSettings.WindowSize, 99)]
     public void ASavedSettingOutOfRange_FallsBackToItsDefault_WithOneWarning(string key, int saved)
     {
         var prefs = new MemoryPreferenceStore();
