@@ -46,6 +46,7 @@ public static partial class SceneAuthor
             if (next != 0) GameSettings.Of(e).Set(PlayerSettings.FullScreen, 0);
             batch.Commit();
         }),
+        new("Reset progress", e => ProgressReset.Of(e).Text, (e, _) => ProgressReset.Of(e).Press()),
     ];
 
     /// <summary>A setting that is on (1) or off (0): every step flips it.</summary>
@@ -80,14 +81,14 @@ public static partial class SceneAuthor
         shade.Color = Vector4.Zero;
 
         var lines = SettingLines();
-        var size = new Vector2(920, SettingsHeader + lines.Count * SettingsRowHeight + SettingsFooter);
+        var size = new Vector2(960, SettingsHeader + lines.Count * SettingsRowHeight + SettingsFooter);
         var window = UiKit.Card(root.Transform, "Window", UiKit.Center, Vector2.Zero, size, Palette.White, Palette.CardEdge, radius: 64f);
         UiKit.Label(window.Transform, "Title", SettingsPanel.Title, 84f, Palette.Ink, UiKit.Top, new Vector2(0, -120), new Vector2(620, 120));
         var close = UiBuilder.CreateButton(window.Transform, "Close", Sprite.Icon("close"), Palette.White, new Vector2(112, 112));
         close.RectTransform.Place(UiKit.TopRight, new Vector2(112, 112), new Vector2(-84, -84), UiKit.Center);
         close.OnClick.AddListener(AudioManager.ClickSound);
 
-        var band = UiKit.Image(window.Transform, "Focus", Sprite.RoundedRect(40f), SettingsBand, UiKit.Top, Vector2.Zero, new Vector2(860, SettingsRowHeight - 12f));
+        var band = UiKit.Image(window.Transform, "Focus", Sprite.RoundedRect(40f), SettingsBand, UiKit.Top, Vector2.Zero, new Vector2(900, SettingsRowHeight - 12f));
         band.RaycastTarget = false;
         var rows = new List<SettingRow>();
         for (var i = 0; i < lines.Count; i++)
@@ -120,13 +121,13 @@ public static partial class SceneAuthor
 
     private static SettingRow BuildSettingRow(Transform window, SettingLine line, float y)
     {
-        var rect = UiKit.Rect(window, line.Title, UiKit.Top, new Vector2(0, y), new Vector2(840, SettingsRowHeight));
+        var rect = UiKit.Rect(window, line.Title, UiKit.Top, new Vector2(0, y), new Vector2(880, SettingsRowHeight));
         var title = UiKit.Label(rect.Transform, "Title", line.Title, 52f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(380, 100), TextAlignment.MiddleLeft);
         title.AutoShrink = true;
-        var less = BuildSettingArrow(rect.Transform, "Less", -1, 455f);
-        var value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(615, 0), new Vector2(210, 100));
+        var less = BuildSettingArrow(rect.Transform, "Less", -1, 480f);
+        var value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(645, 0), new Vector2(220, 100));
         value.AutoShrink = true;
-        var more = BuildSettingArrow(rect.Transform, "More", 1, 775f);
+        var more = BuildSettingArrow(rect.Transform, "More", 1, 810f);
         var row = rect.SceneObject.AddComponent<SettingRow>();
         row._title = title;
         row._value = value;

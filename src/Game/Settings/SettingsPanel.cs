@@ -49,6 +49,7 @@ public sealed class SettingsPanel : UIPanel
     public void Open()
     {
         Show();
+        ProgressReset.Of(Engine).Disarm();
         FocusedRow = 0;
         _time = 0f;
         foreach (var row in _rows) row.Refresh();
@@ -60,6 +61,11 @@ public sealed class SettingsPanel : UIPanel
     {
         if (_rows.Count == 0) return;
         FocusedRow = Math.Clamp(FocusedRow + Math.Sign(step), 0, _rows.Count - 1);
+        if (ProgressReset.Of(Engine).Armed)
+        {
+            ProgressReset.Of(Engine).Disarm();
+            _refreshAll("");
+        }
         ShowFocus();
     }
 
@@ -71,7 +77,11 @@ public sealed class SettingsPanel : UIPanel
 
     protected override void OnEnable() => PlayerSettings.Install(Engine).Changed += _refreshAll;
 
-    protected override void OnDisable() => GameSettings.Of(Engine).Changed -= _refreshAll;
+    protected override void OnDisable()
+    {
+        GameSettings.Of(Engine).Changed -= _refreshAll;
+        ProgressReset.Of(Engine).Disarm();
+    }
 
     protected override void Update() => Animate(Clock.UnscaledDeltaTime);
 
