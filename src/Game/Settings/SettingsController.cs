@@ -45,10 +45,10 @@ public sealed class SettingsController : Component
     /// <summary>True while open and in the frame it closed: Esc, Start and the rest belong to the panel then.</summary>
     public bool TakesBackKeys => IsOpen || _closedOnFrame == Clock.FrameCount;
 
-    /// <summary>From the main menu while it is up and the game runs, or from the pause menu.</summary>
+    /// <summary>From the main menu while it is up, the game runs and the sketchbook is shut, or from the pause menu.</summary>
     public bool CanOpen =>
         pause is { IsMenuOpen: true } ||
-        (mainMenu is { IsActiveAndEnabled: true } && GameManager.Instance.State == GameState.Menu && pause is not { IsPaused: true });
+        (mainMenu is { IsActiveAndEnabled: true } && GameManager.Instance.State == GameState.Menu && pause is not { IsPaused: true } && pause?.sketchbook is not { IsOpen: true });
 
     protected override void OnEnable()
     {

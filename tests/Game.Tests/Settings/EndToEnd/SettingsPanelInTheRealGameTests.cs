@@ -110,4 +110,21 @@ public class SettingsPanelInTheRealGameTests
         Assert.Equal(0, prefs.GetInt(PlayerSettings.FullScreen, -1));
         Assert.Equal("Off", Panel(game).Row("Full screen")!.ValueText);
     }
+
+    [Fact]
+    public void TheSettingsAndTheSketchbook_NeverOpenOverEachOther()
+    {
+        using var game = new RealGame();
+        var book = game.Engine.FindFirstActive<Inkhole.Game.Sketchbook.SketchbookController>()!;
+        Tap(game, SettingsController.OpenKey);
+        Tap(game, Inkhole.Game.Sketchbook.SketchbookController.OpenKey);
+        Assert.True(Controller(game).IsOpen);
+        Assert.False(book.IsOpen, "B does not open the sketchbook under the settings");
+        Tap(game, Key.Escape);
+
+        Tap(game, Inkhole.Game.Sketchbook.SketchbookController.OpenKey);
+        Assert.True(book.IsOpen);
+        Tap(game, SettingsController.OpenKey);
+        Assert.False(Controller(game).IsOpen, "O does not open the settings over the sketchbook");
+    }
 }
