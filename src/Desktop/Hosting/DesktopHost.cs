@@ -115,6 +115,7 @@ public static class DesktopHost
     {
         var engine = prepare(lane);
         if (screenshots is not null) engine.Screenshots = screenshots;
+        engine.Window = new DesktopWindowControl();
         // The game may wrap the input source as it starts (the autopilot's finger does): what it wraps is this one.
         engine.InputSource = input;
         for (var i = 0; i < StartupFramesMax; i++)
@@ -293,6 +294,7 @@ public static class DesktopHost
             last = now;
             frames++;
             HandleWindowKeys();
+            (engine.Window as DesktopWindowControl)?.Apply();
             var lastFrame = options.Frames is int budget && frames >= budget;
             if (lastFrame) engine.Screenshots.Request("last");
             // A scene loaded at the end of this frame has not had its first frame yet (its objects have not

@@ -32,6 +32,7 @@ public static class IconPainter
             case "check": Check(pen); return true;
             case "book": Book(pen); return true;
             case "close": Close(pen); return true;
+            case "gear": Gear(pen); return true;
             default: return false;
         }
     }
@@ -240,6 +241,23 @@ public static class IconPainter
         p.Circle(0, 0, 0.46f, 0x8E6CF0FF);
         p.Stroke(-0.17f, -0.17f, 0.17f, 0.17f, 0.12f, 0xFFFFFFFF);
         p.Stroke(-0.17f, 0.17f, 0.17f, -0.17f, 0.12f, 0xFFFFFFFF);
+    }
+
+    // A round violet cog with eight chunky teeth and a cream hub, in the book's colours.
+    private static void Gear(Pen p)
+    {
+        const uint Edge = 0x6A4BCFFF;
+        const uint Face = 0x8E6CF0FF;
+        for (var i = 0; i < 8; i++)
+        {
+            var degrees = i * 45f;
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            p.Box(0.33f * sin, 0.33f * cos + 0.03f, 0.2f, 0.22f, 0.05f, Edge, -degrees);
+            p.Box(0.33f * sin, 0.33f * cos, 0.17f, 0.2f, 0.04f, Face, -degrees);
+        }
+        p.Circle(0, 0.03f, 0.33f, Edge);
+        p.Circle(0, 0, 0.32f, Face);
+        p.Circle(0, 0, 0.14f, 0xFFF6E5FFu);
     }
 
     private static void Turned(Pen pen, float degrees, Action<Pen> paint)

@@ -87,8 +87,8 @@ public sealed class DrawingUI : UIPanel
         for (var i = 0; i < keyed; i++)
         {
             var key = Key.Digit1 + i;
-            if (input.GetKeyDown(key)) _fireButtons[i].SetToPressedState();
-            else if (input.GetKeyUp(key)) _fireButtons[i].SetToReleaseState();
+            if (input.GetKeyDown(key)) _fireButtons[i].InputDown();
+            else if (input.GetKeyUp(key)) _fireButtons[i].InputUp();
         }
     }
 

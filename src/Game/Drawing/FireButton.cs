@@ -10,7 +10,8 @@ namespace Inkhole.Game.Drawing;
 /// <summary>
 /// One round button of the drawing panel: the kind's picture and its count. While held it asks the launcher for a
 /// throw on every frame (the launcher's fire interval decides when one happens); it greys out for good once its kind
-/// runs out, even with the finger still down.
+/// runs out, even with the finger still down. With throwing set to toggle, a press starts the throwing and the next
+/// press stops it, so nothing has to be held.
 /// </summary>
 public sealed class FireButton : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -75,9 +76,22 @@ public sealed class FireButton : Component, IPointerDownHandler, IPointerUpHandl
         if (_countText is not null) _countText.Text = "x" + amount.ToString(CultureInfo.InvariantCulture);
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => SetToPressedState();
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => InputDown();
 
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => SetToReleaseState();
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => InputUp();
+
+    /// <summary>A finger, key or button went down on this button: it holds, or in toggle mode it flips.</summary>
+    public void InputDown()
+    {
+        if (_buttonHeld && Settings.PlayerSettings.TogglesThrowing(Engine)) SetToReleaseState();
+        else SetToPressedState();
+    }
+
+    /// <summary>The finger, key or button came up: it lets go, except in toggle mode, where only the next press does.</summary>
+    public void InputUp()
+    {
+        if (!Settings.PlayerSettings.TogglesThrowing(Engine)) SetToReleaseState();
+    }
 
     protected override void Update()
     {

@@ -52,6 +52,7 @@ public static class GameSetup
         engine.Services.Set(new PhysicsSettings { Layers = content.PhysicsLayers() });
         var toolkit = new AudioToolkit(bank, audioDevice ?? new SilentAudioDevice(), () => engine.Clock.RealTime, engine.Random, engine.Log);
         engine.Services.Set(toolkit);
+        Settings.PlayerSettings.Install(engine);
         engine.Services.Set(analytics ?? new LocalAnalytics(AnalyticsPath(engine), engine.Log));
 
         SceneAuthor.Register(engine, content, autoplay);
@@ -61,6 +62,9 @@ public static class GameSetup
         pump.AddComponent<AudioPump>();
         pump.AddComponent<MuteSwitch>();
         engine.DontDestroyOnLoad(pump);
+        var settings = engine.CreateObject("Settings");
+        settings.AddComponent<Settings.WindowSettings>();
+        engine.DontDestroyOnLoad(settings);
         ContentHotReload.Attach(engine, engine.Services.Get<LoadedContent>()!);
     }
 

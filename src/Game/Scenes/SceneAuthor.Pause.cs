@@ -60,5 +60,6 @@ public static partial class SceneAuthor
         var panels = scene.FindFirstActive<UIManager>();
         pad.levelComplete = panels?.LevelCompleteUI as LevelCompleteUI;
         pad.drawing = panels?.DrawingUI as DrawingUI;
+        BuildSettings(scene, panel, window.Transform, pause);
     }
 }

@@ -74,7 +74,7 @@ public sealed class SketchbookController : Component
         var input = Engine.Input;
         if (!IsOpen)
         {
-            if (CanOpen && (input.GetKeyDown(OpenKey) || input.GetGamepadButtonDown(GamepadButton.Y))) Open();
+            if ((input.GetKeyDown(OpenKey) || input.GetGamepadButtonDown(GamepadButton.Y)) && CanOpen) Open();
             return;
         }
         if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(OpenKey) || input.GetGamepadButtonDown(GamepadButton.B) || input.GetGamepadButtonDown(GamepadButton.Start))
@@ -91,8 +91,9 @@ public sealed class SketchbookController : Component
         if (step != 0) panel!.Turn(step);
     }
 
-    /// <summary>The book opens from the main menu only, while it is up.</summary>
-    public bool CanOpen => mainMenu is { IsActiveAndEnabled: true } && GameManager.Instance.State == GameState.Menu;
+    /// <summary>The book opens from the main menu only, while it is up and the settings are not over it.</summary>
+    public bool CanOpen => mainMenu is { IsActiveAndEnabled: true } && GameManager.Instance.State == GameState.Menu &&
+        Engine.FindFirstActive<Settings.SettingsController>() is not { TakesBackKeys: true };
 
     public void Open()
     {

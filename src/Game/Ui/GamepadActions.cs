@@ -8,7 +8,8 @@ namespace Inkhole.Game.Ui;
 /// <summary>
 /// The gamepad's A button presses what the screen is about. On the result window it is the Claim button (pressed on
 /// A down, clicked on A up, like a finger; only once the window takes clicks). On the drawing panel, holding A holds
-/// the fire buttons one after another, left to right, each until its kind runs out, and letting go lets go. The stick
+/// the fire buttons one after another, left to right, each until its kind runs out, and letting go lets go (with
+/// throwing set to toggle, one press of A starts that and the next stops it). The stick
 /// steers and starts a level through the joystick; the pause menu answers the pad by itself.
 /// </summary>
 public sealed class GamepadActions : Component
@@ -18,6 +19,7 @@ public sealed class GamepadActions : Component
 
     private Button? _pressedButton;
     private FireButton? _heldFireButton;
+    private bool _toggledOn;
 
     /// <summary>The fire button A holds now, if any.</summary>
     public FireButton? HeldFireButton => _heldFireButton;
@@ -33,6 +35,7 @@ public sealed class GamepadActions : Component
     {
         LetGoOfFireButton();
         _pressedButton = null;
+        _toggledOn = false;
     }
 
     private void ClaimButton(InputState input)
@@ -59,14 +62,18 @@ public sealed class GamepadActions : Component
 
     private void FireButtons(InputState input)
     {
-        if (drawing is not { IsActiveAndEnabled: true } || !input.GetGamepadButton(GamepadButton.A))
+        var shown = drawing is { IsActiveAndEnabled: true };
+        if (!shown) _toggledOn = false;
+        else if (input.GetGamepadButtonDown(GamepadButton.A)) _toggledOn = !_toggledOn;
+        var holding = Settings.PlayerSettings.TogglesThrowing(Engine) ? _toggledOn : input.GetGamepadButton(GamepadButton.A);
+        if (!shown || !holding)
         {
             LetGoOfFireButton();
             return;
         }
         if (_heldFireButton is { IsDisabled: false, IsDestroyed: false, IsActiveAndEnabled: true }) return;
         LetGoOfFireButton();
-        var buttons = drawing.FireButtons;
+        var buttons = drawing!.FireButtons;
         for (var i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];

@@ -32,6 +32,9 @@ public sealed class PauseController : Component
     /// <summary>The first run's steps that Esc and B put away; while one is up, those keys do not open the menu as well.</summary>
     public readonly List<Tutorial.IBackKeyTaker> backKeyTakers = new();
 
+    /// <summary>While the settings are open over the pause menu, every key and button is theirs.</summary>
+    public Settings.SettingsController? settings;
+
     private readonly Action _resume;
     private readonly Action _quit;
     private bool _paused;
@@ -72,7 +75,7 @@ public sealed class PauseController : Component
 
     protected override void Update()
     {
-        if (Engine.QuitRequested) return;
+        if (Engine.QuitRequested || settings is { TakesBackKeys: true }) return;
         var input = Engine.Input;
         if (input.GetKeyDown(PauseKey))
         {
@@ -148,7 +151,8 @@ public sealed class PauseController : Component
         if (input.GetGamepadButtonDown(GamepadButton.A))
         {
             if (pausePanel!.FocusedButton == 0) Resume();
-            else Quit();
+            else if (pausePanel.FocusedButton == 1) Quit();
+            else settings?.Open();
         }
     }
 }

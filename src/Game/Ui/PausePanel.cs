@@ -41,6 +41,9 @@ public sealed class PausePanel : UIPanel, IPointerClickHandler
 
     public Button? _resumeButton;
     public Button? _quitButton;
+
+    /// <summary>The gear at the window's corner that opens the settings; the gamepad reaches it after Quit.</summary>
+    public Button? _settingsButton;
     public Label? _soundText;
 
     /// <summary>A ring drawn around the button the gamepad points at; it sits under the buttons in the window.</summary>
@@ -61,11 +64,11 @@ public sealed class PausePanel : UIPanel, IPointerClickHandler
     /// <summary>Whether the window with its buttons is up (the menu) rather than the quick pause's words.</summary>
     public bool IsMenu { get; private set; }
 
-    /// <summary>The button the gamepad points at: 0 Resume, 1 Quit.</summary>
+    /// <summary>The button the gamepad points at: 0 Resume, 1 Quit, 2 the settings' gear.</summary>
     public int FocusedButton { get; private set; }
 
     /// <summary>The buttons in the order the gamepad walks them.</summary>
-    public Button? ButtonAt(int index) => index == 0 ? _resumeButton : index == 1 ? _quitButton : null;
+    public Button? ButtonAt(int index) => index switch { 0 => _resumeButton, 1 => _quitButton, 2 => _settingsButton, _ => null };
 
     /// <summary>Shows the quick pause (<paramref name="menu"/> false) or the menu; from one to the other it just switches.</summary>
     public void Open(bool menu)
@@ -85,7 +88,7 @@ public sealed class PausePanel : UIPanel, IPointerClickHandler
     /// <summary>Moves the gamepad's pointer to the next (+1) or previous (−1) button, staying at the ends.</summary>
     public void MoveFocus(int step)
     {
-        FocusedButton = Math.Clamp(FocusedButton + Math.Sign(step), 0, 1);
+        FocusedButton = Math.Clamp(FocusedButton + Math.Sign(step), 0, _settingsButton is null ? 1 : 2);
         ShowFocus();
     }
 
@@ -139,7 +142,13 @@ public sealed class PausePanel : UIPanel, IPointerClickHandler
         var target = ButtonAt(FocusedButton);
         var shown = IsMenu && Engine.Input.GamepadConnected && target is not null;
         _focusRing.SceneObject.SetActive(shown);
-        if (shown) _focusRing.AnchoredPosition = target!.RectTransform.AnchoredPosition;
+        if (!shown) return;
+        // The gear sits in the window's corner, not on its middle line as the two big buttons do.
+        var rect = target!.RectTransform;
+        _focusRing.AnchorMin = rect.AnchorMin;
+        _focusRing.AnchorMax = rect.AnchorMax;
+        _focusRing.AnchoredPosition = rect.AnchoredPosition;
+        _focusRing.SizeDelta = rect.SizeDelta + new Vector2(36, 36);
     }
 
     private void ShowSound(bool muted)

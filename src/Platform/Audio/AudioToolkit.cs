@@ -42,6 +42,7 @@ public sealed class AudioToolkit : IDisposable
     private readonly List<Voice> _voices = new();
     private readonly Stack<Voice> _spare = new();
     private readonly Dictionary<string, float> _categoryVolumes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _categoryGains = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
     private readonly List<string> _played = new();
     private readonly Dictionary<string, ClipSlot> _clips = new(StringComparer.Ordinal);
@@ -292,6 +293,24 @@ public sealed class AudioToolkit : IDisposable
         _categoryVolumes[category] = volume;
     }
 
+    /// <summary>
+    /// Sets a category's gain (0..1, kept in range): a second level on top of its volume, for the player's own choice,
+    /// so a game that fades a category's volume by itself does not undo it. Running voices follow at the next <see cref="Update"/>.
+    /// </summary>
+    public void SetCategoryGain(string category, float gain)
+    {
+        ArgumentNullException.ThrowIfNull(category);
+        if (float.IsNaN(gain)) throw new ArgumentOutOfRangeException(nameof(gain), "Gain must be a number.");
+        _categoryGains[category] = Math.Clamp(gain, 0f, 1f);
+    }
+
+    /// <summary>A category's gain as last set; 1 when never set.</summary>
+    public float GetCategoryGain(string category)
+    {
+        ArgumentNullException.ThrowIfNull(category);
+        return _categoryGains.TryGetValue(category, out var gain) ? gain : 1f;
+    }
+
     /// <summary>A category's volume as last set; 1 when never set.</summary>
     public float GetCategoryVolume(string category)
     {
@@ -390,7 +409,7 @@ public sealed class AudioToolkit : IDisposable
     {
         if (Muted) return 0f;
         var entry = voice.Entry;
-        var category = Math.Clamp(GetCategoryVolume(entry.Category), 0f, 1f);
+        var category = Math.Clamp(GetCategoryVolume(entry.Category), 0f, 1f) * GetCategoryGain(entry.Category);
         var duck = entry.Category == SoundCategories.Music ? _duck : 1f;
         return Math.Min(entry.Volume * category * _masterVolume * duck * voice.FadeAt(now), 1f);
     }

@@ -73,6 +73,9 @@ public sealed class Engine : IDisposable
 
     public IScreenshotService Screenshots { get; set; } = new NullScreenshotService();
 
+    /// <summary>Full screen and the window's size; without a window, a control that only remembers what was asked.</summary>
+    public IWindowControl Window { get; set; } = new NullWindowControl();
+
     /// <summary>Development mode (<c>--dev</c>): what the game treats as running inside the editor.</summary>
     public bool IsDevelopment { get; set; }
 

@@ -12,7 +12,7 @@ public sealed class Sprite
     /// <summary>Every icon name the desktop knows how to draw.</summary>
     public static readonly IReadOnlyList<string> IconNames =
     [
-        "coin", "clock", "ring", "lightning", "finger", "arrow", "chalk", "crayon", "pencil", "marker", "paint_tin", "star", "check", "book", "close",
+        "coin", "clock", "ring", "lightning", "finger", "arrow", "chalk", "crayon", "pencil", "marker", "paint_tin", "star", "check", "book", "close", "gear",
     ];
 
     private static readonly FrozenDictionary<string, Sprite> Icons =

@@ -155,6 +155,29 @@ public class AudioToolkitTests
         Assert.Equal(expected, device.Plays.Single().Volume, 5);
     }
 
+    [Theory]
+    // key, category volume, gain, expected: entry × clamp(volume, 0, 1) × clamp(gain, 0, 1)
+    [InlineData("Pop", 1f, 0.5f, 0.4f)]
+    [InlineData("Pop", 0.5f, 0.5f, 0.2f)]
+    [InlineData("Pop", 1f, 4f, 0.8f)] // a gain above 1 is kept at 1
+    [InlineData("Scribble", 0.6f, 0f, 0f)]
+    public void CategoryGain_MultipliesTheCategoryVolume_OfNewAndLiveVoices(string key, float categoryVolume, float gain, float expected)
+    {
+        var device = new RecordingAudioDevice();
+        using var audio = Toolkit(device);
+        var category = audio.Bank[key].Category;
+        audio.SetCategoryGain(category, gain);
+        audio.SetCategoryVolume(category, categoryVolume);
+        audio.Play(key);
+        Assert.Equal(expected, device.Plays.Single().Volume, 5);
+
+        // The game fading the category's volume leaves the gain standing.
+        audio.SetCategoryVolume(category, categoryVolume * 0.5f);
+        audio.Play(key);
+        Assert.Equal(expected * 0.5f, device.Plays[^1].Volume, 5);
+        Assert.Equal(Math.Clamp(gain, 0f, 1f), audio.GetCategoryGain(category));
+    }
+
     [Fact]
     public void Update_CarriesVolumeChangesToLiveVoices_OnlyWhenTheyChange()
     {

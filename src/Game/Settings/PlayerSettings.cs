@@ -1,0 +1,75 @@
+using Inkhole.Platform.Audio;
+using Inkhole.Platform.Hosting;
+
+namespace Inkhole.Game.Settings;
+
+/// <summary>
+/// The game's own settings: their keys, ranges and defaults, and how each one reaches the game. Installed once at start,
+/// which reads them back and applies them; every later change is applied the moment it is saved.
+/// </summary>
+public static class PlayerSettings
+{
+    /// <summary>Sound effects and interface sounds, 0..100 %.</summary>
+    public const string EffectsVolume = "Settings.EffectsVolume";
+
+    /// <summary>The music loops, 0..100 %.</summary>
+    public const string MusicVolume = "Settings.MusicVolume";
+
+    /// <summary>1 turns off the camera's kicks and shakes (reduced motion), 0 leaves them on.</summary>
+    public const string ReducedMotion = "Settings.ReducedMotion";
+
+    /// <summary>0: a fire button throws while held (finger, key 1 to 5 or A). 1: one press starts it and the next stops it.</summary>
+    public const string ToggleThrowing = "Settings.ToggleThrowing";
+
+    /// <summary>How little the joystick must be dragged for a full lean, 50..200 % (100 % the game's own throw).</summary>
+    public const string StickSensitivity = "Settings.StickSensitivity";
+
+    /// <summary>1 full screen, 0 a window.</summary>
+    public const string FullScreen = "Settings.FullScreen";
+
+    /// <summary>The window's size: 0 as started, else one of <see cref="WindowSettings.Sizes"/> (1-based).</summary>
+    public const string WindowSize = "Settings.WindowSize";
+
+    /// <summary>How far one press of an arrow moves the joystick's sensitivity.</summary>
+    public const int SensitivityStep = 25;
+
+    /// <summary>How far one press of an arrow moves a volume.</summary>
+    public const int VolumeStep = 10;
+
+    /// <summary>Declares every setting, reads it back from the saved preferences and applies it; later changes apply at once.</summary>
+    public static GameSettings Install(Engine engine)
+    {
+        var settings = GameSettings.Of(engine);
+        if (settings.Keys.Count > 0) return settings;
+        settings.Declare(EffectsVolume, 0, 100, 100);
+        settings.Declare(MusicVolume, 0, 100, 100);
+        settings.Declare(ReducedMotion, 0, 1, 0);
+        settings.Declare(ToggleThrowing, 0, 1, 0);
+        settings.Declare(StickSensitivity, 50, 200, 100);
+        settings.Declare(FullScreen, 0, 1, 0);
+        settings.Declare(WindowSize, 0, WindowSettings.Sizes.Count, 0);
+        settings.Changed += _ => Apply(engine, settings);
+        Apply(engine, settings);
+        return settings;
+    }
+
+    /// <summary>Whether a press of a fire button starts its throwing and the next stops it, rather than throwing while held.</summary>
+    public static bool TogglesThrowing(Engine engine) => Install(engine).Get(ToggleThrowing) != 0;
+
+    /// <summary>Puts every setting into the game as it stands now.</summary>
+    public static void Apply(Engine engine, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (engine.Services.Get<AudioToolkit>() is { } audio)
+        {
+            var effects = settings.Get(EffectsVolume) / 100f;
+            // A gain, not the volume: the game fades the scribble's volume by itself and must not undo the player's level.
+            audio.SetCategoryGain(SoundCategories.Sfx, effects);
+            audio.SetCategoryGain(SoundCategories.DrawingSfx, effects);
+            audio.SetCategoryGain(SoundCategories.Ui, effects);
+            audio.MusicVolume = settings.Get(MusicVolume) / 100f;
+        }
+        Feedback.FeedbackSettings.Of(engine).CameraKicks = settings.Get(ReducedMotion) == 0;
+    }
+}
