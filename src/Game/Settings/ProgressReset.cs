@@ -5,8 +5,9 @@ namespace Inkhole.Game.Settings;
 
 /// <summary>
 /// "Reset progress" on the settings panel: the first press only arms it ("Sure?"), a second press while it is armed
-/// forgets every saved thing but the settings and the mute, in one write, and starts the game over from the menu.
-/// Moving to another line or closing the panel disarms it.
+/// forgets every saved thing but the settings, the mute and the first run's seen steps (a player who starts over
+/// knows how to play), in one write, and starts the game over from the menu. Moving to another line or closing the
+/// panel disarms it.
 /// </summary>
 public sealed class ProgressReset
 {
@@ -45,7 +46,9 @@ public sealed class ProgressReset
     private void ResetNow()
     {
         var prefs = _engine.Prefs;
-        var kept = PlayerSettings.Install(_engine).Keys.Append(MuteSwitch.MutedKey)
+        var kept = PlayerSettings.Install(_engine).Keys
+            .Append(MuteSwitch.MutedKey)
+            .Append(Tutorial.TutorialKeys.Collecting).Append(Tutorial.TutorialKeys.Drawing).Append(Tutorial.TutorialKeys.Upgrades)
             .Where(prefs.HasKey)
             .Select(key => (Key: key, Value: prefs.GetInt(key)))
             .ToList();

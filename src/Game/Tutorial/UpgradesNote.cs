@@ -5,7 +5,8 @@ namespace Inkhole.Game.Tutorial;
 
 /// <summary>
 /// "Spend coins on upgrades" over the cards, on the first menu after the first level: the player has coins now and the
-/// cards are the place to spend them. Saved as seen once that menu is left.
+/// cards are the place to spend them. Saved as seen once the level is started from that menu (not when the menu goes
+/// with its scene, a quit or a reset, which is no event of the player's with the note).
 /// </summary>
 public sealed class UpgradesNote : Component
 {
@@ -13,8 +14,11 @@ public sealed class UpgradesNote : Component
 
     public SceneObject? note;
 
+    private readonly Action<GameState> _onStateChanged;
     private bool _decided;
     private bool _shown;
+
+    public UpgradesNote() => _onStateChanged = OnStateChanged;
 
     /// <summary>Whether the note is up.</summary>
     public bool IsShown => _shown;
@@ -25,6 +29,7 @@ public sealed class UpgradesNote : Component
         _decided = false;
         _shown = false;
         note?.SetActive(false);
+        GameManager.OnGameStateChanged += _onStateChanged;
     }
 
     protected override void Update()
@@ -35,10 +40,13 @@ public sealed class UpgradesNote : Component
         note?.SetActive(_shown);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => GameManager.OnGameStateChanged -= _onStateChanged;
+
+    private void OnStateChanged(GameState state)
     {
-        if (!_shown) return;
+        if (state != GameState.Game || !_shown) return;
         _shown = false;
+        note?.SetActive(false);
         Engine.Prefs.SetInt(TutorialKeys.Upgrades, 1);
     }
 }
