@@ -169,7 +169,7 @@ public sealed class ItemLauncher : Singleton<ItemLauncher>
             _trailFrom = item.Transform.Position;
             // A soft, light version of the paint: black outline strokes leave a grey trail, not an ink smear.
             var paint = item.GetComponentInChildren<MeshRenderer>() is { } renderer ? renderer.GetEffectiveColor(0, Material.BaseColor) : Vector4.One;
-            _trailColor = new Vector4(Vector3.Lerp(new Vector3(paint.X, paint.Y, paint.Z), Vector3.One, 0.55f), 0.7f);
+            _trailColor = new Vector4(Vector3.Lerp(new Vector3(paint.X, paint.Y, paint.Z), Vector3.One, 0.7f), 0.55f);
             Turn = Fly;
             Land = Landed;
         }

@@ -129,6 +129,9 @@ public sealed class GrowthFeedback : Component
         ring.SetOverrides(0, _ringColor);
     }
 
+    /// <summary>Canvas units kept between the combo count and the window's side.</summary>
+    private const float ComboEdgeMargin = 24f;
+
     private void UpdateCombo()
     {
         if (comboGroup is null) return;
@@ -139,7 +142,9 @@ public sealed class GrowthFeedback : Component
         if (comboGroup.Alpha > 0f && comboAnchor is not null && canvas is not null && comboText is not null)
         {
             var p = canvas.WorldToCanvasPosition(comboAnchor.Transform.Position);
-            comboText.RectTransform.AnchoredPosition = new Vector2(p.X, p.Y);
+            // Beside a grown hole the anchor can lie past the window's edge: the count stays whole on screen.
+            var reach = MathF.Max(0f, canvas.Size.X / 2f - comboText.RectTransform.SizeDelta.X / 2f - ComboEdgeMargin);
+            comboText.RectTransform.AnchoredPosition = new Vector2(Math.Clamp(p.X, -reach, reach), p.Y);
         }
     }
 
