@@ -98,16 +98,8 @@ public sealed class SettingsPanel : UIPanel
         ShowFocus();
     }
 
-    // Matches whichever side of the screen is the tighter one, so the window stays whole on a wide monitor and on the
-    // narrowest portrait window alike.
-    private void FitWindow()
-    {
-        if (_scaler is null) return;
-        var screen = Engine.Input.ScreenSize;
-        var reference = _scaler.ReferenceResolution;
-        if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f) return;
-        _scaler.MatchWidthOrHeight = screen.X / screen.Y > reference.X / reference.Y ? 1f : 0f;
-    }
+    // The window sits in the middle: the canvas matches the screen's tighter side, so it stays whole at any shape.
+    private void FitWindow() => _scaler?.MatchTighterSide(Engine.Input.ScreenSize);
 
     private void ShowFocus()
     {

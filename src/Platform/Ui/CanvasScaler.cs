@@ -31,6 +31,18 @@ public sealed class CanvasScaler : Component
     /// </summary>
     public bool Expand { get; set; }
 
+    /// <summary>
+    /// Matches whichever side of <paramref name="screenSize"/> is the tighter one against the reference (the height on a
+    /// screen wider than the reference, else the width), so a layout centred on the canvas stays whole on a wide monitor
+    /// and on the narrowest portrait window alike. A degenerate size changes nothing.
+    /// </summary>
+    public void MatchTighterSide(Vector2 screenSize)
+    {
+        var reference = ReferenceResolution;
+        if (screenSize.X <= 0f || screenSize.Y <= 0f || reference.X <= 0f || reference.Y <= 0f) return;
+        MatchWidthOrHeight = screenSize.X / screenSize.Y > reference.X / reference.Y ? 1f : 0f;
+    }
+
     /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
     public float ComputeScaleFactor(Vector2 screenSize) =>
         Expand ? ComputeExpandScaleFactor(screenSize, ReferenceResolution) : ComputeScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);

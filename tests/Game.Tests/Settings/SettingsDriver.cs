@@ -13,21 +13,9 @@ internal static class SettingsDriver
 
     public static SettingsPanel Panel(RealGame game) => Controller(game).panel!;
 
-    public static void Tap(RealGame game, Key key)
-    {
-        game.Input.Press(key);
-        game.Frames(1);
-        game.Input.Release(key);
-        game.Frames(1);
-    }
+    public static void Tap(RealGame game, Key key) => game.Tap(key);
 
-    public static void Pad(RealGame game, GamepadButton button)
-    {
-        game.Input.GamepadPress(button);
-        game.Frames(1);
-        game.Input.GamepadRelease(button);
-        game.Frames(1);
-    }
+    public static void Pad(RealGame game, GamepadButton button) => game.Tap(button);
 
     public static void Click(RealGame game, RectTransform rect)
     {

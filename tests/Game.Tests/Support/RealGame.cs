@@ -44,6 +44,24 @@ public sealed class RealGame : IDisposable
 
     public void Frames(int count) => Host.RunFrames(count);
 
+    /// <summary>A key pressed for one frame and let go the next, as a player taps it.</summary>
+    public void Tap(Key key)
+    {
+        Input.Press(key);
+        Frames(1);
+        Input.Release(key);
+        Frames(1);
+    }
+
+    /// <summary>A gamepad button pressed for one frame and let go the next.</summary>
+    public void Tap(GamepadButton button)
+    {
+        Input.GamepadPress(button);
+        Frames(1);
+        Input.GamepadRelease(button);
+        Frames(1);
+    }
+
     public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
     public void Dispose() => Engine.Dispose();

@@ -14,13 +14,7 @@ public class MuteSwitchTests
 {
     public MuteSwitchTests() => iPhoneXCompliance.ResetForTests();
 
-    private static void Tap(RealGame game, Key key)
-    {
-        game.Input.Press(key);
-        game.Frames(1);
-        game.Input.Release(key);
-        game.Frames(1);
-    }
+    private static void Tap(RealGame game, Key key) => game.Tap(key);
 
     [Fact]
     public void PauseMenu_WithoutASoundDevice_SaysSo_WhateverTheMute()

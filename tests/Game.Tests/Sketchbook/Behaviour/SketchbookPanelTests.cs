@@ -28,21 +28,9 @@ public class SketchbookPanelTests
         game.Frames(1);
     }
 
-    private static void Press(RealGame game, Key key)
-    {
-        game.Input.Press(key);
-        game.Frames(1);
-        game.Input.Release(key);
-        game.Frames(1);
-    }
+    private static void Press(RealGame game, Key key) => game.Tap(key);
 
-    private static void Press(RealGame game, GamepadButton button)
-    {
-        game.Input.GamepadPress(button);
-        game.Frames(1);
-        game.Input.GamepadRelease(button);
-        game.Frames(1);
-    }
+    private static void Press(RealGame game, GamepadButton button) => game.Tap(button);
 
     [Theory]
     [InlineData(Way.Mouse)]
