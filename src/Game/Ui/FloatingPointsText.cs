@@ -47,8 +47,11 @@ public sealed class FloatingPointsText : Component
         _rise = rect.TweenAnchorPosY(_tweenOffset, RiseSeconds).SetRelative().OnComplete(_fadeOutAndDestroy);
     }
 
-    /// <summary>The worth this text shows: one item's, or a burst's running total.</summary>
-    public float Total { get; private set; }
+    /// <summary>
+    /// The worth this text shows: one item's, or a burst's running total, added up in double precision so the sum of
+    /// single-precision worths shows as the number a player expects ("+9.6", not "+9.599999").
+    /// </summary>
+    public double Total { get; private set; }
 
     /// <summary>True while the text still rises: a burst's next item adds to it rather than starting a text of its own.</summary>
     public bool IsRising => _rise is { IsActive: true, IsComplete: false } && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed;

@@ -131,6 +131,19 @@ public class PlayerUITests
         Assert.Equal(Vector2.Zero, Assert.Single(rig.FloatingTexts())._rectTransform!.AnchoredPosition);
     }
 
+    [Fact]
+    public void BurstTotal_OfSinglePrecisionWorths_ShowsTheSumAPlayerExpects()
+    {
+        using var world = new GameWorld();
+        var rig = HudRig.Build(world);
+        world.Frame();
+
+        // Eight worths of 1.2 summed in single precision come to 9.599999.
+        for (var i = 0; i < 8; i++) rig.Hole.OnCollectableEatenCallback(rig.Item(1.2f));
+
+        Assert.Equal("+9.6", Assert.Single(rig.FloatingTexts())._valueText!.Text);
+    }
+
     [Theory]
     [InlineData(3f, ".", "+3")]
     [InlineData(1.5f, ".", "+1.5")]
