@@ -1,3 +1,4 @@
+using Inkhole.Game.Settings;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Ui;
@@ -86,7 +87,7 @@ public sealed class DrawingUI : UIPanel
         var keyed = Math.Min(KeyedButtons, _fireButtons.Count);
         for (var i = 0; i < keyed; i++)
         {
-            var key = Key.Digit1 + i;
+            var key = KeyBindings.Fire(Engine, i);
             if (input.GetKeyDown(key)) _fireButtons[i].InputDown();
             else if (input.GetKeyUp(key)) _fireButtons[i].InputUp();
         }

@@ -1,3 +1,4 @@
+using Inkhole.Game.Settings;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
@@ -15,7 +16,10 @@ public sealed class MuteSwitch : Component
     /// <summary>The saved setting: 1 muted, 0 (or absent) sound on.</summary>
     public const string MutedKey = "Muted";
 
-    /// <summary>M: not a steering key, not a fire key (1 to 5), not a development key (C, G, T, Space).</summary>
+    /// <summary>
+    /// M, until the player moves it in the settings: not a steering key, not a fire key (1 to 5), not a development key
+    /// (C, G, T, Space).
+    /// </summary>
     public const Key MuteKey = Key.M;
 
     /// <summary>Raised after every change, with the new state.</summary>
@@ -28,7 +32,7 @@ public sealed class MuteSwitch : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(MuteKey)) Toggle();
+        if (Engine.Input.GetKeyDown(KeyBindings.Get(Engine, KeyAction.Mute))) Toggle();
     }
 
     /// <summary>Turns the sound off when on and on when off, saves the choice and applies it.</summary>

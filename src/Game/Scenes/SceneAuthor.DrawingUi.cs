@@ -94,7 +94,7 @@ public static partial class SceneAuthor
         safe.SceneObject.AddComponent<iPhoneXCompliance>();
 
         // The bar's surroundings shrink away when the buttons go; the bar itself pops in as the panel shows.
-        var top = UiKit.Rect(safe.Transform, "Top", UiKit.Top, new Vector2(DrawingBarShift, -150), new Vector2(DrawingBarLength + 140, 140));
+        var top = UiKit.FitInParent(UiKit.Rect(safe.Transform, "Top", UiKit.Top, new Vector2(DrawingBarShift, -150), new Vector2(DrawingBarLength + 140, 140)));
         var bar = UiKit.Rect(top.Transform, "Progress bar", UiKit.Center, Vector2.Zero, new Vector2(DrawingBarLength + 140, 140));
         var frame = Graphic(UiKit.Image(bar.Transform, "Frame", Sprite.Pill, Palette.White, UiKit.Center, new Vector2(30, 0), new Vector2(DrawingBarLength + 40, 76)));
         frame.Shadow = UiShadow.Soft;

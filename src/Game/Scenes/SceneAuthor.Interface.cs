@@ -65,10 +65,12 @@ public static partial class SceneAuthor
     private static Transform BuildColumn(Canvas canvas)
     {
         var column = UiBuilder.CreateRect(canvas.Transform, "Column");
-        column.AnchorMin = new Vector2(0.5f, 0f);
-        column.AnchorMax = new Vector2(0.5f, 1f);
+        column.AnchorMin = Vector2.Zero;
+        column.AnchorMax = Vector2.One;
         column.Pivot = UiKit.Center;
-        column.SizeDelta = new Vector2(canvas.Scaler!.ReferenceResolution.X, 0f);
+        column.SizeDelta = Vector2.Zero;
+        // A larger interface size leaves the canvas narrower than the reference: the column narrows with it.
+        column.MaxSize = new Vector2(canvas.Scaler!.ReferenceResolution.X, 0f);
         column.AnchoredPosition = Vector2.Zero;
         column.SceneObject.AddComponent<Canvas>();
         return column.Transform;
@@ -104,9 +106,14 @@ public static partial class SceneAuthor
         UiKit.Label(note.Transform, "Text", ProgressNotSavedNote.Text, 38f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(600, 50));
         safe.SceneObject.AddComponent<ProgressNotSavedNote>().note = note.SceneObject;
 
-        BuildUpgradeCard(safe.Transform, UpgradeTypes.Timer, "clock", -340f);
-        BuildUpgradeCard(safe.Transform, UpgradeTypes.Size, "ring", 0f);
-        BuildUpgradeCard(safe.Transform, UpgradeTypes.Power, "lightning", 340f);
+        // The cards keep to the lowest part of the screen at every interface size, shrinking into it when the window is
+        // too narrow or too low for them, so the hint and the hole above always have their room.
+        var cardsArea = UiKit.Stretch(safe.Transform, "Cards area");
+        cardsArea.AnchorMax = new Vector2(1f, CardsAreaHeight);
+        var cards = UiKit.FitInParent(UiKit.Rect(cardsArea.Transform, "Upgrade cards", UiKit.Bottom, Vector2.Zero, CardsRowSize), margin: 8f);
+        BuildUpgradeCard(cards.Transform, UpgradeTypes.Timer, "clock", -340f);
+        BuildUpgradeCard(cards.Transform, UpgradeTypes.Size, "ring", 0f);
+        BuildUpgradeCard(cards.Transform, UpgradeTypes.Power, "lightning", 340f);
         BuildUpgradesNote(safe.Transform);
 
         // The finger rides at the hole's height, wherever the window puts it, and sweeps across to both sides of it;
@@ -115,7 +122,7 @@ public static partial class SceneAuthor
         var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
         finger.RaycastTarget = false;
         finger.SceneObject.AddComponent<HintSweep>().distance = 300f;
-        Outline(UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, UiKit.Bottom, new Vector2(0, 584), new Vector2(560, 50), shadow: true), 5f);
+        Outline(UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, new Vector2(0.5f, HintHeight), Vector2.Zero, new Vector2(560, 50), shadow: true), 5f);
 
         var menu = root.SceneObject.AddComponent<MainMenuUI>();
         menu.Joystick = joystick;
@@ -135,6 +142,20 @@ public static partial class SceneAuthor
     /// ahead of it at every window shape, so this holds for all of them.
     /// </summary>
     private const float HoleHeight = 0.443f;
+
+    /// <summary>
+    /// The gap between the hole and the cards, as fractions of the height from the bottom: the cards keep below
+    /// <see cref="CardsAreaHeight"/>, the play hint sits at <see cref="HintHeight"/> and the upgrades note above it at
+    /// <see cref="UpgradesNoteHeight"/>, so the three never meet at any interface size or window shape.
+    /// </summary>
+    private const float CardsAreaHeight = 0.275f;
+
+    private const float HintHeight = 0.297f;
+
+    private const float UpgradesNoteHeight = 0.35f;
+
+    /// <summary>The three cards with their arrows, as the row is authored.</summary>
+    private static readonly Vector2 CardsRowSize = new(1000, 530);
 
     private static void BuildUpgradeCard(Transform parent, UpgradeTypes type, string icon, float x)
     {

@@ -14,9 +14,12 @@ public static partial class SceneAuthor
     private static void BuildLevelPath(Transform parent, LevelTitle title)
     {
         // On a soft dark pill, so the dots and the count read over any table and the supplies lying on it.
-        var backing = UiKit.Image(parent, "Level path backing", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.35f), UiKit.Top, new Vector2(0, -343), new Vector2(LevelPathSlots * 64f + 72f, 136f));
+        // Between the book and gear on the left and the coins on the right: a narrow canvas shrinks it into that gap.
+        var size = new Vector2(LevelPathSlots * 64f + 72f, 136f);
+        var group = UiKit.FitInParent(UiKit.Rect(parent, "Level path group", UiKit.Top, new Vector2(0, -343), size), margin: 180f);
+        var backing = UiKit.Image(group.Transform, "Level path backing", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.35f), UiKit.Center, Vector2.Zero, size);
         backing.RaycastTarget = false;
-        var row = UiKit.Rect(parent, "Level path", UiKit.Top, new Vector2(0, -312), new Vector2(LevelPathSlots * 64f, 56f));
+        var row = UiKit.Rect(group.Transform, "Level path", UiKit.Center, new Vector2(0, 31), new Vector2(LevelPathSlots * 64f, 56f));
         var steps = new Image[LevelPathSlots];
         for (var i = 0; i < LevelPathSlots; i++)
         {
@@ -27,6 +30,6 @@ public static partial class SceneAuthor
             steps[i] = dot;
         }
         title.steps = steps;
-        title.progressLabel = UiKit.Label(parent, "Level count", "", 44f, Palette.White, UiKit.Top, new Vector2(0, -374), new Vector2(640, 56), shadow: true);
+        title.progressLabel = UiKit.Label(group.Transform, "Level count", "", 44f, Palette.White, UiKit.Center, new Vector2(0, -31), new Vector2(size.X, 56), shadow: true);
     }
 }

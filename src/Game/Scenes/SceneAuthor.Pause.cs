@@ -23,6 +23,8 @@ public static partial class SceneAuthor
     private static void BuildPause(Scene scene)
     {
         var canvas = UiBuilder.CreateCanvas(scene.Engine, "Pause canvas", sortOrder: PauseCanvasSortOrder, matchWidthOrHeight: 0f);
+        // The window already fills the screen's tighter side at every interface size.
+        canvas.Scaler!.FollowsInterfaceScale = false;
         var root = UiKit.Stretch(canvas.Transform, "Pause panel");
         root.SceneObject.AddComponent<CanvasGroup>();
         var shade = root.SceneObject.AddComponent<Image>();

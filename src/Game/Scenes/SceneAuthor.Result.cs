@@ -31,9 +31,8 @@ public static partial class SceneAuthor
     /// </summary>
     private static (RectTransform Pill, Label Coins) BuildResultCoinCounter(Transform root)
     {
-        var column = UiKit.Rect(root, "Coin column", UiKit.Center, Vector2.Zero, new Vector2(1080, 0));
-        column.AnchorMin = new Vector2(0.5f, 0f);
-        column.AnchorMax = new Vector2(0.5f, 1f);
+        var column = UiKit.Stretch(root, "Coin column");
+        column.MaxSize = new Vector2(1080, 0);
         var pill = UiKit.Image(column.Transform, "Coin pill", Sprite.Pill, Palette.White, UiKit.TopRight, new Vector2(-200, -95), new Vector2(320, 108));
         pill.Shadow = UiShadow.Soft;
         pill.RaycastTarget = false;
@@ -51,7 +50,7 @@ public static partial class SceneAuthor
         dark.Sprite = Sprite.Rectangle;
         dark.Color = Vector4.Zero;
 
-        var window = UiKit.Card(root.Transform, "Window", UiKit.Center, new Vector2(0, 10), ResultWindowSize, Palette.White, Palette.CardEdge, radius: 64f);
+        var window = UiKit.FitInParent(UiKit.Card(root.Transform, "Window", UiKit.Center, new Vector2(0, 10), ResultWindowSize, Palette.White, Palette.CardEdge, radius: 64f));
         var group = window.SceneObject.AddComponent<CanvasGroup>();
         var title = UiKit.Label(window.Transform, "Title", "Level complete!", 84f, Palette.Ink, UiKit.Center, new Vector2(0, 440), new Vector2(800, 120));
         var attempt = UiKit.Label(window.Transform, "Attempt", "Attempt: 1", 46f, Palette.InkSoft, UiKit.Center, new Vector2(0, 348), new Vector2(700, 64));

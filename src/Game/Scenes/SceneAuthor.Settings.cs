@@ -35,6 +35,7 @@ public static partial class SceneAuthor
         Switch("Reduce motion", PlayerSettings.ReducedMotion),
         Switch("Throwing", PlayerSettings.ToggleThrowing, on: "Toggle", off: "Hold"),
         Percent("Stick sensitivity", PlayerSettings.StickSensitivity, PlayerSettings.SensitivityStep),
+        Percent("Interface size", PlayerSettings.InterfaceSize, PlayerSettings.InterfaceSizeStep),
         new("Full screen", e => e.Window.IsFullScreen ? "On" : "Off", (e, _) => GameSettings.Of(e).Set(PlayerSettings.FullScreen, e.Window.IsFullScreen ? 0 : 1)),
         new("Window size", e => WindowSettings.Describe(GameSettings.Of(e).Get(PlayerSettings.WindowSize)), (e, direction) =>
         {
@@ -74,6 +75,8 @@ public static partial class SceneAuthor
     {
         var engine = scene.Engine;
         var canvas = UiBuilder.CreateCanvas(engine, "Settings canvas", sortOrder: SettingsCanvasSortOrder, matchWidthOrHeight: 0f);
+        // The window already fills the screen's tighter side at every interface size.
+        canvas.Scaler!.FollowsInterfaceScale = false;
         var root = UiKit.Stretch(canvas.Transform, "Settings");
         root.SceneObject.AddComponent<CanvasGroup>();
         var shade = root.SceneObject.AddComponent<Image>();

@@ -41,7 +41,7 @@ public static partial class SceneAuthor
         shade.Sprite = Sprite.Rectangle;
         shade.Color = Vector4.Zero;
 
-        var book = UiKit.Card(root.Transform, "Book", UiKit.Center, Vector2.Zero, new Vector2(1000, 1800), Palette.White, Palette.CardEdge, radius: 64f);
+        var book = UiKit.FitInParent(UiKit.Card(root.Transform, "Book", UiKit.Center, Vector2.Zero, new Vector2(1000, 1800), Palette.White, Palette.CardEdge, radius: 64f));
         var header = UiKit.Rect(book.Transform, "Header", UiKit.Top, new Vector2(0, -SketchbookPanel.HeaderHeight * 0.5f), new Vector2(900, SketchbookPanel.HeaderHeight));
         UiKit.Label(header.Transform, "Title", SketchbookPanel.Title, 84f, Palette.Ink, UiKit.Center, new Vector2(0, 36), new Vector2(700, 110));
         var count = UiKit.Label(header.Transform, "Count", SketchbookPages.CountText(0, content.Drawings.Layouts.Count), 46f, Palette.InkSoft, UiKit.Center, new Vector2(0, -52), new Vector2(600, 64));

@@ -42,7 +42,7 @@ public static partial class SceneAuthor
     /// <summary>On the menu after the first level, over the cards: the coins the player now has are spent there.</summary>
     private static void BuildUpgradesNote(Transform safe)
     {
-        var note = UiKit.Image(safe, "Upgrades note", Sprite.Pill, TutorialPill, UiKit.Bottom, new Vector2(0, 660), new Vector2(620, 72));
+        var note = UiKit.Image(safe, "Upgrades note", Sprite.Pill, TutorialPill, new Vector2(0.5f, UpgradesNoteHeight), Vector2.Zero, new Vector2(620, 72));
         note.RaycastTarget = false;
         Outline(UiKit.Label(note.Transform, "Text", UpgradesNote.Text, 44f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(600, 58)), 4f).RaycastTarget = false;
         note.SceneObject.SetActive(false);

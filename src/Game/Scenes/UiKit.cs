@@ -57,6 +57,15 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>Keeps the element whole inside its parent at every interface size: shrunk and slid in with this margin.</summary>
+    public static T FitInParent<T>(T element, float margin = 24f) where T : Component
+    {
+        var rect = element as RectTransform ?? element.GetComponent<RectTransform>()!;
+        rect.FitInParent = true;
+        rect.FitMargin = margin;
+        return element;
+    }
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);

@@ -1,5 +1,6 @@
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Hosting;
+using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Settings;
 
@@ -30,6 +31,12 @@ public static class PlayerSettings
     /// <summary>The window's size: 0 as started, else one of <see cref="WindowSettings.Sizes"/> (1-based).</summary>
     public const string WindowSize = "Settings.WindowSize";
 
+    /// <summary>Text and interface size, 100, 125 or 150 %: every screen's words, buttons and panels grow together.</summary>
+    public const string InterfaceSize = "Settings.InterfaceSize";
+
+    /// <summary>How far one press of an arrow moves the interface size.</summary>
+    public const int InterfaceSizeStep = 25;
+
     /// <summary>How far one press of an arrow moves the joystick's sensitivity.</summary>
     public const int SensitivityStep = 25;
 
@@ -46,8 +53,10 @@ public static class PlayerSettings
         settings.Declare(ReducedMotion, 0, 1, 0);
         settings.Declare(ToggleThrowing, 0, 1, 0);
         settings.Declare(StickSensitivity, 50, 200, 100);
+        settings.Declare(InterfaceSize, 100, 150, 100);
         settings.Declare(FullScreen, 0, 1, 0);
         settings.Declare(WindowSize, 0, WindowSettings.Sizes.Count, 0);
+        KeyBindings.Declare(engine, settings);
         settings.Changed += _ => Apply(engine, settings);
         Apply(engine, settings);
         return settings;
@@ -71,5 +80,7 @@ public static class PlayerSettings
             audio.MusicVolume = settings.Get(MusicVolume) / 100f;
         }
         Feedback.FeedbackSettings.Of(engine).CameraKicks = settings.Get(ReducedMotion) == 0;
+        InterfaceScale.Of(engine).Factor = settings.Get(InterfaceSize) / 100f;
+        engine.Input.SteeringKeys = KeyBindings.Steering(engine);
     }
 }

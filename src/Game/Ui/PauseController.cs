@@ -1,3 +1,4 @@
+using Inkhole.Game.Settings;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
 
@@ -15,7 +16,7 @@ namespace Inkhole.Game.Ui;
 [RunsWhilePaused]
 public sealed class PauseController : Component
 {
-    /// <summary>P pauses and resumes: no steering, fire or development key.</summary>
+    /// <summary>P pauses and resumes, until the player moves it in the settings: no steering, fire or development key.</summary>
     public const Key PauseKey = Key.P;
 
     /// <summary>Esc opens and closes the pause menu (the window's exit key is turned off, so Esc never closes it).</summary>
@@ -77,7 +78,7 @@ public sealed class PauseController : Component
     {
         if (Engine.QuitRequested || settings is { TakesBackKeys: true }) return;
         var input = Engine.Input;
-        if (input.GetKeyDown(PauseKey))
+        if (input.GetKeyDown(KeyBindings.Get(Engine, KeyAction.Pause)))
         {
             if (_paused) Resume();
             else Pause(menu: false);

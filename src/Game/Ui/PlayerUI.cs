@@ -90,7 +90,9 @@ public sealed class PlayerUI : Component
         if (_timerAnchor is not null && _playerTimerParent is not null)
         {
             var p = canvas.WorldToCanvasPosition(_timerAnchor.Transform.Position);
-            _playerTimerParent.AnchoredPosition = new Vector2(p.X, p.Y);
+            // A larger interface size grows the badge away from the hole: its edge nearest the hole stays put on screen.
+            var grown = 1f - 1f / InterfaceScale.Of(Engine).Factor;
+            _playerTimerParent.AnchoredPosition = new Vector2(p.X + _playerTimerParent.SizeDelta.X * 0.5f * grown, p.Y);
         }
         if (_floatingTextAnchor is not null && _floatingTextParent is not null)
         {

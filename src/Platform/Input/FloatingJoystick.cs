@@ -13,8 +13,6 @@ namespace Inkhole.Platform.Input;
 /// </summary>
 public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    private static readonly Key[] SteeringKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
-
     private RectTransform? _rect;
     private Vector2 _pressOrigin;
     private float _handleRange = 110f;
@@ -134,8 +132,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         if (IsPointerHeld && !input.GetPointer(PointerButton.Left)) EndPress();
         if (IsPointerHeld) return;
 
-        var began = input.GamepadSteeringBegan;
-        for (var i = 0; i < SteeringKeys.Length && !began; i++) began = input.GetKeyDown(SteeringKeys[i]);
+        var began = input.GamepadSteeringBegan || input.SteeringKeyDown;
         if (began) OnPointerDown.Invoke();
         SetValue(ComputeValue(input.SteeringAxis, 1f, _deadZone));
     }
@@ -162,15 +159,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         OnValueChanged.Invoke(value);
     }
 
-    private bool KeyboardHeld()
-    {
-        var input = Engine.Input;
-        for (var i = 0; i < SteeringKeys.Length; i++)
-        {
-            if (input.GetKey(SteeringKeys[i])) return true;
-        }
-        return false;
-    }
+    private bool KeyboardHeld() => Engine.Input.SteeringKeyHeld;
 
     private void PlaceKnob(Vector2 offset)
     {

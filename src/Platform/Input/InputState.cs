@@ -54,16 +54,58 @@ public sealed class InputState
 
     public bool GetPointerUp(PointerButton button = PointerButton.Left) => _pointer.Up((int)button);
 
-    /// <summary>WASD and the arrow keys as a two-axis value (x right, y up/forward), each axis in −1..1, length at most 1.</summary>
+    /// <summary>The keys that steer besides the arrows (W, A, S and D unless the game sets others).</summary>
+    public SteeringKeys SteeringKeys { get; set; } = SteeringKeys.Default;
+
+    /// <summary>
+    /// The steering keys and the arrow keys as a two-axis value (x right, y up/forward), each axis in −1..1, length at
+    /// most 1.
+    /// </summary>
     public Vector2 KeyboardAxis
     {
         get
         {
-            var x = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
-            var y = (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f);
+            var k = SteeringKeys;
+            var x = (GetKey(k.Right) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(k.Left) || GetKey(Key.Left) ? 1f : 0f);
+            var y = (GetKey(k.Up) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(k.Down) || GetKey(Key.Down) ? 1f : 0f);
             var v = new Vector2(x, y);
             var length = v.Length();
             return length > 1f ? v / length : v;
+        }
+    }
+
+    /// <summary>Whether a steering key or an arrow went down this frame.</summary>
+    public bool SteeringKeyDown
+    {
+        get
+        {
+            var k = SteeringKeys;
+            return GetKeyDown(k.Up) || GetKeyDown(k.Left) || GetKeyDown(k.Down) || GetKeyDown(k.Right) ||
+                GetKeyDown(Key.Up) || GetKeyDown(Key.Left) || GetKeyDown(Key.Down) || GetKeyDown(Key.Right);
+        }
+    }
+
+    /// <summary>Whether a steering key or an arrow is held.</summary>
+    public bool SteeringKeyHeld
+    {
+        get
+        {
+            var k = SteeringKeys;
+            return GetKey(k.Up) || GetKey(k.Left) || GetKey(k.Down) || GetKey(k.Right) ||
+                GetKey(Key.Up) || GetKey(Key.Left) || GetKey(Key.Down) || GetKey(Key.Right);
+        }
+    }
+
+    /// <summary>The first key, in the order of <see cref="Key"/>, that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown
+    {
+        get
+        {
+            for (var key = Key.None + 1; key <= Key.F12; key++)
+            {
+                if (GetKeyDown(key)) return key;
+            }
+            return Key.None;
         }
     }
 

@@ -47,7 +47,7 @@ public sealed class CanvasLayout
         if (own is not null)
         {
             rect = own.ComputeRect(parentRect);
-            var local = own.ComputeLocalDisplay(rect);
+            var local = own.ComputeLocalDisplay(rect, parentRect);
             if (!local.IsIdentity) display = local * parentDisplay;
         }
 

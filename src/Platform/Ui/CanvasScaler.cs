@@ -32,6 +32,12 @@ public sealed class CanvasScaler : Component
     public bool Expand { get; set; }
 
     /// <summary>
+    /// Whether the engine's <see cref="InterfaceScale"/> multiplies this canvas's factor (the default). A canvas whose
+    /// window is already fitted to the screen's tighter side leaves it off: it could only grow past the screen.
+    /// </summary>
+    public bool FollowsInterfaceScale { get; set; } = true;
+
+    /// <summary>
     /// Matches whichever side of <paramref name="screenSize"/> is the tighter one against the reference (the height on a
     /// screen wider than the reference, else the width), so a layout centred on the canvas stays whole on a wide monitor
     /// and on the narrowest portrait window alike. A degenerate size changes nothing.
@@ -44,8 +50,11 @@ public sealed class CanvasScaler : Component
     }
 
     /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
-    public float ComputeScaleFactor(Vector2 screenSize) =>
-        Expand ? ComputeExpandScaleFactor(screenSize, ReferenceResolution) : ComputeScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+    public float ComputeScaleFactor(Vector2 screenSize)
+    {
+        var factor = Expand ? ComputeExpandScaleFactor(screenSize, ReferenceResolution) : ComputeScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        return FollowsInterfaceScale && Engine.Services.Get<InterfaceScale>() is { } user ? factor * user.Factor : factor;
+    }
 
     /// <summary>
     /// Screen pixels per canvas unit that fit the whole reference on the screen: the smaller of the width and height

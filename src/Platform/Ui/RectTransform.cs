@@ -26,6 +26,23 @@ public sealed class RectTransform : Component
     /// <summary>How much bigger the element is than its anchor region.</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// The largest size the element takes, in canvas units (a side that is not positive is not limited): a stretched
+    /// column keeps its authored width on a wide canvas and narrows with a narrow one. The pivot stays where it is placed.
+    /// </summary>
+    public Vector2 MaxSize { get; set; }
+
+    /// <summary>
+    /// When set, the element (and everything in it) is shrunk around its pivot, for drawing and hit testing, until it
+    /// fits inside its parent with <see cref="FitMargin"/> to spare on every side, and then slid inside it; it is never
+    /// grown. A window or a row authored for a roomy canvas stays whole on one that a larger interface size has made
+    /// smaller. The element's own scale (a pop-in, say) applies on top.
+    /// </summary>
+    public bool FitInParent { get; set; }
+
+    /// <summary>The room kept free on every side of an element that <see cref="FitInParent"/>, in canvas units.</summary>
+    public float FitMargin { get; set; }
+
     /// <summary>Offset of the bottom-left corner from the bottom-left anchor; setting it keeps the top-right corner.</summary>
     public Vector2 OffsetMin
     {
@@ -115,18 +132,50 @@ public sealed class RectTransform : Component
         var anchorMin = parent.Min + AnchorMin * parent.Size;
         var anchorMax = parent.Min + AnchorMax * parent.Size;
         var size = anchorMax - anchorMin + SizeDelta;
+        var max = MaxSize;
+        if (max.X > 0f && size.X > max.X) size.X = max.X;
+        if (max.Y > 0f && size.Y > max.Y) size.Y = max.Y;
         var pivotAt = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition;
         var min = pivotAt - size * Pivot;
         return new UiRect(min.X, min.Y, size.X, size.Y);
     }
 
-    /// <summary>This element's own scale and rotation around its pivot, for a rectangle already laid out.</summary>
-    internal Matrix3x2 ComputeLocalDisplay(UiRect rect)
+    /// <summary>
+    /// How <see cref="FitInParent"/> changes the element laid out as <paramref name="rect"/> inside
+    /// <paramref name="parent"/>: the shrink around its pivot (1 when it fits or is not asked to), then the slide that
+    /// brings the shrunk rectangle inside the parent.
+    /// </summary>
+    public (float Scale, Vector2 Shift) ComputeFit(UiRect rect, UiRect parent)
     {
-        var scale = Transform.LocalScale;
+        if (!FitInParent || rect.Width <= 0f || rect.Height <= 0f) return (1f, Vector2.Zero);
+        var margin = MathF.Max(0f, FitMargin);
+        var roomMin = parent.Min + new Vector2(margin);
+        var roomMax = parent.Max - new Vector2(margin);
+        var room = Vector2.Max(roomMax - roomMin, Vector2.One);
+        var fit = MathF.Min(1f, MathF.Min(room.X / rect.Width, room.Y / rect.Height));
+        var pivot = rect.PointAt(Pivot);
+        var min = pivot + (rect.Min - pivot) * fit;
+        var max = pivot + (rect.Max - pivot) * fit;
+        return (fit, new Vector2(Slide(min.X, max.X, roomMin.X, roomMax.X), Slide(min.Y, max.Y, roomMin.Y, roomMax.Y)));
+    }
+
+    // How far a span must move to lie inside the room; one wider than the room is centred on it.
+    private static float Slide(float min, float max, float roomMin, float roomMax)
+    {
+        if (max - min > roomMax - roomMin + 0.01f) return (roomMin + roomMax - min - max) * 0.5f;
+        if (min < roomMin) return roomMin - min;
+        if (max > roomMax) return roomMax - max;
+        return 0f;
+    }
+
+    /// <summary>This element's own scale and rotation around its pivot, for a rectangle already laid out in its parent's.</summary>
+    internal Matrix3x2 ComputeLocalDisplay(UiRect rect, UiRect parent)
+    {
+        var (fit, shift) = ComputeFit(rect, parent);
+        var scale = Transform.LocalScale * fit;
         var rotation = Transform.LocalRotation;
         var turned = !rotation.IsIdentity;
-        if (scale.X == 1f && scale.Y == 1f && !turned) return Matrix3x2.Identity;
+        if (scale.X == 1f && scale.Y == 1f && !turned && shift == Vector2.Zero) return Matrix3x2.Identity;
         var pivot = rect.PointAt(Pivot);
         var matrix = Matrix3x2.CreateScale(scale.X, scale.Y, pivot);
         if (turned)
@@ -134,6 +183,7 @@ public sealed class RectTransform : Component
             var axis = Vector3.Transform(Vector3.UnitX, rotation);
             matrix *= Matrix3x2.CreateRotation(MathF.Atan2(axis.Y, axis.X), pivot);
         }
+        if (shift != Vector2.Zero) matrix *= Matrix3x2.CreateTranslation(shift);
         return matrix;
     }
 
@@ -184,7 +234,7 @@ public sealed class RectTransform : Component
             return;
         }
         rect = own.ComputeRect(parentRect);
-        var local = own.ComputeLocalDisplay(rect);
+        var local = own.ComputeLocalDisplay(rect, parentRect);
         display = local.IsIdentity ? parentDisplay : local * parentDisplay;
     }
 }

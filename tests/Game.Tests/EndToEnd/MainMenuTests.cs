@@ -21,8 +21,8 @@ public class MainMenuTests
 
     private static Vector2 ScreenCentre(RealGame game, RectTransform rect)
     {
-        var box = rect.GetCanvasRect();
-        return rect.Canvas!.CanvasToScreen(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2));
+        // Where the card is shown: a row that fits itself into the window may have shrunk it a little.
+        return rect.Canvas!.CanvasToScreen(rect.GetDisplayBox().Center);
     }
 
     [Fact]

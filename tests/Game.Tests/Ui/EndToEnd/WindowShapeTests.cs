@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Scenes;
+using Inkhole.Game.Settings;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
 using Inkhole.Game.Upgrades;
@@ -19,9 +20,9 @@ public class WindowShapeTests
 {
     public WindowShapeTests() => iPhoneXCompliance.ResetForTests();
 
-    public static TheoryData<int, int, int> Shapes()
+    public static TheoryData<int, int, int, int> Shapes()
     {
-        var data = new TheoryData<int, int, int>();
+        var data = new TheoryData<int, int, int, int>();
         var sizes = new (int W, int H)[]
         {
             (270, 480), (540, 960), (1080, 1920), (400, 700), (700, 900), (1344, 1920), // 1344×1920: a 0.7 full screen
@@ -29,9 +30,14 @@ public class WindowShapeTests
         };
         foreach (var (w, h) in sizes)
         {
-            data.Add(w, h, 0);
-            data.Add(w, h, 7); // the top Size upgrade: the largest hole a menu shows
+            foreach (var interfaceSize in new[] { 100, 150 })
+            {
+                data.Add(w, h, 0, interfaceSize);
+                data.Add(w, h, 7, interfaceSize); // the top Size upgrade: the largest hole a menu shows
+            }
         }
+        data.Add(540, 960, 0, 125);
+        data.Add(1920, 1080, 7, 125);
         return data;
     }
 
@@ -85,10 +91,11 @@ public class WindowShapeTests
         return false;
     }
 
-    private static RealGame Start(int width, int height, int sizeLevel)
+    private static RealGame Start(int width, int height, int sizeLevel, int interfaceSize = 100)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(UpgradesManager.sizeKey, sizeLevel);
+        prefs.SetInt(PlayerSettings.InterfaceSize, interfaceSize);
         var game = new RealGame(prefs, width: width, height: height);
         game.Frames(3);
         return game;
@@ -96,9 +103,9 @@ public class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Menu_KeepsCardsHintTitleAndCoins_OnScreen_ClearOfTheHoleAndOfEachOther(int width, int height, int sizeLevel)
+    public void Menu_KeepsCardsHintTitleAndCoins_OnScreen_ClearOfTheHoleAndOfEachOther(int width, int height, int sizeLevel, int interfaceSize)
     {
-        using var game = Start(width, height, sizeLevel);
+        using var game = Start(width, height, sizeLevel, interfaceSize);
         var screen = new Vector2(width, height);
         var menu = game.Engine.FindFirstActive<UIManager>()!.MainMenuUI!.SceneObject;
         var hole = HoleBox(game, screen);
@@ -136,9 +143,9 @@ public class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void HintFinger_SweepsToBothSidesOfTheHole_AndStaysOnScreen(int width, int height, int sizeLevel)
+    public void HintFinger_SweepsToBothSidesOfTheHole_AndStaysOnScreen(int width, int height, int sizeLevel, int interfaceSize)
     {
-        using var game = Start(width, height, sizeLevel);
+        using var game = Start(width, height, sizeLevel, interfaceSize);
         var screen = new Vector2(width, height);
         var hole = HoleBox(game, screen);
         var finger = Named(game.Engine.FindFirstActive<UIManager>()!.MainMenuUI!.SceneObject, "Finger");
@@ -158,9 +165,9 @@ public class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryPanel_ShowsAllItsPieces_InsideTheWindow(int width, int height, int sizeLevel)
+    public void EveryPanel_ShowsAllItsPieces_InsideTheWindow(int width, int height, int sizeLevel, int interfaceSize)
     {
-        using var game = Start(width, height, sizeLevel);
+        using var game = Start(width, height, sizeLevel, interfaceSize);
         var screen = new Vector2(width, height);
         var ui = game.Engine.FindFirstActive<UIManager>()!;
         var banner = ((GameUI)ui.GameUI!)._timeUpBanner!.SceneObject;
