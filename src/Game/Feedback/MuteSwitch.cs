@@ -32,7 +32,7 @@ public sealed class MuteSwitch : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(KeyBindings.Get(Engine, KeyAction.Mute))) Toggle();
+        if (Engine.Input.GetKeyDown(KeyBindings.Get(Engine, KeyAction.Mute)) && !KeyBindings.KeysCaptured(Engine)) Toggle();
     }
 
     /// <summary>Turns the sound off when on and on when off, saves the choice and applies it.</summary>

@@ -18,7 +18,7 @@ public static partial class SceneAuthor
 
     private const float SettingsRowHeight = 132f;
     private const float SettingsHeader = 230f;
-    private const float SettingsFooter = 70f;
+    private const float SettingsFooter = 110f;
     private static readonly Vector2 SettingsArrowSize = new(112, 100);
     private static readonly Vector2 GearButtonSize = new(132, 132);
     private static readonly Vector4 SettingsBand = ColorUtil.Hex("#F3EEFF");
@@ -47,8 +47,25 @@ public static partial class SceneAuthor
             if (next != 0) GameSettings.Of(e).Set(PlayerSettings.FullScreen, 0);
             batch.Commit();
         }),
+        new("Controls", _ => "Keys", (e, _) => e.FindFirstActive<SettingsPanel>()?.ShowPage(1)),
         new("Reset progress", e => ProgressReset.Of(e).Text, (e, _) => ProgressReset.Of(e).Press()),
     ];
+
+    /// <summary>The controls page: a line per key that can be moved, then the defaults and the way back.</summary>
+    private static IReadOnlyList<SettingLine> ControlLines() =>
+    [
+        .. KeyBindings.Actions.Select(KeyLine),
+        new("Default keys", _ => "Restore", (e, _) => KeyBindings.Restore(e)),
+        new("Back", _ => "Settings", (e, _) => e.FindFirstActive<SettingsPanel>()?.ShowPage(0)),
+    ];
+
+    /// <summary>A key's line: it reads the key, and choosing it waits for the next key press to take its place.</summary>
+    private static SettingLine KeyLine(KeyAction action) => new(
+        KeyBindings.Title(action),
+        e => e.FindFirstActive<SettingsPanel>() is { ListeningFor: { } waiting } && waiting == action ? "…" : KeyNames.Describe(KeyBindings.Get(e, action)),
+        (e, _) => e.FindFirstActive<SettingsPanel>()?.BeginListening(action));
+
+    private static float SettingsPageHeight(int rows) => SettingsHeader + rows * SettingsRowHeight + SettingsFooter;
 
     /// <summary>A setting that is on (1) or off (0): every step flips it.</summary>
     private static SettingLine Switch(string title, string key, string on = "On", string off = "Off") => new(
@@ -83,20 +100,29 @@ public static partial class SceneAuthor
         shade.Sprite = Sprite.Rectangle;
         shade.Color = Vector4.Zero;
 
-        var lines = SettingLines();
-        var size = new Vector2(960, SettingsHeader + lines.Count * SettingsRowHeight + SettingsFooter);
-        var window = UiKit.Card(root.Transform, "Window", UiKit.Center, Vector2.Zero, size, Palette.White, Palette.CardEdge, radius: 64f);
-        UiKit.Label(window.Transform, "Title", SettingsPanel.Title, 84f, Palette.Ink, UiKit.Top, new Vector2(0, -120), new Vector2(620, 120));
+        var pageLines = new[] { (SettingsPanel.Title, SettingLines()), (SettingsPanel.ControlsTitle, ControlLines()) };
+        var size = new Vector2(960, SettingsPageHeight(pageLines[0].Item2.Count));
+        // The taller page is scaled into a short window.
+        var window = UiKit.FitInParent(UiKit.Card(root.Transform, "Window", UiKit.Center, Vector2.Zero, size, Palette.White, Palette.CardEdge, radius: 64f));
+        var title = UiKit.Label(window.Transform, "Title", SettingsPanel.Title, 84f, Palette.Ink, UiKit.Top, new Vector2(0, -120), new Vector2(620, 120));
+        var status = UiKit.Label(window.Transform, "Status", "", 38f, Palette.Ink, UiKit.Bottom, new Vector2(0, SettingsFooter * 0.55f), new Vector2(880, 56));
+        status.AutoShrink = true;
         var close = UiBuilder.CreateButton(window.Transform, "Close", Sprite.Icon("close"), Palette.White, new Vector2(112, 112));
         close.RectTransform.Place(UiKit.TopRight, new Vector2(112, 112), new Vector2(-84, -84), UiKit.Center);
         close.OnClick.AddListener(AudioManager.ClickSound);
 
         var band = UiKit.Image(window.Transform, "Focus", Sprite.RoundedRect(40f), SettingsBand, UiKit.Top, Vector2.Zero, new Vector2(900, SettingsRowHeight - 12f));
         band.RaycastTarget = false;
-        var rows = new List<SettingRow>();
-        for (var i = 0; i < lines.Count; i++)
+        var pages = new List<SettingsPage>();
+        foreach (var (pageTitle, lines) in pageLines)
         {
-            rows.Add(BuildSettingRow(window.Transform, lines[i], -SettingsHeader - (i + 0.5f) * SettingsRowHeight));
+            var page = UiKit.Stretch(window.Transform, "Page: " + pageTitle);
+            var rows = new List<SettingRow>();
+            for (var i = 0; i < lines.Count; i++)
+            {
+                rows.Add(BuildSettingRow(page.Transform, lines[i], -SettingsHeader - (i + 0.5f) * SettingsRowHeight));
+            }
+            pages.Add(new SettingsPage { Title = pageTitle, Root = page, Rows = rows, Height = SettingsPageHeight(lines.Count) });
         }
 
         var panel = root.SceneObject.AddComponent<SettingsPanel>();
@@ -105,7 +131,10 @@ public static partial class SceneAuthor
         panel._focusBand = band.RectTransform;
         panel._closeButton = close;
         panel._scaler = canvas.GetComponent<CanvasScaler>();
-        panel._rows = rows;
+        panel._rows = pages[0].Rows;
+        panel._pages = pages;
+        panel._title = title;
+        panel._status = status;
         root.SceneObject.SetActive(false);
 
         var menu = scene.FindFirstActive<UIManager>()?.MainMenuUI as MainMenuUI;

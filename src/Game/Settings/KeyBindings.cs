@@ -90,6 +90,14 @@ public static class KeyBindings
         _ => null,
     };
 
+    /// <summary>
+    /// True while the settings wait for a new key, and in the frame that key was taken: the key is the settings' alone,
+    /// so the mute or pause key being moved does not also mute or pause.
+    /// </summary>
+    public static bool KeysCaptured(Engine engine) => engine.Services.Get<KeyCapture>() is { } capture && (capture.Listening || capture.ReleasedOnFrame == engine.Clock.FrameCount);
+
+    internal static KeyCapture Capture(Engine engine) => engine.Services.GetOrAdd(() => new KeyCapture());
+
     /// <summary>The key the action has now.</summary>
     public static Key Get(Engine engine, KeyAction action) => (Key)PlayerSettings.Install(engine).Get(SettingKey(action));
 
@@ -144,6 +152,14 @@ public static class KeyBindings
         foreach (var action in Actions) settings.Set(SettingKey(action), (int)Default(action));
         batch.Commit();
     }
+}
+
+/// <summary>Whether the settings are waiting for a key, and the frame they last stopped.</summary>
+internal sealed class KeyCapture
+{
+    public bool Listening { get; set; }
+
+    public long ReleasedOnFrame { get; set; } = -1;
 }
 
 /// <summary>Key names as a player reads them ("1", "Left Shift", "Space").</summary>

@@ -10,7 +10,8 @@ namespace Inkhole.Game.Settings;
 /// Opens the settings from the main menu (its gear, the O key or a gamepad's Back) and from the pause menu (its gear),
 /// and closes them again (the close button, Esc, O, or a gamepad's B or Start); opened from the pause, the pause menu is
 /// there again after. While open, up and down (arrows, d-pad, stick) mark a line, left and right change it, and Enter
-/// or A moves it on. The joystick rests meanwhile, so nothing behind the panel starts the level.
+/// or A moves it on. On the controls page a chosen line waits for the next key press (Esc or B keeps the old key), and
+/// Esc or B goes back to the first page. The joystick rests meanwhile, so nothing behind the panel starts the level.
 /// </summary>
 [RunsWhilePaused]
 public sealed class SettingsController : Component
@@ -33,6 +34,7 @@ public sealed class SettingsController : Component
     private long _openedOnFrame = -1;
     private bool _stickLeaning;
     private bool _joystickWasEnabled;
+    private long _listeningFrom = -1;
 
     public SettingsController()
     {
@@ -74,7 +76,28 @@ public sealed class SettingsController : Component
         }
         // The key, button or click that opened the panel must not also work on its first line.
         if (_openedOnFrame == Clock.FrameCount) return;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(OpenKey) || input.GetGamepadButtonDown(GamepadButton.B) || input.GetGamepadButtonDown(GamepadButton.Start))
+        if (panel!.ListeningFor is not null)
+        {
+            // The key that chose the line does not become its key: listening starts on the next frame.
+            if (_listeningFrom < 0) _listeningFrom = Clock.FrameCount + 1;
+            if (Clock.FrameCount < _listeningFrom) return;
+            var key = input.FirstKeyDown;
+            if (key == Key.Escape || input.GetGamepadButtonDown(GamepadButton.B)) panel.CancelListening();
+            else if (key != Key.None) panel.TakeKey(key);
+            // A click elsewhere leaves the key as it was.
+            else if (input.GetPointerDown()) panel.CancelListening();
+            _stickLeaning = true;
+            return;
+        }
+        _listeningFrom = -1;
+        var back = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B);
+        if (back && panel.Page > 0)
+        {
+            // Back from the controls is the settings' first page, not the game.
+            panel.ShowPage(0);
+            return;
+        }
+        if (back || input.GetKeyDown(OpenKey) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
             Close();
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkhole.Game.Ui;
+using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Ui;
@@ -8,13 +9,17 @@ namespace Inkhole.Game.Settings;
 
 /// <summary>
 /// The settings: a dim shade over everything and a white window with a line for every setting, a pale band marking the
-/// line the keys or the gamepad work on, and a close button. It pops in on the interface's own frame time (the game may
-/// be paused under it) and keeps the window whole at every window shape.
+/// line the keys or the gamepad work on, and a close button. Its pages (the settings, and the controls with a line per
+/// key) share the window; the controls page listens for a new key when a line is chosen. It pops in on the interface's
+/// own frame time (the game may be paused under it) and keeps the window whole at every window shape.
 /// </summary>
 [RunsWhilePaused]
 public sealed class SettingsPanel : UIPanel
 {
     public const string Title = "Settings";
+
+    /// <summary>The second page: a line per key that can be moved.</summary>
+    public const string ControlsTitle = "Controls";
 
     public const float ShadeAlpha = 0.55f;
     public const float PopSeconds = 0.3f;
@@ -25,6 +30,11 @@ public sealed class SettingsPanel : UIPanel
     public Button? _closeButton;
     public CanvasScaler? _scaler;
     public List<SettingRow> _rows = new();
+    public Label? _title;
+    public Label? _status;
+
+    /// <summary>The window's pages, the first shown on opening: each its own rows under its own root.</summary>
+    public List<SettingsPage> _pages = new();
 
     private readonly Action<string> _refreshAll;
     private float _time;
@@ -42,18 +52,77 @@ public sealed class SettingsPanel : UIPanel
     /// <summary>The line the keys and the gamepad work on.</summary>
     public int FocusedRow { get; private set; }
 
-    /// <summary>The line named <paramref name="title"/>, or null.</summary>
-    public SettingRow? Row(string title) => _rows.FirstOrDefault(r => r.Title == title);
+    /// <summary>The line named <paramref name="title"/> on any page, or null.</summary>
+    public SettingRow? Row(string title) => _pages.Count == 0
+        ? _rows.FirstOrDefault(r => r.Title == title)
+        : _pages.SelectMany(p => p.Rows).FirstOrDefault(r => r.Title == title);
 
-    /// <summary>Shows the panel with the first line marked and every value read afresh.</summary>
+    /// <summary>The page shown, 0 the first.</summary>
+    public int Page { get; private set; }
+
+    /// <summary>The action a new key is awaited for, or null.</summary>
+    public KeyAction? ListeningFor { get; private set; }
+
+    /// <summary>The line under the rows: what a key press will do, or why a key was refused.</summary>
+    public string StatusText => _status?.Text ?? "";
+
+    /// <summary>Shows the panel on its first page with the first line marked and every value read afresh.</summary>
     public void Open()
     {
         Show();
         ProgressReset.Of(Engine).Disarm();
-        FocusedRow = 0;
         _time = 0f;
-        foreach (var row in _rows) row.Refresh();
+        ShowPage(0);
         Animate(0f);
+    }
+
+    /// <summary>Shows page <paramref name="index"/> with its first line marked.</summary>
+    public void ShowPage(int index)
+    {
+        StopListening("");
+        if (_pages.Count > 0)
+        {
+            Page = Math.Clamp(index, 0, _pages.Count - 1);
+            for (var i = 0; i < _pages.Count; i++) _pages[i].Root?.SceneObject.SetActive(i == Page);
+            var page = _pages[Page];
+            _rows = page.Rows;
+            if (_title is not null) _title.Text = page.Title;
+            if (_window is not null) _window.SizeDelta = _window.SizeDelta with { Y = page.Height };
+        }
+        FocusedRow = 0;
+        foreach (var row in _rows) row.Refresh();
+        ShowFocus();
+    }
+
+    /// <summary>Waits for the next key press to become <paramref name="action"/>'s key (Esc keeps the old one).</summary>
+    public void BeginListening(KeyAction action)
+    {
+        ListeningFor = action;
+        KeyBindings.Capture(Engine).Listening = true;
+        var index = _rows.FindIndex(r => r.Title == KeyBindings.Title(action));
+        if (index >= 0) FocusedRow = index;
+        if (_status is not null) _status.Text = $"Press the new key for {KeyBindings.Title(action)}; Esc keeps {KeyNames.Describe(KeyBindings.Get(Engine, action))}";
+        foreach (var row in _rows) row.Refresh();
+        ShowFocus();
+    }
+
+    /// <summary>Takes the key pressed while listening: bound, or refused with the reason shown under the rows.</summary>
+    public void TakeKey(Key key)
+    {
+        if (ListeningFor is not { } action) return;
+        var refusal = KeyBindings.TryBind(Engine, action, key);
+        StopListening(refusal is null ? $"{KeyBindings.Title(action)}: {KeyNames.Describe(KeyBindings.Get(Engine, action))}" : refusal + "; try another key");
+    }
+
+    /// <summary>Stops waiting for a key, leaving the key as it was.</summary>
+    public void CancelListening() => StopListening("");
+
+    private void StopListening(string status)
+    {
+        if (ListeningFor is not null) ReleaseCapture();
+        ListeningFor = null;
+        if (_status is not null) _status.Text = status;
+        foreach (var row in _rows) row.Refresh();
     }
 
     /// <summary>Marks the next (+1) or previous (−1) line, staying at the ends.</summary>
@@ -81,6 +150,15 @@ public sealed class SettingsPanel : UIPanel
     {
         GameSettings.Of(Engine).Changed -= _refreshAll;
         ProgressReset.Of(Engine).Disarm();
+        if (ListeningFor is not null) ReleaseCapture();
+        ListeningFor = null;
+    }
+
+    private void ReleaseCapture()
+    {
+        var capture = KeyBindings.Capture(Engine);
+        capture.Listening = false;
+        capture.ReleasedOnFrame = Clock.FrameCount;
     }
 
     protected override void Update() => Animate(Clock.UnscaledDeltaTime);
@@ -106,4 +184,16 @@ public sealed class SettingsPanel : UIPanel
         if (_focusBand is null || FocusedRow >= _rows.Count) return;
         _focusBand.AnchoredPosition = _focusBand.AnchoredPosition with { Y = _rows[FocusedRow].GetComponent<RectTransform>()!.AnchoredPosition.Y };
     }
+}
+
+/// <summary>One page of the settings window: its title, its rows under their own root, and the window's height for it.</summary>
+public sealed class SettingsPage
+{
+    public string Title { get; init; } = "";
+
+    public RectTransform? Root { get; init; }
+
+    public List<SettingRow> Rows { get; init; } = new();
+
+    public float Height { get; init; }
 }

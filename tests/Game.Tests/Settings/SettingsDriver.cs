@@ -1,4 +1,7 @@
 using System.Numerics;
+using Inkhole.Game.Collect;
+using Inkhole.Game.Core;
+using Inkhole.Game.Drawing;
 using Inkhole.Game.Settings;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Input;
@@ -38,5 +41,49 @@ internal static class SettingsDriver
         while (panel.FocusedRow < index) Tap(game, Key.Down);
         while (panel.FocusedRow > index) Tap(game, Key.Up);
         return panel.Rows[index];
+    }
+
+    /// <summary>Sweeps a few supplies in, ends the countdown, and waits for the drawing phase's fire buttons.</summary>
+    public static DrawingUI CollectThenDraw(RealGame game)
+    {
+        game.Input.PointerDown(new Vector2(400, 420));
+        game.Frames(2);
+        game.Input.PointerMove(new Vector2(400, 320));
+        game.Seconds(1.2);
+        game.Input.PointerUp();
+        game.Seconds(2.5);
+        Assert.True(CollectibleManager.Instance.CollectiblesAvailbleCount > 0, "the sweep should have eaten something");
+        game.Engine.FindFirstActive<PlayerTimer>()!.timer = 0.05f;
+        game.Seconds(2.2);
+        Assert.Equal(GameState.EndOfLevel, GameManager.Instance.State);
+        game.Seconds(0.6);
+        return game.Engine.FindFirstActive<DrawingUI>()!;
+    }
+
+    /// <summary>Gives the key line <paramref name="title"/> of the controls page the key <paramref name="key"/>, as a player does, and leaves the panel open there.</summary>
+    public static SettingRow ChooseKey(RealGame game, string title, Key key)
+    {
+        var panel = Panel(game);
+        if (!Controller(game).IsOpen || panel.Page != 1)
+        {
+            OpenAt(game, "Controls");
+            Tap(game, Key.Enter);
+        }
+        Assert.Equal(1, panel.Page);
+        var index = panel.Rows.ToList().FindIndex(r => r.Title == title);
+        Assert.True(index >= 0, $"the controls have a line {title}");
+        while (panel.FocusedRow < index) Tap(game, Key.Down);
+        while (panel.FocusedRow > index) Tap(game, Key.Up);
+        Tap(game, Key.Enter);
+        Assert.NotNull(panel.ListeningFor);
+        Tap(game, key);
+        Assert.Null(panel.ListeningFor);
+        return panel.Rows[index];
+    }
+
+    /// <summary>Back from the controls page and out of the panel with Esc.</summary>
+    public static void CloseSettings(RealGame game)
+    {
+        while (Controller(game).IsOpen) Tap(game, Key.Escape);
     }
 }

@@ -7,6 +7,7 @@ using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Ui;
 using static Inkhole.Game.Tests.Settings.SettingsDriver;
 
 namespace Inkhole.Game.Tests.Settings.EndToEnd;
@@ -33,6 +34,7 @@ public class SettingsSavedAndRestoredTests
             PlayerSettings.StickSensitivity => Sensitivity(game),
             PlayerSettings.FullScreen => game.Engine.Window.IsFullScreen ? 1 : 0,
             PlayerSettings.WindowSize => ((NullWindowControl)game.Engine.Window).RequestedSize is { } size ? WindowSettings.Sizes.ToList().IndexOf(size) + 1 : 0,
+            PlayerSettings.InterfaceSize => InterfacePercent(game),
             _ => throw new ArgumentException($"no check for {key}"),
         };
     }
@@ -42,6 +44,14 @@ public class SettingsSavedAndRestoredTests
     {
         var stick = game.Engine.FindFirstActive<StickSensitivity>()!;
         return (int)MathF.Round(stick.BaseRange * 100f / stick.joystick!.HandleRange);
+    }
+
+    // How much larger the interface's canvas draws than the size that just fits the reference layout, in per cent.
+    private static int InterfacePercent(RealGame game)
+    {
+        var canvas = game.Engine.FindFirstActive<UIManager>()!.GetComponent<Canvas>()!;
+        var fit = CanvasScaler.ComputeExpandScaleFactor(canvas.ScreenSize, canvas.Scaler!.ReferenceResolution);
+        return (int)MathF.Round(canvas.ScaleFactor / fit * 100f);
     }
 
     // The one level every listed category plays at; -1 when they disagree.
@@ -61,6 +71,8 @@ public class SettingsSavedAndRestoredTests
     [InlineData("Full screen", PlayerSettings.FullScreen, 1, 1, "On")]
     [InlineData("Window size", PlayerSettings.WindowSize, 1, 4, "1920 × 1080")]
     [InlineData("Window size", PlayerSettings.WindowSize, 4, 1, "540 × 960")]
+    [InlineData("Interface size", PlayerSettings.InterfaceSize, -1, 125, "125 %")] // a negative count presses the right arrow
+    [InlineData("Interface size", PlayerSettings.InterfaceSize, -3, 150, "150 %")]
     public void ASetting_IsSavedInOneWriteAppliedAtOnce_AndRestoredAtTheNextStart(string line, string key, int lefts, int expected, string shown)
     {
         var prefs = new MemoryPreferenceStore();
@@ -69,10 +81,10 @@ public class SettingsSavedAndRestoredTests
             var defaultValue = GameSettings.Of(game.Engine).Default(key);
             Assert.Equal(defaultValue, InForce(game, key));
             var row = OpenAt(game, line);
-            for (var i = 0; i < lefts; i++)
+            for (var i = 0; i < Math.Abs(lefts); i++)
             {
                 var (writes, before) = (prefs.WriteCount, GameSettings.Of(game.Engine).Get(key));
-                Tap(game, Key.Left);
+                Tap(game, lefts > 0 ? Key.Left : Key.Right);
                 var after = GameSettings.Of(game.Engine).Get(key);
                 Assert.Equal(before == after ? writes : writes + 1, prefs.WriteCount);
                 Assert.Equal(after, InForce(game, key));
@@ -94,6 +106,8 @@ public class SettingsSavedAndRestoredTests
     [InlineData(PlayerSettings.StickSensitivity, 0)]
     [InlineData(PlayerSettings.FullScreen, -1)]
     [InlineData(PlayerSettings.WindowSize, 99)]
+    [InlineData(PlayerSettings.InterfaceSize, 90)]
+    [InlineData(PlayerSettings.InterfaceSize, 175)]
     public void ASavedSettingOutOfRange_FallsBackToItsDefault_WithOneWarning(string key, int saved)
     {
         var prefs = new MemoryPreferenceStore();

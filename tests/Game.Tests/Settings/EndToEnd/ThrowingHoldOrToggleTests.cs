@@ -20,22 +20,6 @@ public class ThrowingHoldOrToggleTests
 
     public enum Through { Finger, Key, Gamepad }
 
-    private static DrawingUI CollectThenDraw(RealGame game)
-    {
-        game.Input.PointerDown(new Vector2(400, 420));
-        game.Frames(2);
-        game.Input.PointerMove(new Vector2(400, 320));
-        game.Seconds(1.2);
-        game.Input.PointerUp();
-        game.Seconds(2.5);
-        Assert.True(CollectibleManager.Instance.CollectiblesAvailbleCount > 0, "the sweep should have eaten something");
-        game.Engine.FindFirstActive<PlayerTimer>()!.timer = 0.05f;
-        game.Seconds(2.2);
-        Assert.Equal(GameState.EndOfLevel, GameManager.Instance.State);
-        game.Seconds(0.6);
-        return game.Engine.FindFirstActive<DrawingUI>()!;
-    }
-
     private static Vector2 ScreenPointOf(FireButton button)
     {
         var rect = button._mainButtonImage!.RectTransform;
