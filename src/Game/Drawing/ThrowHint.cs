@@ -1,6 +1,8 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
+using Inkhole.Game.Settings;
 using Inkhole.Game.Tutorial;
+using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tweening;
@@ -17,8 +19,19 @@ public sealed class ThrowHint : Component, IBackKeyTaker
 {
     public const string Text = "Hold a button to throw";
 
-    /// <summary>The second line, for the keyboard: the first five buttons answer the digit keys.</summary>
+    /// <summary>The second line, for the keyboard, with the game's own keys: the first five buttons answer the digit keys.</summary>
     public const string KeysText = "or press 1–5";
+
+    /// <summary>The second line as it reads with the fire keys the player has: "or press 1–5", or the keys one by one.</summary>
+    public static string KeysTextFor(Engine engine)
+    {
+        var keys = Enumerable.Range(0, DrawingUI.KeyedButtons).Select(i => KeyBindings.Fire(engine, i)).ToArray();
+        if (keys.Select((k, i) => k == Key.Digit1 + i).All(same => same)) return KeysText;
+        return "or press " + string.Join(", ", keys.Select(KeyNames.Describe));
+    }
+
+    /// <summary>The second line's label, written afresh each time the hint shows.</summary>
+    public Label? keysLabel;
 
     /// <summary>Saved as 1 once the player has thrown: the hint has done its work.</summary>
     public const string SeenKey = "SeenThrowHint";
@@ -55,6 +68,7 @@ public sealed class ThrowHint : Component, IBackKeyTaker
         hint?.SetActive(show);
         if (show && hint is not null)
         {
+            if (keysLabel is not null) keysLabel.Text = KeysTextFor(Engine);
             hint.Transform.LocalScale = Vector3.One;
             _pulse = hint.Transform.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }

@@ -8,16 +8,25 @@ public static class Palette
 {
     public static readonly Vector4 White = Vector4.One;
     public static readonly Vector4 Ink = ColorUtil.Hex("#3A3350");
-    public static readonly Vector4 InkSoft = ColorUtil.Hex("#8A83A3");
+    public static readonly Vector4 InkSoft = ColorUtil.Hex("#645D7E");
     public static readonly Vector4 Primary = ColorUtil.Hex("#4CD964");
     public static readonly Vector4 PrimaryEdge = ColorUtil.Hex("#2FA84F");
-    public static readonly Vector4 Secondary = ColorUtil.Hex("#8E6CF0");
-    public static readonly Vector4 SecondaryEdge = ColorUtil.Hex("#6A4BCF");
+    public static readonly Vector4 Secondary = ColorUtil.Hex("#7B57E8");
+    public static readonly Vector4 SecondaryEdge = ColorUtil.Hex("#5F40C0");
     public static readonly Vector4 Coin = ColorUtil.Hex("#FFC93C");
     public static readonly Vector4 CoinRim = ColorUtil.Hex("#E0A200");
     public static readonly Vector4 ProgressFrom = ColorUtil.Hex("#FF9F1C");
     public static readonly Vector4 ProgressTo = ColorUtil.Hex("#FFBF69");
     public static readonly Vector4 Track = ColorUtil.Hex("#0000002E");
+    /// <summary>
+    /// The edge drawn round white words on a green face: white on the green alone reads at under 2:1, against this
+    /// edge at 7:1.
+    /// </summary>
+    public static readonly Vector4 PrimaryText = ColorUtil.Hex("#1C6630");
+
+    /// <summary>The edge round gold numbers, which read against it at 5.4:1.</summary>
+    public static readonly Vector4 CoinText = ColorUtil.Hex("#6E4500");
+
     public static readonly Vector4 CardEdge = ColorUtil.Hex("#E4DCF3");
     public static readonly Vector4 HoleInside = ColorUtil.Hex("#0E0E16");
     public static readonly Vector4 HoleRim = ColorUtil.Hex("#2B2B3C");

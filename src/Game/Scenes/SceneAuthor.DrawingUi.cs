@@ -124,12 +124,15 @@ public static partial class SceneAuthor
     /// <summary>Over the fire buttons, until the first throw: they are held, not tapped. A tap on the hint skips it.</summary>
     private static void BuildThrowHint(Transform parent, DrawingUI panel)
     {
-        var skip = UiBuilder.CreateButton(parent, "Throw hint", Sprite.RoundedRect(40), new Vector4(0f, 0f, 0f, 0.45f), new Vector2(560, 124));
+        var skip = UiBuilder.CreateButton(parent, "Throw hint", Sprite.RoundedRect(40), new Vector4(0f, 0f, 0f, 0.6f), new Vector2(560, 124));
         skip.RectTransform.Place(UiKit.Bottom, new Vector2(560, 124), new Vector2(0, FireButtonRowHeight + 235), UiKit.Center);
         UiKit.Label(skip.Transform, "Text", ThrowHint.Text, 46f, Palette.White, UiKit.Center, new Vector2(0, 22), new Vector2(540, 60)).RaycastTarget = false;
-        UiKit.Label(skip.Transform, "Keys", ThrowHint.KeysText, 38f, Palette.White, UiKit.Center, new Vector2(0, -30), new Vector2(540, 50)).RaycastTarget = false;
+        var keys = UiKit.Label(skip.Transform, "Keys", ThrowHint.KeysText, 38f, Palette.White, UiKit.Center, new Vector2(0, -30), new Vector2(540, 50));
+        keys.RaycastTarget = false;
+        keys.AutoShrink = true;
         skip.SceneObject.SetActive(false);
         var component = panel.SceneObject.AddComponent<ThrowHint>();
+        component.keysLabel = keys;
         component.hint = skip.SceneObject;
         component.panel = panel;
         component.skipButton = skip;

@@ -26,7 +26,7 @@ public static partial class SceneAuthor
     private static readonly Vector2 TimeUpBannerRest = new(-4400f, 140f);
 
     private static readonly Vector4 PointsGold = ColorUtil.Hex("#FFC93C");
-    private static readonly Vector4 PointsOutline = ColorUtil.Hex("#A86A00");
+    private static readonly Vector4 PointsOutline = Palette.CoinText;
     private static readonly Vector4 TextShadow = ColorUtil.Hex("#00000066");
 
     /// <summary>
@@ -110,7 +110,7 @@ public static partial class SceneAuthor
         Graphic(UiKit.Image(body.Transform, "Icon", Sprite.Icon(icon), Palette.White, new Vector2(0f, 0.5f), new Vector2(130, 12), new Vector2(120, 120)));
         var label = HudLabel(body.Transform, "Text", text, fontSize, UiKit.Center, new Vector2(70, 14), new Vector2(720, 150));
         // White on the pale green needs an edge to read.
-        label.OutlineColor = edge;
+        label.OutlineColor = edge == Palette.PrimaryEdge ? Palette.PrimaryText : edge;
         label.OutlineWidth = 5f;
         return banner;
     }

@@ -97,11 +97,13 @@ public static partial class SceneAuthor
         counter.coinCounterText = coins;
         // A reward an earlier run left unclaimed arrives as "+N" under the pill.
         var reward = UiKit.Label(pill.Transform, "Recovered reward", "+0", 52f, Palette.Coin, UiKit.Bottom, new Vector2(0, -44), new Vector2(320, 64), shadow: true);
+        reward.OutlineColor = Palette.CoinText;
+        reward.OutlineWidth = 5f;
         reward.SceneObject.SetActive(false);
         counter.rewardText = reward;
 
         // On a dark pill of its own, so it reads on every table.
-        var note = UiKit.Image(safe.Transform, "Not saving", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.45f), UiKit.Top, new Vector2(0, -456), new Vector2(620, 64));
+        var note = UiKit.Image(safe.Transform, "Not saving", Sprite.Pill, new Vector4(0f, 0f, 0f, 0.6f), UiKit.Top, new Vector2(0, -456), new Vector2(620, 64));
         note.RaycastTarget = false;
         UiKit.Label(note.Transform, "Text", ProgressNotSavedNote.Text, 38f, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(600, 50));
         safe.SceneObject.AddComponent<ProgressNotSavedNote>().note = note.SceneObject;
@@ -127,6 +129,14 @@ public static partial class SceneAuthor
         var menu = root.SceneObject.AddComponent<MainMenuUI>();
         menu.Joystick = joystick;
         return menu;
+    }
+
+    /// <summary>White words on a green card or button: a dark green edge makes them read (white on the green alone is under 2:1).</summary>
+    private static Label OnGreen(Label label)
+    {
+        label.OutlineColor = Palette.PrimaryText;
+        label.OutlineWidth = 4f;
+        return label;
     }
 
     /// <summary>Gives white words over the 3D scene an edge in the interface's ink, so they read on any table.</summary>
@@ -175,10 +185,10 @@ public static partial class SceneAuthor
         badge.RaycastTarget = false;
         var portrait = UiKit.Image(badge.Transform, "Portrait", Sprite.Icon(icon), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(110, 110));
         portrait.RaycastTarget = false;
-        var info = UiKit.Label(button.Transform, "Info", $"{type} lvl. 1", 42f, Palette.White, UiKit.Center, new Vector2(0, -38), new Vector2(290, 58), shadow: true);
+        var info = OnGreen(UiKit.Label(button.Transform, "Info", $"{type} lvl. 1", 42f, Palette.White, UiKit.Center, new Vector2(0, -38), new Vector2(290, 58), shadow: true));
         var coin = UiKit.Image(button.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Bottom, new Vector2(-62, 64), new Vector2(58, 58));
         coin.RaycastTarget = false;
-        var price = UiKit.Label(button.Transform, "Price", "0", 56f, Palette.White, UiKit.Bottom, new Vector2(30, 66), new Vector2(180, 70), shadow: true);
+        var price = OnGreen(UiKit.Label(button.Transform, "Price", "0", 56f, Palette.White, UiKit.Bottom, new Vector2(30, 66), new Vector2(180, 70), shadow: true));
         var arrow = UiKit.Rect(holder.Transform, "Arrow", UiKit.Top, new Vector2(0, 44), new Vector2(80, 80));
         var arrowImage = arrow.SceneObject.AddComponent<Image>();
         arrowImage.Sprite = Sprite.Icon("arrow");

@@ -31,5 +31,8 @@ public static partial class SceneAuthor
         }
         title.steps = steps;
         title.progressLabel = UiKit.Label(group.Transform, "Level count", "", 44f, Palette.White, UiKit.Center, new Vector2(0, -31), new Vector2(size.X, 56), shadow: true);
+        // The pill is see-through: the ink edge keeps the count readable on the palest table.
+        title.progressLabel.OutlineColor = Palette.Ink;
+        title.progressLabel.OutlineWidth = 4f;
     }
 }

@@ -71,7 +71,7 @@ public static partial class SceneAuthor
         // The coin stands left of the number with a gap; the number grows to the right from a fixed edge.
         var totalCoin = UiKit.Image(totalRow.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Center, new Vector2(-200, 0), new Vector2(130, 130));
         var total = UiKit.Label(totalRow.Transform, "Amount", "0", 110f, Palette.Coin, UiKit.Center, new Vector2(140, 4), new Vector2(460, 150), TextAlignment.MiddleLeft);
-        total.OutlineColor = Palette.CoinRim;
+        total.OutlineColor = Palette.CoinText;
         total.OutlineWidth = 5f;
 
         var claim = UiKit.Button(window.Transform, "Claim", "Claim", Palette.Primary, Palette.PrimaryEdge, UiKit.Center, new Vector2(0, -410), new Vector2(600, 170), fontSize: 84f);

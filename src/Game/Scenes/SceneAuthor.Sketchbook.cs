@@ -120,7 +120,8 @@ public static partial class SceneAuthor
         tag.RaycastTarget = false;
         tag.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 3f * MathF.PI / 180f);
         UiKit.Image(tag.Transform, "Book", Sprite.Icon("book"), Palette.White, new Vector2(0f, 0.5f), new Vector2(66, 4), new Vector2(86, 86)).RaycastTarget = false;
-        UiKit.Label(tag.Transform, "Text", LevelCompleteUI.NewPageText, 44f, Palette.White, UiKit.Center, new Vector2(38, 6), new Vector2(680, 70), shadow: true).AutoShrink = true;
+        // Ink on the orange: white there reads at only 2:1.
+        UiKit.Label(tag.Transform, "Text", LevelCompleteUI.NewPageText, 44f, Palette.Ink, UiKit.Center, new Vector2(38, 6), new Vector2(680, 70)).AutoShrink = true;
         tag.SceneObject.SetActive(false);
         return tag.RectTransform;
     }

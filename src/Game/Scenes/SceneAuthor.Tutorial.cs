@@ -12,7 +12,7 @@ namespace Inkhole.Game.Scenes;
 public static partial class SceneAuthor
 {
     /// <summary>The first run's pills: the throw hint's dark glass, so every step reads on every table.</summary>
-    private static readonly Vector4 TutorialPill = new(0f, 0f, 0f, 0.45f);
+    private static readonly Vector4 TutorialPill = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>
     /// The collecting step over the play column: the sweeping finger at the hole's height and two lines under it. Nothing

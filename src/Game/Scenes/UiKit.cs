@@ -52,7 +52,13 @@ internal static class UiKit
         var image = button.SceneObject.GetComponent<Image>()!;
         image.Shadow = UiShadow.Soft;
         image.BottomEdge = new UiBottomEdge(edge, 16f);
-        Label(button.Transform, "Label", text, fontSize, Vector4.One, new Vector2(0.5f), new Vector2(0, 6), size, shadow: true);
+        var label = Label(button.Transform, "Label", text, fontSize, Vector4.One, new Vector2(0.5f), new Vector2(0, 6), size, shadow: true);
+        // White on the green face alone is too faint to read: a dark green edge carries the words.
+        if (color == Palette.Primary)
+        {
+            label.OutlineColor = Palette.PrimaryText;
+            label.OutlineWidth = 5f;
+        }
         button.OnClick.AddListener(Feedback.AudioManager.ClickSound);
         return button;
     }
