@@ -38,6 +38,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(voicesPerClip);
         _mixer = new SoundMixer(StreamSampleRate, voicesPerClip: voicesPerClip);
+        AlsaMessages.Quieten();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
