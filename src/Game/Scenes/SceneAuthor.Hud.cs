@@ -104,6 +104,8 @@ public static partial class SceneAuthor
     {
         var size = new Vector2(960, 230);
         var banner = UiKit.Rect(parent, name, UiKit.Center, TimeUpBannerRest, size);
+        // It sweeps across on its own: on a narrow canvas it only shrinks to the width.
+        UiKit.FitInParent(banner).FitSlides = false;
         var body = Graphic(UiKit.Image(banner.Transform, "Body", Sprite.RoundedRect(70), color, UiKit.Center, Vector2.Zero, size));
         body.Shadow = new UiShadow(new Vector4(0, 0, 0, 0.3f), new Vector2(0, -16), 34);
         body.BottomEdge = new UiBottomEdge(edge, 20f);

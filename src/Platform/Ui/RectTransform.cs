@@ -40,6 +40,12 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool FitInParent { get; set; }
 
+    /// <summary>
+    /// Whether an element that fits in its parent is also slid inside it (the default). An element that travels in and
+    /// out of view on its own (a banner sweeping across) only shrinks.
+    /// </summary>
+    public bool FitSlides { get; set; } = true;
+
     /// <summary>The room kept free on every side of an element that <see cref="FitInParent"/>, in canvas units.</summary>
     public float FitMargin { get; set; }
 
@@ -153,6 +159,7 @@ public sealed class RectTransform : Component
         var roomMax = parent.Max - new Vector2(margin);
         var room = Vector2.Max(roomMax - roomMin, Vector2.One);
         var fit = MathF.Min(1f, MathF.Min(room.X / rect.Width, room.Y / rect.Height));
+        if (!FitSlides) return (fit, Vector2.Zero);
         var pivot = rect.PointAt(Pivot);
         var min = pivot + (rect.Min - pivot) * fit;
         var max = pivot + (rect.Max - pivot) * fit;
