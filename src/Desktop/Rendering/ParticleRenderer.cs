@@ -2,8 +2,8 @@ using System.Numerics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Rendering.Particles;
-using Canvas = Inkhole.Platform.Ui.Canvas;
 using Raylib_cs;
+using Canvas = Inkhole.Platform.Ui.Canvas;
 
 namespace Inkhole.Desktop.Rendering;
 

@@ -78,11 +78,11 @@ public sealed partial class UiRenderer
                 ShapePainter.Circle(Centre(rect), MathF.Min(rect.Width, rect.Height) * 0.5f, color);
                 break;
             case SpriteShape.Ring:
-            {
-                var outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
-                ShapePainter.Ring(Centre(rect), outer - sprite.Thickness * pixelsPerUnit, outer, 0f, 360f, color);
-                break;
-            }
+                {
+                    var outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
+                    ShapePainter.Ring(Centre(rect), outer - sprite.Thickness * pixelsPerUnit, outer, 0f, 360f, color);
+                    break;
+                }
             default:
                 ShapePainter.Rect(rect, color);
                 break;
@@ -140,19 +140,19 @@ public sealed partial class UiRenderer
                 ShapePainter.Ring(centre, radius - sprite.Thickness * frame.UniformPixels, radius, from, to, color);
                 break;
             default:
-            {
-                // Square shapes sweep a sector big enough to reach the corners, cut to the rectangle.
-                var reach = MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height) * 0.5f;
-                if (frame.IsTurned)
                 {
-                    ShapePainter.Sector(centre, radius, from, to, color);
+                    // Square shapes sweep a sector big enough to reach the corners, cut to the rectangle.
+                    var reach = MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height) * 0.5f;
+                    if (frame.IsTurned)
+                    {
+                        ShapePainter.Sector(centre, radius, from, to, color);
+                        break;
+                    }
+                    Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+                    ShapePainter.Sector(centre, reach, from, to, color);
+                    Raylib.EndScissorMode();
                     break;
                 }
-                Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-                ShapePainter.Sector(centre, reach, from, to, color);
-                Raylib.EndScissorMode();
-                break;
-            }
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkhole.Game.Core;
-using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Scenes;
+using Inkhole.Platform.Tweening;
 
 namespace Inkhole.Game.Drawing;
 

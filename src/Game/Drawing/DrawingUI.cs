@@ -1,6 +1,6 @@
-using Inkhole.Game.Settings;
 using System.Numerics;
 using Inkhole.Game.Collect;
+using Inkhole.Game.Settings;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;

@@ -100,27 +100,27 @@ public static class Synth
                     value = Math.Tanh(SoftSquareDrive * Math.Sin(2.0 * Math.PI * phase)) / Math.Tanh(SoftSquareDrive);
                     break;
                 case Waveform.Noise:
-                {
-                    var white = NextNoise(ref noise);
-                    if (layer.LowPass is not null)
                     {
-                        postState += postCoefficient * (white - postState);
-                        white = postState;
+                        var white = NextNoise(ref noise);
+                        if (layer.LowPass is not null)
+                        {
+                            postState += postCoefficient * (white - postState);
+                            white = postState;
+                        }
+                        value = white * noiseGain;
+                        break;
                     }
-                    value = white * noiseGain;
-                    break;
-                }
                 default:
-                {
-                    var white = NextNoise(ref noise);
-                    var high = OnePole(f * BandTopFactor);
-                    var low = OnePole(f / BandBottomFactor);
-                    highState += high * (white - highState);
-                    highState2 += high * (highState - highState2);
-                    lowState += low * (white - lowState);
-                    value = (highState2 - lowState) * BandGain(high, low);
-                    break;
-                }
+                    {
+                        var white = NextNoise(ref noise);
+                        var high = OnePole(f * BandTopFactor);
+                        var low = OnePole(f / BandBottomFactor);
+                        highState += high * (white - highState);
+                        highState2 += high * (highState - highState2);
+                        lowState += low * (white - lowState);
+                        value = (highState2 - lowState) * BandGain(high, low);
+                        break;
+                    }
             }
 
             if (layer.Wave != Waveform.Noise && layer.LowPass is not null)

@@ -1,8 +1,8 @@
 using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
-using Raylib_cs;
 using Inkhole.TestSupport;
+using Raylib_cs;
 
 namespace Inkhole.Desktop.Tests.Hosting;
 

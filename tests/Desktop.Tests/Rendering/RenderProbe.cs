@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkhole.Desktop.Rendering;
-using Inkhole.Platform.Hosting;
 using Inkhole.Desktop.Tests.Hosting;
+using Inkhole.Platform.Hosting;
 using Raylib_cs;
 
 namespace Inkhole.Desktop.Tests.Rendering;

@@ -1,5 +1,5 @@
-using Inkhole.Game.Bot;
 using System.Globalization;
+using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;

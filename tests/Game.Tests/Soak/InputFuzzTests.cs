@@ -1,8 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
-using System.Numerics;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
 using Xunit.Abstractions;

@@ -130,11 +130,28 @@ internal sealed class HudRig
 
             rig = new HudRig
             {
-                World = world, Game = game, Hole = hole, Camera = camera, Canvas = canvas, Player = player,
-                TimerAnchor = timerAnchor, TextAnchor = textAnchor, TimerParent = timerParent, TimerText = timerText,
-                TimerFill = timerFill, FloatingParent = floating, SizeUp = sizeUp, Panel = panel, Attempt = attempt,
-                LevelNumber = levelNumber, Score = score, Marker = marker, ProgressFill = fill, Banner = banner,
-                Levels = levels, Timer = timer,
+                World = world,
+                Game = game,
+                Hole = hole,
+                Camera = camera,
+                Canvas = canvas,
+                Player = player,
+                TimerAnchor = timerAnchor,
+                TextAnchor = textAnchor,
+                TimerParent = timerParent,
+                TimerText = timerText,
+                TimerFill = timerFill,
+                FloatingParent = floating,
+                SizeUp = sizeUp,
+                Panel = panel,
+                Attempt = attempt,
+                LevelNumber = levelNumber,
+                Score = score,
+                Marker = marker,
+                ProgressFill = fill,
+                Banner = banner,
+                Levels = levels,
+                Timer = timer,
             };
         });
         return rig!;

@@ -62,8 +62,15 @@ public static class UpgradeCards
         upgrade._upgradeType = type;
         return new Card
         {
-            Upgrade = upgrade, Group = group, Arrow = arrow, Coin = coin, Portrait = portrait, Info = info, Price = price,
-            Button = button, ButtonImage = buttonImage,
+            Upgrade = upgrade,
+            Group = group,
+            Arrow = arrow,
+            Coin = coin,
+            Portrait = portrait,
+            Info = info,
+            Price = price,
+            Button = button,
+            ButtonImage = buttonImage,
         };
     }
 

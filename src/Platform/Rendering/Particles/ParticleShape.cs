@@ -50,25 +50,25 @@ public readonly struct ParticleShape : IEquatable<ParticleShape>
                 position = direction * (Radius * MathF.Cbrt(random.Value));
                 break;
             case ParticleShapeKind.Cone:
-            {
-                var spot = random.InsideUnitCircle() * Radius;
-                position = new Vector3(spot.X, 0f, spot.Y);
-                // Uniform over the spherical cap around +Y.
-                var cosAngle = MathF.Cos(Angle * MathF.PI / 180f);
-                var cosTheta = 1f - random.Value * (1f - cosAngle);
-                var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
-                var phi = random.Range(0f, MathF.Tau);
-                direction = new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
-                break;
-            }
+                {
+                    var spot = random.InsideUnitCircle() * Radius;
+                    position = new Vector3(spot.X, 0f, spot.Y);
+                    // Uniform over the spherical cap around +Y.
+                    var cosAngle = MathF.Cos(Angle * MathF.PI / 180f);
+                    var cosTheta = 1f - random.Value * (1f - cosAngle);
+                    var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
+                    var phi = random.Range(0f, MathF.Tau);
+                    direction = new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
+                    break;
+                }
             case ParticleShapeKind.Disc:
-            {
-                var phi = random.Range(0f, MathF.Tau);
-                var radius = Radius * MathF.Sqrt(random.Value);
-                direction = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
-                position = direction * radius;
-                break;
-            }
+                {
+                    var phi = random.Range(0f, MathF.Tau);
+                    var radius = Radius * MathF.Sqrt(random.Value);
+                    direction = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                    position = direction * radius;
+                    break;
+                }
             case ParticleShapeKind.Box:
                 position = new Vector3(random.Range(-0.5f, 0.5f) * Size.X, random.Range(-0.5f, 0.5f) * Size.Y, random.Range(-0.5f, 0.5f) * Size.Z);
                 direction = Vector3.UnitY;

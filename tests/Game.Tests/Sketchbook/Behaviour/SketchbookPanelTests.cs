@@ -1,5 +1,5 @@
-using Inkhole.Game.Content;
 using System.Numerics;
+using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Sketchbook;
 using Inkhole.Game.Tests.Support;

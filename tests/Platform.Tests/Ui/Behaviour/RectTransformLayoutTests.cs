@@ -154,14 +154,14 @@ public class RectTransformLayoutTests
         switch (layout)
         {
             case "stretch":
-            {
-                var rect = UiBuilder.CreateRect(root, "Stretch");
-                rect.AnchorMin = Vector2.Zero;
-                rect.AnchorMax = Vector2.One;
-                rect.OffsetMin = new Vector2(40, 50);
-                rect.OffsetMax = new Vector2(-40, -80);
-                return rect;
-            }
+                {
+                    var rect = UiBuilder.CreateRect(root, "Stretch");
+                    rect.AnchorMin = Vector2.Zero;
+                    rect.AnchorMax = Vector2.One;
+                    rect.OffsetMin = new Vector2(40, 50);
+                    rect.OffsetMax = new Vector2(-40, -80);
+                    return rect;
+                }
             case "top-right":
                 return UiBuilder.CreateRect(root, "Coins").Place(Vector2.One, new Vector2(300, 120), new Vector2(-20, -30));
             case "bottom-card":
@@ -169,20 +169,20 @@ public class RectTransformLayoutTests
             case "centre":
                 return UiBuilder.CreateRect(root, "Centre").Place(new Vector2(0.5f, 0.5f), new Vector2(200, 100), new Vector2(10, -20));
             case "top-band":
-            {
-                var rect = UiBuilder.CreateRect(root, "Band");
-                rect.AnchorMin = new Vector2(0, 1);
-                rect.AnchorMax = new Vector2(1, 1);
-                rect.Pivot = new Vector2(0.5f, 1);
-                rect.SizeDelta = new Vector2(-100, 160);
-                rect.AnchoredPosition = new Vector2(0, -40);
-                return rect;
-            }
+                {
+                    var rect = UiBuilder.CreateRect(root, "Band");
+                    rect.AnchorMin = new Vector2(0, 1);
+                    rect.AnchorMax = new Vector2(1, 1);
+                    rect.Pivot = new Vector2(0.5f, 1);
+                    rect.SizeDelta = new Vector2(-100, 160);
+                    rect.AnchoredPosition = new Vector2(0, -40);
+                    return rect;
+                }
             case "nested":
-            {
-                var inner = UiBuilder.CreateRect(Card(root).Transform, "Inner").Stretch(20);
-                return UiBuilder.CreateRect(inner.Transform, "Badge").Place(new Vector2(0, 1), new Vector2(50, 50), new Vector2(10, -10));
-            }
+                {
+                    var inner = UiBuilder.CreateRect(Card(root).Transform, "Inner").Stretch(20);
+                    return UiBuilder.CreateRect(inner.Transform, "Badge").Place(new Vector2(0, 1), new Vector2(50, 50), new Vector2(10, -10));
+                }
             default:
                 throw new ArgumentOutOfRangeException(nameof(layout), layout, null);
         }
