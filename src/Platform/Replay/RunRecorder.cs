@@ -168,7 +168,12 @@ public sealed class RunRecorder : IInputSource, IDisposable
         if (chunk.Length == 0) return;
         Queue(() =>
         {
-            lock (_gate) _file?.Write(chunk);
+            lock (_gate)
+            {
+                // Handed to the system at once: a run that is killed keeps the frames up to its last second.
+                _file?.Write(chunk);
+                _file?.Flush();
+            }
         });
     }
 
