@@ -86,8 +86,8 @@ internal sealed class LaunchFlags
     public Option<string?> Replay { get; } = Valued<string?>("--replay", "FILE",
         "Plays the run recorded in FILE again, frame for frame, in a window or with --headless.", FileValue);
 
-    public Option<IReadOnlyList<int>?> DigestAt { get; } = Valued<IReadOnlyList<int>?>("--digest-at", "N,...",
-        "Prints the game state's digest after each listed frame, and after the last with 'last' (N,...,last).", (name, text) => ParseFrameList(name, text));
+    public Option<IReadOnlyList<int>?> DigestAt { get; } = Valued<IReadOnlyList<int>?>("--digest-at", "FRAMES",
+        "Prints the game state's digest after each of FRAMES, frame numbers joined by commas ('last' for the run's last frame).", (name, text) => ParseFrameList(name, text));
 
     /// <summary>The frame number <c>last</c> stands for in <see cref="DigestAt"/>.</summary>
     public const int LastFrame = int.MaxValue;

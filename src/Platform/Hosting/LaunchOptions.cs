@@ -73,7 +73,7 @@ public sealed record LaunchOptions
     /// <summary>Development aid: frames after which the game state's digest is printed; <see cref="int.MaxValue"/> is the last.</summary>
     public IReadOnlyList<int>? DigestFrames { get; init; }
 
-    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--record FILE | --replay FILE] [--dev [--level NAME] [--drawing NAME] [--show-drawing N[:P]] [--fill N] [--open-sketchbook] [--digest-at N,...]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version | Inkhole (-h | --help)";
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--record FILE | --replay FILE] [--dev [--level NAME] [--drawing NAME] [--show-drawing N[:P]] [--fill N] [--open-sketchbook] [--digest-at FRAMES]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version | Inkhole (-h | --help)";
 
     /// <summary>What <c>--help</c> prints: every flag with one sentence, grouped, wrapped to <paramref name="width"/> columns.</summary>
     public static string HelpText(int width = 100) => new LaunchFlags().WriteHelp(width);

@@ -9,7 +9,7 @@ public sealed class ReplayTests : IClassFixture<GameCopy>
 {
     /// <summary>How to write the stored records again, for the messages of the tests that read them.</summary>
     public const string Regenerate =
-        "If play changed on purpose (content or rules), write the stored records again: dotnet run --project tests/ReplayRunner -- record tests/Inkhole.Tests/Replays (see the README's Replays section).";
+        "If play changed on purpose (content or rules), write the stored records again: dotnet run --project tests/ReplayRunner -- record tests/Inkhole.Tests/Replays (see the README: Recording and replaying runs).";
 
     private readonly GameCopy _game;
 
