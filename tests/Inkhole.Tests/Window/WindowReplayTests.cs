@@ -73,4 +73,22 @@ public sealed class WindowReplayTests : IClassFixture<GameCopy>
         // The replay plays on the record's saves, in memory: the player's file is as the window run left it.
         Assert.Equal(savedAfterPlay, File.ReadAllText(prefs));
     }
+
+    [WindowFact]
+    public void AWindowStoppedByAnUnexpectedError_LeavesItsRecordUpToThatFrame_WhichReplaysHeadless()
+    {
+        var data = Path.Combine(_game.Scratch, "window-crash-" + Guid.NewGuid().ToString("N"));
+        var environment = new Dictionary<string, string> { ["INKHOLE_FAIL_AT"] = "200" };
+
+        var crashed = _game.StartWith(environment, "--dev", "--autoplay", "--frames", "600", "--data", data, "--digest-at", "120,200");
+
+        Assert.NotEqual(0, crashed.ExitCode);
+        Assert.Single(crashed.ErrorLines, l => l.StartsWith("inkhole: the log and the replay of the run up to frame 200 are kept in", StringComparison.Ordinal));
+        var kept = Assert.Single(Directory.GetFiles(Path.Combine(data, "crashes"), "*.inkrec"));
+        var replayed = _game.Start("--headless", "--replay", kept, "--dev", "--digest-at", "120,200,last");
+        Assert.True(replayed.ExitCode == 0, replayed.Error);
+        var reached = DigestLines(crashed.Output);
+        Assert.Equal(2, reached.Length);
+        Assert.Equal(reached, DigestLines(replayed.Output));
+    }
 }
