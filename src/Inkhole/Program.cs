@@ -8,6 +8,7 @@ using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Prefs;
+using Inkhole.Platform.Replay;
 
 namespace Inkhole;
 
@@ -18,6 +19,11 @@ public static class Program
 
     /// <summary>Exit code for a fault of the game itself.</summary>
     public const int InternalError = 1;
+
+    // The run's record, kept so that an unexpected error can leave it beside its log; and where that goes.
+    private static RunRecorder? s_recorder;
+    private static DevLog? s_log;
+    private static string? s_dataDirectory;
 
     public static int Main(string[] args)
     {
@@ -75,6 +81,11 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return UsageError;
         }
+        catch (RunRecordException error)
+        {
+            Console.Error.WriteLine($"inkhole: --replay {error.Message}");
+            return UsageError;
+        }
         catch (ContentException error)
         {
             Console.Error.WriteLine($"inkhole: {error.Message}");
@@ -83,9 +94,18 @@ public static class Program
                 : $"inkhole: the game reads its content from {contentRoot}; mend the file named above or restore it from a fresh copy of the game.");
             return UsageError;
         }
-        catch (Exception error) when (!options.Development)
+        catch (Exception error)
         {
+            var kept = s_recorder is { } recorder && s_log is { } log
+                ? RunRecording.KeepAfterError(recorder, error, log, s_dataDirectory ?? options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory())
+                : null;
+            if (options.Development)
+            {
+                if (kept is not null) Console.Error.WriteLine(kept);
+                throw;
+            }
             Console.Error.WriteLine($"inkhole: stopped by an unexpected {error.GetType().Name}: {FirstLine(error.Message)} (run with --dev to see where)");
+            if (kept is not null) Console.Error.WriteLine(kept);
             return InternalError;
         }
     }
@@ -103,29 +123,121 @@ public static class Program
 
     private static int PlayWithoutWindow(LaunchOptions options, string contentRoot)
     {
+        if (options.ReplayFile is { } replay) return ReplayWithoutWindow(options, contentRoot, replay);
         var (content, sounds) = LoadContent(options, contentRoot);
         // The balance runs keep their saves in memory: the player's progress is not touched.
         if (options.Balance) return Balance(options, content, sounds);
         var log = Log(options);
         using var prefs = OpenPrefs(options.DataDirectory, log);
+        options = WithSeed(options);
         using var engine = NewEngine(options, log, prefs);
+        var recorder = StartRecording(engine, options, contentRoot, prefs, log, options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory());
+        engine.InputSource = recorder;
         GameSetup.Install(engine, content, sounds, autoplay: options.Autoplay);
-        new HeadlessHost(engine).RunFrames(options.Frames ?? int.MaxValue);
+        var digests = DigestPrinter.For(options);
+        var budget = options.Frames ?? int.MaxValue;
+        for (var ran = 0; ran < budget && !engine.QuitRequested; ran++) Frame(engine, 1.0 / 60.0, digests);
+        recorder.Finish();
+        digests?.Finish();
         return 0;
+    }
+
+    // Plays a record back headless: its frames' times, its input, its seed and its saved progress (in memory, so the
+    // player's own saves are not touched).
+    private static int ReplayWithoutWindow(LaunchOptions options, string contentRoot, string replay)
+    {
+        var log = Log(options);
+        var record = RunRecording.ReadForReplay(replay, contentRoot, log);
+        var played = RunRecording.PlayedOptions(options, record.Header);
+        var (content, sounds) = LoadContent(played, contentRoot);
+        var prefs = new MemoryPreferenceStore(record.Header.Saved);
+        using var engine = NewEngine(played with { Development = RunRecording.RecordedInDevelopment(record.Header) }, log, prefs);
+        var playback = new RunPlayback(record);
+        engine.InputSource = playback;
+        GameSetup.Install(engine, content, sounds, autoplay: played.Autoplay);
+        var digests = DigestPrinter.For(options);
+        var budget = options.Frames ?? int.MaxValue;
+        for (var ran = 0; ran < budget && !playback.Finished && !engine.QuitRequested; ran++) Frame(engine, playback.NextFrameSeconds, digests);
+        digests?.Finish();
+        return 0;
+    }
+
+    private static void Frame(Engine engine, double seconds, DigestPrinter? digests)
+    {
+        engine.Tick(seconds);
+        digests?.AfterFrame(engine);
+        FailOnRequest(engine);
+    }
+
+    /// <summary>
+    /// In development, <c>INKHOLE_FAIL_AT=N</c> stops the run with an unexpected error after frame N, to see what a
+    /// player's crash leaves behind.
+    /// </summary>
+    public const string FailAtVariable = "INKHOLE_FAIL_AT";
+
+    private static void FailOnRequest(Engine engine)
+    {
+        if (!engine.IsDevelopment) return;
+        s_failAt ??= long.TryParse(Environment.GetEnvironmentVariable(FailAtVariable), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : -1;
+        if (engine.IsDevelopment && s_failAt == engine.Clock.FrameCount) throw new InvalidOperationException($"the run was asked to fail after frame {s_failAt} ({FailAtVariable})");
+    }
+
+    private static long? s_failAt;
+
+    private static LaunchOptions WithSeed(LaunchOptions options) => options.Seed is null ? options with { Seed = Environment.TickCount } : options;
+
+    // Every run is recorded, in memory at least, so an unexpected error can leave its replay; --record also writes it.
+    private static RunRecorder StartRecording(Engine engine, LaunchOptions options, string contentRoot, IPreferenceStore prefs, DevLog log, string dataDirectory)
+    {
+        var header = RunRecording.Header(options, options.Seed ?? 0, contentRoot, prefs);
+        var recorder = new RunRecorder(engine.InputSource, engine.Clock, header, options.RecordFile, log);
+        s_recorder = recorder;
+        s_log = log;
+        s_dataDirectory = dataDirectory;
+        return recorder;
     }
 
     private static int PlayInWindow(LaunchOptions options, string contentRoot, StartupLog? startup)
     {
         var log = Log(options);
         var dataDirectory = options.DataDirectory ?? FilePreferenceStore.DefaultDataDirectory();
+        RunRecord? record = null;
+        if (options.ReplayFile is { } replay)
+        {
+            // Read and checked before the window opens, so a bad record is one line and no window.
+            record = RunRecording.ReadForReplay(replay, contentRoot, log);
+            options = RunRecording.PlayedOptions(options, record.Header);
+        }
+        else
+        {
+            options = WithSeed(options);
+        }
         // A folder the player named is tried before the window opens, so one that cannot hold saves stops the start at
-        // once; the default folder opens alongside the window.
-        var prefs = options.DataDirectory is { } named ? FilePreferenceStore.OpenRequired(named, log) : null;
+        // once; the default folder opens alongside the window. A replay plays on its record's saves, in memory.
+        IPreferenceStore? prefs = record is not null ? new MemoryPreferenceStore(record.Header.Saved)
+            : options.DataDirectory is { } named ? FilePreferenceStore.OpenRequired(named, log) : null;
         RecordStartupJit(dataDirectory);
+        var playback = record is null ? null : new RunPlayback(record);
+        RunRecorder? recorder = null;
+        var digests = DigestPrinter.For(options);
+        var hooks = new WindowRunHooks
+        {
+            Playback = playback,
+            WrapInput = playback is null ? devices =>
+            {
+                recorder!.Inner = devices;
+                return recorder;
+            } : null,
+            AfterFrame = engine =>
+            {
+                digests?.AfterFrame(engine);
+                FailOnRequest(engine);
+            },
+        };
         try
         {
             // Runs on another thread while the window opens; the engine is handed over once it is built.
-            return DesktopHost.Run(options with { DataDirectory = dataDirectory }, log, lane =>
+            var code = DesktopHost.Run(options with { DataDirectory = dataDirectory }, log, lane =>
             {
                 var (content, sounds) = LoadContent(options, contentRoot);
                 lane?.Mark("content");
@@ -141,7 +253,8 @@ public static class Program
                 });
                 prefs ??= OpenPrefs(options.DataDirectory, log);
                 lane?.Mark("save");
-                var engine = NewEngine(options, log, prefs);
+                var engine = NewEngine(record is null ? options : options with { Development = RunRecording.RecordedInDevelopment(record.Header) }, log, prefs);
+                if (record is null) recorder = StartRecording(engine, options, contentRoot, prefs, log, dataDirectory);
                 lane?.Mark("engine");
                 GameSetup.Install(engine, content, sounds, device, autoplay: options.Autoplay);
                 lane?.Mark("scenes");
@@ -149,11 +262,15 @@ public static class Program
                 templates.GetAwaiter().GetResult();
                 lane?.Mark("models");
                 return engine;
-            }, startup: startup);
+            }, startup: startup, hooks: hooks);
+            // After an unexpected error, the error's handler ends the record instead, marked as such.
+            recorder?.Finish();
+            digests?.Finish();
+            return code;
         }
         finally
         {
-            prefs?.Dispose();
+            (prefs as IDisposable)?.Dispose();
         }
     }
 
@@ -185,7 +302,7 @@ public static class Program
 
     private static DevLog Log(LaunchOptions options) => new() { WriterLevel = options.Development ? LogLevel.Info : LogLevel.Warning };
 
-    private static Engine NewEngine(LaunchOptions options, DevLog log, FilePreferenceStore prefs)
+    private static Engine NewEngine(LaunchOptions options, DevLog log, IPreferenceStore prefs)
     {
         var engine = new Engine(new EngineSettings
         {

@@ -44,9 +44,12 @@ public sealed class GameCopy : IDisposable
     }
 
     /// <summary>Runs the copied game with <paramref name="args"/> and waits for it to end.</summary>
-    public Run Start(params string[] args)
+    public Run Start(params string[] args) => StartWith(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the copied game with <paramref name="args"/> and these environment variables set, and waits for it to end.</summary>
+    public Run StartWith(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        using var process = Launch(args);
+        using var process = Launch(environment, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
@@ -58,7 +61,9 @@ public sealed class GameCopy : IDisposable
     }
 
     /// <summary>Starts the copied game with <paramref name="args"/>, its output redirected, and leaves it running.</summary>
-    public Process Launch(params string[] args)
+    public Process Launch(params string[] args) => Launch(new Dictionary<string, string>(), args);
+
+    private Process Launch(IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -67,6 +72,7 @@ public sealed class GameCopy : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Scratch,
         };
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(Path.Combine(Root, "Inkhole.dll"));
         foreach (var arg in args) info.ArgumentList.Add(arg);
         return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");

@@ -55,10 +55,10 @@ public static class DesktopHost
     /// exception comes out of this call as it was thrown. <paramref name="prepare"/> is given the start-up log's group
     /// of phases for its thread (null outside development) to mark its own in.
     /// </summary>
-    public static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Action<Engine>? drawOverlay = null, StartupLog? startup = null) =>
-        Run(options, log, prepare, null, drawOverlay, startup, options.Development);
+    public static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Action<Engine>? drawOverlay = null, StartupLog? startup = null, WindowRunHooks? hooks = null) =>
+        Run(options, log, prepare, null, drawOverlay, startup, options.Development, hooks);
 
-    private static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development)
+    private static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development, WindowRunHooks? hooks = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
@@ -75,10 +75,10 @@ public static class DesktopHost
             Console.Error.WriteLine(DisplayUnreachableMessage(display!));
             return 2;
         }
-        using (hold) return RunOnDisplay(options, log, prepare, attachDevices, drawOverlay, startup, development);
+        using (hold) return RunOnDisplay(options, log, prepare, attachDevices, drawOverlay, startup, development, hooks ?? new WindowRunHooks());
     }
 
-    private static int RunOnDisplay(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development)
+    private static int RunOnDisplay(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development, WindowRunHooks hooks)
     {
         // Folders given on the command line are fixed before the working directory moves for F12.
         var screenshotDirectory = options.ScreenshotDirectory is { } shots ? Path.GetFullPath(shots) : null;
@@ -100,8 +100,8 @@ public static class DesktopHost
             });
             var gameLane = startup?.Alongside("game");
             var input = new HandOverInput(new Vector2(options.WindowWidth, options.WindowHeight));
-            var ready = Task.Run(() => PrepareEngine(prepare, screenshots, input, gameLane));
-            return RunWindow(ready, fonts, input, options, development, screenshots, attachDevices, drawOverlay, startup);
+            var ready = Task.Run(() => PrepareEngine(prepare, screenshots, input, gameLane, hooks));
+            return RunWindow(ready, fonts, input, options, development, screenshots, attachDevices, drawOverlay, startup, hooks);
         }
         finally
         {
@@ -111,17 +111,19 @@ public static class DesktopHost
 
     // Builds the engine and plays the frames in which its start-up scene hands over to the first real one: a scene
     // loaded at the end of a frame is drawn only after its objects have started, so nothing is shown before.
-    private static Engine PrepareEngine(Func<StartupLane?, Engine> prepare, DesktopScreenshots? screenshots, HandOverInput input, StartupLane? lane)
+    private static Engine PrepareEngine(Func<StartupLane?, Engine> prepare, DesktopScreenshots? screenshots, HandOverInput input, StartupLane? lane, WindowRunHooks hooks)
     {
         var engine = prepare(lane);
         if (screenshots is not null) engine.Screenshots = screenshots;
         engine.Window = new DesktopWindowControl();
         // The game may wrap the input source as it starts (the autopilot's finger does): what it wraps is this one.
-        engine.InputSource = input;
+        engine.InputSource = hooks.Playback ?? hooks.WrapInput?.Invoke(input) ?? input;
         for (var i = 0; i < StartupFramesMax; i++)
         {
             var loads = engine.Scenes.LoadCount;
-            engine.Tick(0);
+            if (hooks.Playback is { Finished: true }) break;
+            engine.Tick(hooks.Playback?.NextFrameSeconds ?? 0);
+            hooks.AfterFrame?.Invoke(engine);
             if (engine.Scenes.LoadCount == loads || engine.QuitRequested) break;
         }
         lane?.Mark("start-up frames");
@@ -176,7 +178,7 @@ public static class DesktopHost
     }
 
     private static int RunWindow(Task<Engine> ready, Task<FontAtlases> fontAtlases, HandOverInput input, LaunchOptions options, bool development, DesktopScreenshots? screenshots,
-        Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup)
+        Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, WindowRunHooks hooks)
     {
         // Hidden until the first frame is drawn: a content file that cannot be used stops the start before anything
         // shows, and the window never shows an empty picture.
@@ -252,7 +254,7 @@ public static class DesktopHost
             statistics = FrameStatisticsOverlay.For(engine);
             Raylib.SetTargetFPS(TargetFrameRate(engine));
             timing = engine.IsDevelopment ? new FrameTimeLog(engine.Log) : null;
-            RunFrames(engine, renderer, smoothing, options, statistics, timing, startup, drawnUi);
+            RunFrames(engine, renderer, smoothing, options, statistics, timing, startup, drawnUi, hooks);
         }
         finally
         {
@@ -271,7 +273,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void RunFrames(Engine engine, RaylibRenderer renderer, FrameSmoothing smoothing, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup, UiRenderer ui)
+    private static void RunFrames(Engine engine, RaylibRenderer renderer, FrameSmoothing smoothing, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup, UiRenderer ui, WindowRunHooks hooks)
     {
         var frames = 0;
         var drawn = 0;
@@ -283,19 +285,21 @@ public static class DesktopHost
             // The close button takes the game's own way out: components hear that the run ends, the saved
             // progress (written with every change) stays as it is, and the devices close below.
             if (Raylib.WindowShouldClose()) engine.Quit();
-            if (engine.QuitRequested) break;
+            if (engine.QuitRequested || hooks.Playback is { Finished: true }) break;
             idle = Idle(engine, idle);
             var now = clock.Elapsed.TotalSeconds;
             statistics?.Record(engine, now - last, renderer.DrawCallsLastFrame);
             var tickStart = clock.Elapsed.TotalSeconds;
             var loads = engine.Scenes.LoadCount;
-            engine.Tick(now - last);
+            // Whole microseconds: a record keeps such a time in a byte or two, and gives back exactly the same time.
+            engine.Tick(hooks.Playback?.NextFrameSeconds ?? Math.Round((now - last) * 1e6) / 1e6);
+            hooks.AfterFrame?.Invoke(engine);
             if (frames == 0) startup?.Mark("first tick");
             last = now;
             frames++;
             HandleWindowKeys();
             (engine.Window as DesktopWindowControl)?.Apply();
-            var lastFrame = options.Frames is int budget && frames >= budget;
+            var lastFrame = (options.Frames is int budget && frames >= budget) || hooks.Playback is { Finished: true };
             if (lastFrame) engine.Screenshots.Request("last");
             // A scene loaded at the end of this frame has not had its first frame yet (its objects have not
             // started: no level placed, no texts set); the window keeps the last picture until it has.

@@ -18,8 +18,8 @@ internal sealed class LaunchFlags
         Groups =
         [
             new("Playing", [Window, Data]),
-            new("Testing and automation", [Headless, Frames, Autoplay, AutoplayUpgrades, Seed, Screenshot]),
-            new("Development mode and its aids (each aid needs --dev)", [Dev, Level, Drawing, ShowDrawing, Fill, OpenSketchbook]),
+            new("Testing and automation", [Headless, Frames, Autoplay, AutoplayUpgrades, Seed, Screenshot, Record, Replay]),
+            new("Development mode and its aids (each aid needs --dev)", [Dev, Level, Drawing, ShowDrawing, Fill, OpenSketchbook, DigestAt]),
             new("Balance (--runs and --plot need --balance)", [Balance, Runs, Plot]),
             new("About", [Version, Help]),
         ];
@@ -78,6 +78,39 @@ internal sealed class LaunchFlags
     });
 
     public Option<string?> Plot { get; } = Valued<string?>("--plot", "FILE", $"Writes the balance chart of --balance to FILE, a PNG (default {LaunchOptions.DefaultPlotFile} in the current folder).", FileValue);
+
+    // Recording and replaying runs.
+    public Option<string?> Record { get; } = Valued<string?>("--record", "FILE",
+        "Records the run (seed, content, window, every frame's input and time) to FILE, for --replay.", FileValue);
+
+    public Option<string?> Replay { get; } = Valued<string?>("--replay", "FILE",
+        "Plays the run recorded in FILE again, frame for frame, in a window or with --headless.", FileValue);
+
+    public Option<IReadOnlyList<int>?> DigestAt { get; } = Valued<IReadOnlyList<int>?>("--digest-at", "FRAMES",
+        "Prints the game state's digest after each of FRAMES, frame numbers joined by commas ('last' for the run's last frame).", (name, text) => ParseFrameList(name, text));
+
+    /// <summary>The frame number <c>last</c> stands for in <see cref="DigestAt"/>.</summary>
+    public const int LastFrame = int.MaxValue;
+
+    private static IReadOnlyList<int> ParseFrameList(string name, string text)
+    {
+        var frames = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            var word = part.Trim();
+            if (word == "last")
+            {
+                frames.Add(LastFrame);
+                continue;
+            }
+            if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            {
+                throw new FormatException($"{name} needs frame numbers from 1 (or 'last') separated by commas, not '{text}'");
+            }
+            frames.Add(frame);
+        }
+        return frames;
+    }
 
     public Option<bool> Version { get; } = Switch("--version", "Prints the game's name and version, then exits 0.");
 

@@ -64,7 +64,16 @@ public sealed record LaunchOptions
     /// <summary>The most collectibles <c>--fill</c> lays out.</summary>
     public const int MaxFill = 20000;
 
-    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--dev [--level NAME] [--drawing NAME] [--show-drawing N[:P]] [--fill N] [--open-sketchbook]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version | Inkhole (-h | --help)";
+    /// <summary>Where the run is recorded (<c>--record</c>), or null.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>The record to play back instead of the devices (<c>--replay</c>), or null.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Development aid: frames after which the game state's digest is printed; <see cref="int.MaxValue"/> is the last.</summary>
+    public IReadOnlyList<int>? DigestFrames { get; init; }
+
+    public const string Usage = "usage: Inkhole [--headless] [--frames N] [--window WxH] [--autoplay] [--autoplay-upgrades] [--seed N] [--data DIR] [--screenshot DIR] [--record FILE | --replay FILE] [--dev [--level NAME] [--drawing NAME] [--show-drawing N[:P]] [--fill N] [--open-sketchbook] [--digest-at FRAMES]] | Inkhole --balance [--runs N] [--seed N] [--plot FILE] | Inkhole --version | Inkhole (-h | --help)";
 
     /// <summary>What <c>--help</c> prints: every flag with one sentence, grouped, wrapped to <paramref name="width"/> columns.</summary>
     public static string HelpText(int width = 100) => new LaunchFlags().WriteHelp(width);
@@ -102,7 +111,11 @@ public sealed record LaunchOptions
             LevelName = given.GetValue(flags.Level),
             DrawingName = given.GetValue(flags.Drawing),
             Fill = given.GetValue(flags.Fill),
+            RecordFile = given.GetValue(flags.Record),
+            ReplayFile = given.GetValue(flags.Replay),
+            DigestFrames = given.GetValue(flags.DigestAt),
         };
+        RequireReplayAlone(options, args);
         if (options.ShowDrawing is not null && !options.Development) throw new FormatException("--show-drawing is a development aid; add --dev");
         if (options.Runs is not null && !options.Balance) throw new FormatException("--runs belongs to --balance");
         if (options.OpenSketchbook && !options.Development) throw new FormatException("--open-sketchbook is a development aid; add --dev");
@@ -111,6 +124,21 @@ public sealed record LaunchOptions
         if (options.LevelName is not null && !options.Development) throw new FormatException("--level is a development aid; add --dev");
         if (options.DrawingName is not null && !options.Development) throw new FormatException("--drawing is a development aid; add --dev");
         return options;
+    }
+
+    // A replay takes its seed, window and way of playing from its record, so flags that would set them again are slips.
+    private static void RequireReplayAlone(LaunchOptions options, IReadOnlyList<string> args)
+    {
+        if (options.DigestFrames is not null && !options.Development) throw new FormatException("--digest-at is a development aid; add --dev");
+        if (options.ReplayFile is null) return;
+        if (options.RecordFile is not null) throw new FormatException("--record and --replay cannot be used together");
+        if (options.Balance) throw new FormatException("--replay cannot be used with --balance");
+        string[] fromRecord = ["--seed", "--window", "--autoplay", "--autoplay-upgrades", "--level", "--drawing", "--show-drawing", "--fill", "--open-sketchbook"];
+        foreach (var arg in args)
+        {
+            var flag = arg.Split('=')[0];
+            if (fromRecord.Contains(flag)) throw new FormatException($"{flag} comes from the record given to --replay; leave it out");
+        }
     }
 
     /// <summary>
@@ -132,6 +160,8 @@ public sealed record LaunchOptions
     {
         DataDirectory = DataDirectory is { } data ? Path.GetFullPath(data, baseDirectory) : null,
         ScreenshotDirectory = ScreenshotDirectory is { } shots ? Path.GetFullPath(shots, baseDirectory) : null,
+        RecordFile = RecordFile is { } record ? Path.GetFullPath(record, baseDirectory) : null,
+        ReplayFile = ReplayFile is { } replay ? Path.GetFullPath(replay, baseDirectory) : null,
         PlotFile = Balance ? Path.GetFullPath(PlotFile ?? DefaultPlotFile, baseDirectory) : null,
     };
 

@@ -31,6 +31,7 @@ public sealed class InputState
     private bool _parked;
     private bool _wasFocused;
     private bool _focusKnown;
+    private InputReading? _capture;
 
     /// <summary>The pointer's position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -173,6 +174,28 @@ public sealed class InputState
         return stick / length * scaled;
     }
 
+    /// <summary>
+    /// Takes down into <paramref name="reading"/> what the source polled next tells this state, until
+    /// <see cref="EndCapture"/>; <see cref="InputReading.ApplyTo"/> tells it all again later.
+    /// </summary>
+    public void BeginCapture(InputReading reading)
+    {
+        ArgumentNullException.ThrowIfNull(reading);
+        reading.StartFrom(this);
+        _capture = reading;
+    }
+
+    public void EndCapture() => _capture = null;
+
+    // A button by its place in the reading's one table (keys, pointer, pad).
+    internal bool HeldAt(int index)
+    {
+        if (index < KeyCount) return _keys.Held(index);
+        index -= KeyCount;
+        if (index < InputReading.PointerButtonCount) return _pointer.Held(index);
+        return _pad.Held(index - InputReading.PointerButtonCount);
+    }
+
     /// <summary>Starts a new frame: what was held becomes the previous state.</summary>
     public void BeginFrame()
     {
@@ -213,6 +236,7 @@ public sealed class InputState
 
     public void SetFocused(bool focused)
     {
+        if (_capture is { } capture) capture.Focused = focused;
         IsFocused = focused;
         _focusKnown = true;
     }
@@ -220,6 +244,11 @@ public sealed class InputState
     /// <summary>Sets the gamepad's presence and its left stick (x right, y up); without a pad the stick rests.</summary>
     public void SetGamepad(bool connected, Vector2 stick)
     {
+        if (_capture is { } capture)
+        {
+            capture.GamepadConnected = connected;
+            capture.GamepadStick = stick;
+        }
         GamepadConnected = connected;
         GamepadStick = connected ? stick : Vector2.Zero;
         if (!connected) _pad.ReleaseAll();
@@ -231,6 +260,7 @@ public sealed class InputState
     /// </summary>
     public void SetGamepadButton(GamepadButton button, bool held, int presses = 0)
     {
+        _capture?.SetButton(InputReading.GamepadIndex(button), held, presses);
         if (GamepadConnected) _pad.Set((int)button, held, presses);
         else _pad.Set((int)button, false, 0);
     }
@@ -241,7 +271,11 @@ public sealed class InputState
     /// after one with it up: a key pressed and let go between two polls reads as pressed this frame and released the
     /// next, and several presses inside one frame come out one a frame.
     /// </summary>
-    public void SetKey(Key key, bool held, int presses = 0) => _keys.Set((int)key, held, presses);
+    public void SetKey(Key key, bool held, int presses = 0)
+    {
+        _capture?.SetButton(InputReading.KeyIndex(key), held, presses);
+        _keys.Set((int)key, held, presses);
+    }
 
     /// <summary>
     /// Sets the pointer's position and whether a button is held, with how often the button went down since the last
@@ -250,19 +284,37 @@ public sealed class InputState
     /// </summary>
     public void SetPointer(Vector2 position, PointerButton button, bool held, int presses = 0)
     {
+        if (_capture is { } capture)
+        {
+            capture.PointerPosition = position;
+            capture.SetButton(InputReading.PointerIndex(button), held, presses);
+        }
         PointerPosition = position;
         _pointer.Set((int)button, held, presses);
     }
 
-    public void SetPointerPosition(Vector2 position) => PointerPosition = position;
+    public void SetPointerPosition(Vector2 position)
+    {
+        if (_capture is { } capture) capture.PointerPosition = position;
+        PointerPosition = position;
+    }
 
-    public void SetScreenSize(Vector2 size) => ScreenSize = size;
+    public void SetScreenSize(Vector2 size)
+    {
+        if (_capture is { } capture) capture.ScreenSize = size;
+        ScreenSize = size;
+    }
 
-    public void SetWheel(float wheel) => Wheel = wheel;
+    public void SetWheel(float wheel)
+    {
+        if (_capture is { } capture) capture.Wheel = wheel;
+        Wheel = wheel;
+    }
 
     /// <summary>Releases everything (focus lost): keys, pointer buttons, gamepad buttons and the stick.</summary>
     public void ReleaseAll()
     {
+        _capture?.ReleaseButtons();
         _keys.ReleaseAll();
         _pointer.ReleaseAll();
         _pad.ReleaseAll();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Scenes;
 using Jitter2;
@@ -139,18 +140,22 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
     /// </summary>
     public ulong PoseDigest()
     {
-        var hash = 14695981039346656037UL;
+        var digest = new StateDigest();
+        AddPoses(ref digest);
+        return digest.Value;
+    }
+
+    /// <summary>Adds every body's position and orientation to <paramref name="digest"/>, in the world's body order.</summary>
+    public void AddPoses(ref StateDigest digest)
+    {
         foreach (var body in _bodies)
         {
             if (body.Jitter is not { } jitter) continue;
             Vector3 p = jitter.Position;
             Quaternion q = jitter.Orientation;
-            hash = Mix(Mix(Mix(hash, p.X), p.Y), p.Z);
-            hash = Mix(Mix(Mix(Mix(hash, q.X), q.Y), q.Z), q.W);
+            digest.Add(p);
+            digest.Add(q);
         }
-        return hash;
-
-        static ulong Mix(ulong hash, float value) => (hash ^ BitConverter.SingleToUInt32Bits(value)) * 1099511628211UL;
     }
 
     /// <summary>Advances the world by one fixed step and reports the trigger changes of that step.</summary>

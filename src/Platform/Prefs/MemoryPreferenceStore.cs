@@ -6,6 +6,17 @@ namespace Inkhole.Platform.Prefs;
 /// </summary>
 public sealed class MemoryPreferenceStore : PreferenceStoreBase
 {
+    public MemoryPreferenceStore()
+    {
+    }
+
+    /// <summary>A store holding <paramref name="values"/> from the start, as if read from a file (no writes counted).</summary>
+    public MemoryPreferenceStore(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        foreach (var (key, value) in values) Values[key] = value;
+    }
+
     public override bool IsDurable => false;
 
     protected override void Persist()

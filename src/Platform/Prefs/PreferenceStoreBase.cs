@@ -37,6 +37,13 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         Changed();
     }
 
+    /// <summary>Every saved value, by key in ordinal order (a copy).</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Snapshot()
+    {
+        CheckUsable();
+        return Values.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -9,7 +9,7 @@ public sealed partial class HelpFlagTests : IClassFixture<GameCopy>
     private static readonly string[] Flags =
     [
         "--headless", "--frames", "--window", "--autoplay", "--autoplay-upgrades", "--balance", "--runs", "--plot", "--seed",
-        "--data", "--screenshot", "--dev", "--show-drawing", "--fill", "--level", "--drawing", "--open-sketchbook",
+        "--data", "--screenshot", "--record", "--replay", "--dev", "--digest-at", "--show-drawing", "--fill", "--level", "--drawing", "--open-sketchbook",
         "--version", "--help", "-h",
     ];
 

@@ -44,6 +44,12 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
         { ["-h", "--help"], "inkhole: --help is given twice" },
         { ["--fill", "500"], "inkhole: --fill is a development aid; add --dev" },
         { ["--dev", "--show-drawing", "0"], "inkhole: --show-drawing needs N or N:P" },
+        { ["--record", "{saves}/a.inkrec", "--replay", "{saves}/b.inkrec"], "inkhole: --record and --replay cannot be used together" },
+        { ["--replay", "{saves}/b.inkrec", "--seed", "3"], "inkhole: --seed comes from the record given to --replay; leave it out" },
+        { ["--replay", "{saves}/b.inkrec", "--autoplay"], "inkhole: --autoplay comes from the record given to --replay; leave it out" },
+        { ["--record", "{saves}/"], "inkhole: --record needs a file name" },
+        { ["--digest-at", "300"], "inkhole: --digest-at is a development aid; add --dev" },
+        { ["--dev", "--digest-at", "0,5"], "inkhole: --digest-at needs frame numbers from 1 (or 'last') separated by commas, not '0,5'" },
         // Judged only once the drawings are read: the shipped game has eight.
         // One past any number of drawings the game will ship.
         { ["--dev", "--show-drawing", "999", "--data", "{saves}"], "inkhole: --show-drawing 999: the game has " },

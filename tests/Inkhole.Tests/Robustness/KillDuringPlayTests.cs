@@ -50,7 +50,8 @@ public sealed class KillDuringPlayTests : IClassFixture<GameCopy>
             game.Kill();
             game.WaitForExit();
 
-            Assert.Empty(Directory.GetFiles(folder, "prefs.corrupt-*"));
+            // On a busy machine the kill can land before the game has made the folder: nothing saved, nothing kept aside.
+            if (Directory.Exists(folder)) Assert.Empty(Directory.GetFiles(folder, "prefs.corrupt-*"));
             var now = Read(folder);
             _output.WriteLine($"round {round}: level {now.Level}, attempt {now.Attempt}, coins {now.Coins}, earned {now.Earned}, spent {now.Spent}, unclaimed {now.Unclaimed}");
             Assert.True(now.Coins + now.Spent == now.Earned, $"round {round}: {now.Coins} coins + {now.Spent} spent ≠ {now.Earned} earned");

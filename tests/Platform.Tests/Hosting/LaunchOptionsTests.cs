@@ -209,10 +209,34 @@ public class LaunchOptionsTests
     [
         "--headless", "--frames", "--window", "--autoplay", "--autoplay-upgrades", "--balance", "--runs", "--plot", "--seed",
         "--data", "--screenshot", "--dev", "--show-drawing", "--fill", "--level", "--drawing", "--open-sketchbook",
-        "--version", "--help", "-h",
+        "--version", "--help", "-h", "--record", "--replay", "--digest-at",
     ];
 
     public static TheoryData<string> EveryFlag => new(Flags);
+
+    [Fact]
+    public void RecordAndReplayFiles_AreMadeAbsolute_AndDigestFramesKeepTheirOrder()
+    {
+        var recorded = LaunchOptions.Parse(["--record", "runs/a.inkrec", "--dev", "--digest-at", "1200, 300,last"]).WithFullPaths("/home/p");
+        var replayed = LaunchOptions.Parse(["--replay", "b.inkrec", "--headless"]).WithFullPaths("/home/p");
+
+        Assert.Equal("/home/p/runs/a.inkrec", recorded.RecordFile);
+        Assert.Equal([1200, 300, int.MaxValue], recorded.DigestFrames);
+        Assert.Equal("/home/p/b.inkrec", replayed.ReplayFile);
+        Assert.Null(replayed.RecordFile);
+    }
+
+    [Theory]
+    [InlineData("--seed", "4")]
+    [InlineData("--window", "600x900")]
+    [InlineData("--autoplay-upgrades")]
+    [InlineData("--fill", "10")]
+    public void AReplay_RefusesWhatItsRecordDecides(params string[] flag)
+    {
+        var error = Assert.Throws<FormatException>(() => LaunchOptions.Parse(["--replay", "b.inkrec", "--dev", .. flag]));
+
+        Assert.Equal($"{flag[0]} comes from the record given to --replay; leave it out", error.Message);
+    }
 
     [Theory]
     [MemberData(nameof(EveryFlag))]
