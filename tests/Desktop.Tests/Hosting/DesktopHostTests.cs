@@ -25,7 +25,7 @@ public class DesktopHostTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(captured);
             using var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null } });
-            var code = DesktopHost.Run(engine, new LaunchOptions { Frames = 1 });
+            var code = DesktopHost.Run(engine, new HostOptions { Frames = 1 });
             Assert.Equal(2, code);
             Assert.Contains("xvfb-run -a", captured.ToString());
             Assert.Contains("--headless", captured.ToString());
@@ -51,7 +51,7 @@ public class DesktopHostTests
             Console.SetError(captured);
             using var data = new TempFolder("silent-display");
             using var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null } });
-            var code = DesktopHost.Run(engine, new LaunchOptions { Frames = 1, DataDirectory = data.Path });
+            var code = DesktopHost.Run(engine, new HostOptions { Frames = 1, DataDirectory = data.Path });
             Assert.Equal(2, code);
             Assert.Equal(DesktopHost.DisplayUnreachableMessage(silent), captured.ToString().Trim());
             Assert.Contains(silent, captured.ToString());

@@ -1,4 +1,7 @@
-namespace Inkhole.Platform.Hosting;
+using Inkhole.Platform.Diagnostics;
+using Inkhole.Platform.Hosting;
+
+namespace Inkhole.Game.Launch;
 
 /// <summary>
 /// The command line as the game reads it (<see cref="Usage"/>; <see cref="HelpText"/> has every flag's sentence). The
@@ -113,6 +116,17 @@ public sealed record LaunchOptions
         return options;
     }
 
+    /// <summary>What the host needs of these options: the window, the frame budget and the folders.</summary>
+    public HostOptions Host => new()
+    {
+        Frames = Frames,
+        WindowWidth = WindowWidth,
+        WindowHeight = WindowHeight,
+        DataDirectory = DataDirectory,
+        ScreenshotDirectory = ScreenshotDirectory,
+        Development = Development,
+    };
+
     /// <summary>
     /// Checks <see cref="ShowDrawing"/> against the number of drawings, known only once the content is read; a number
     /// beyond them throws <see cref="LateFlagException"/> with a one-line message naming the flag.
@@ -146,7 +160,7 @@ public sealed record LaunchOptions
         {
             Directory.CreateDirectory(directory);
         }
-        catch (Exception e) when (IsFileSystemError(e))
+        catch (Exception e) when (FileEntry.IsFileSystemError(e))
         {
             throw new FormatException($"{flag} {directory}: cannot be created ({e.Message})");
         }
@@ -155,11 +169,9 @@ public sealed record LaunchOptions
         {
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }
-        catch (Exception e) when (IsFileSystemError(e))
+        catch (Exception e) when (FileEntry.IsFileSystemError(e))
         {
             throw new FormatException($"{flag} {directory}: cannot be written ({e.Message})");
         }
     }
-
-    private static bool IsFileSystemError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 }

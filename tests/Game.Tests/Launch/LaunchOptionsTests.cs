@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
+using Inkhole.Game.Launch;
 using Inkhole.Platform.Hosting;
 using Inkhole.TestSupport;
 
-namespace Inkhole.Platform.Tests.Hosting;
+namespace Inkhole.Game.Tests.Launch;
 
 public class LaunchOptionsTests
 {
