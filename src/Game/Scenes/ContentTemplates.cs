@@ -1,3 +1,4 @@
+using Inkhole.Game.Feedback;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Inkhole.Game.Collect;

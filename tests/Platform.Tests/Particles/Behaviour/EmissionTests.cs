@@ -6,6 +6,13 @@ namespace Inkhole.Platform.Tests.Particles.Behaviour;
 
 public class EmissionTests
 {
+    // Six bright colours, as a game's confetti might be cut from.
+    private static readonly Vector4[] Palette =
+    [
+        new(1f, 0.36f, 0.56f, 1f), new(0.3f, 0.85f, 0.39f, 1f), new(0.23f, 0.53f, 1f, 1f),
+        new(1f, 0.79f, 0.24f, 1f), new(0.56f, 0.42f, 0.94f, 1f), new(1f, 0.62f, 0.11f, 1f),
+    ];
+
     [Theory]
     // Quarter-second frames; a burst is born in the frame whose end reaches its time.
     [InlineData(0f, 0)]
@@ -123,7 +130,7 @@ public class EmissionTests
     public void ColorVariants_GiveEachParticleOneOfTheirColours()
     {
         using var world = new TestWorld();
-        var palette = ParticlePresets.ConfettiColors;
+        var palette = Palette;
         var effect = ParticleWorld.AddEffect(world, e =>
         {
             e.StartColor = new Vector4(0.5f);
@@ -139,7 +146,7 @@ public class EmissionTests
             Assert.Contains(particle.Color, palette);
             seen.Add(particle.Color);
         }
-        Assert.Equal(palette.Count, seen.Count);
+        Assert.Equal(palette.Length, seen.Count);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Tests.Support;
 
@@ -5,6 +6,13 @@ namespace Inkhole.Platform.Tests.Particles.Robustness;
 
 public class ParticleRobustnessTests
 {
+    // Six bright colours, as a game's confetti might be cut from.
+    private static readonly Vector4[] Palette =
+    [
+        new(1f, 0.36f, 0.56f, 1f), new(0.3f, 0.85f, 0.39f, 1f), new(0.23f, 0.53f, 1f, 1f),
+        new(1f, 0.79f, 0.24f, 1f), new(0.56f, 0.42f, 0.94f, 1f), new(1f, 0.62f, 0.11f, 1f),
+    ];
+
     private static Particle[] RunSeeded()
     {
         using var world = new TestWorld(1.0 / 30.0);
@@ -14,7 +22,7 @@ public class ParticleRobustnessTests
             e.StartSpeed = new FloatRange(1f, 3f);
             e.StartSize = new FloatRange(0.1f, 0.4f);
             e.StartLifetime = new FloatRange(0.5f, 2f);
-            e.ColorVariants = ParticlePresets.ConfettiColors;
+            e.ColorVariants = Palette;
             e.Gravity = 1f;
             e.Drag = 0.5f;
             e.SpinSpeed = new FloatRange(10f, 90f);

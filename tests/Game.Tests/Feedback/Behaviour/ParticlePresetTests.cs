@@ -1,11 +1,12 @@
 using System.Numerics;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Rendering.Particles;
-using Inkhole.Platform.Tests.Support;
+using Inkhole.Game.Feedback;
+using Inkhole.TestSupport;
 
-namespace Inkhole.Platform.Tests.Particles.Behaviour;
+namespace Inkhole.Game.Tests.Feedback.Behaviour;
 
-public class PresetTests
+public class ParticlePresetTests
 {
     private static readonly Vector4 Paint = ColorUtil.Hex("#FF6B35");
 
@@ -23,7 +24,7 @@ public class PresetTests
     [MemberData(nameof(OneShots))]
     public void OneShotPresets_PlayOnceWhereTheyArePut_AndCleanUpAfter(string name)
     {
-        using var world = new TestWorld(1.0 / 30.0);
+        using var world = new SceneWorld(frameSeconds: 1.0 / 30.0);
         var obj = world.Create(name);
         obj.Transform.Position = new Vector3(2f, 1f, 3f);
         var effect = obj.AddComponent(Make(name));
@@ -41,7 +42,7 @@ public class PresetTests
     [InlineData("ink")]
     public void ColouredPresets_UseTheGivenColour(string name)
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var effect = world.Create(name).AddComponent(Make(name));
         Assert.True(effect.IsAlive);
         foreach (var particle in effect.Particles) Assert.Equal(Paint, particle.Color);
@@ -50,7 +51,7 @@ public class PresetTests
     [Fact]
     public void Sparkles_AreWhiteAndYellowStars()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var effect = world.Create("sparkles").AddComponent(ParticlePresets.Sparkles());
         Assert.Equal(ParticleKind.Star, effect.Kind);
         foreach (var particle in effect.Particles)
@@ -64,7 +65,7 @@ public class PresetTests
     [Fact]
     public void Confetti_IsPaletteStripsOnTheCanvas_AndStaysToFireAgain()
     {
-        using var world = new TestWorld(1.0 / 30.0);
+        using var world = new SceneWorld(frameSeconds: 1.0 / 30.0);
         var window = world.Create("result confetti");
         window.Transform.Position = new Vector3(540f, 1400f, 0f);
         window.SetActive(false);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Inkhole.Platform.Rendering;
+using Inkhole.Platform.Rendering.Particles;
 
-namespace Inkhole.Platform.Rendering.Particles;
+namespace Inkhole.Game.Feedback;
 
 /// <summary>
 /// Ready-made effects for the game's moments, each a new unattached component to add to a placed object
