@@ -32,8 +32,11 @@ public sealed partial class SoundBank
         ["filtered-noise"] = Waveform.FilteredNoise,
     };
 
-    /// <summary>Reads and checks sound-file text; <paramref name="fileName"/> is what error messages call the file.</summary>
-    public static SoundBank Parse(string json, string fileName = DefaultFileName)
+    /// <summary>
+    /// Reads and checks sound-file text; <paramref name="fileName"/> is what error messages call the file. A sound whose
+    /// category is not among <paramref name="categories"/> (when any are declared) is an error.
+    /// </summary>
+    public static SoundBank Parse(string json, string fileName = DefaultFileName, SoundCategoryList? categories = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
@@ -49,12 +52,12 @@ public sealed partial class SoundBank
 
         using (document)
         {
-            var reader = new Reader(fileName);
+            var reader = new Reader(fileName, categories ?? SoundCategoryList.Open);
             return reader.ReadBank(document.RootElement);
         }
     }
 
-    private readonly struct Reader(string file)
+    private readonly struct Reader(string file, SoundCategoryList categories)
     {
         public SoundBank ReadBank(JsonElement root)
         {
@@ -77,7 +80,7 @@ public sealed partial class SoundBank
                 entries.Add(ReadEntry(element, key, $"sounds[\"{key}\"]"));
                 index++;
             }
-            return new SoundBank(entries);
+            return new SoundBank(entries, categories);
         }
 
         private SoundEntry ReadEntry(JsonElement element, string key, string at)
@@ -85,6 +88,7 @@ public sealed partial class SoundBank
             CheckFields(element, at, EntryFields);
             var category = ReadString(Required(element, at, "category"), at + ".category");
             if (category.Trim().Length == 0) throw Error(at + ".category", "must not be empty");
+            if (!categories.Allows(category)) throw Error(at + ".category", $"'{category}' is not a category; use one of {string.Join(", ", categories.Names.Select(name => $"'{name}'"))}");
             var volume = OptionalNumber(element, at, "volume", 1f);
             if (!(volume >= 0f && volume <= 1f)) throw Error(at + ".volume", $"must be between 0 and 1, got {F(volume)}");
             var loop = OptionalBool(element, at, "loop", false);

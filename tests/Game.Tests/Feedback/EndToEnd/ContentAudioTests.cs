@@ -1,14 +1,14 @@
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
-using Inkhole.Platform.Tests.Audio.Behaviour;
-using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.Game.Content;
+using Inkhole.Game.Feedback;
 using Inkhole.TestSupport;
 
-namespace Inkhole.Platform.Tests.Audio.EndToEnd;
+namespace Inkhole.Game.Tests.Feedback.EndToEnd;
 
 public class ContentAudioTests
 {
-    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(RepoPaths.AudioContent));
+    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(Path.Combine(ContentPaths.Root(), SoundBank.DefaultFileName), SoundCategories.List));
 
     public static TheoryData<string, string> GameKeys => new()
     {
@@ -59,10 +59,10 @@ public class ContentAudioTests
         else if (entry.Loop) Assert.InRange(seconds, 6.0, ClipRecipe.MaxLength);
         else if (key is "Level_End" or "Level_Fail" or "Coin_Burst") Assert.InRange(seconds, 0.08, 1.2);
         else Assert.InRange(seconds, 0.08, 0.6);
-        Assert.InRange(SynthTests.Peak(samples), 1, (int)(Synth.PeakLimit * short.MaxValue));
+        Assert.InRange(SampleChecks.Peak(samples), 1, (int)(Synth.PeakLimit * short.MaxValue));
         if (entry.Loop)
         {
-            Assert.True(Math.Abs(samples[^1] - samples[0]) <= SynthTests.MaxStep(samples), $"{category} loop '{key}' jumps at its seam");
+            Assert.True(Math.Abs(samples[^1] - samples[0]) <= SampleChecks.MaxStep(samples), $"{category} loop '{key}' jumps at its seam");
         }
         else
         {

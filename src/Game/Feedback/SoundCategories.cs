@@ -1,4 +1,6 @@
-namespace Inkhole.Platform.Audio;
+using Inkhole.Platform.Audio;
+
+namespace Inkhole.Game.Feedback;
 
 /// <summary>The volume groups the game's sounds belong to.</summary>
 public static class SoundCategories
@@ -14,4 +16,7 @@ public static class SoundCategories
 
     /// <summary>The music loops: a volume of their own, and turned down a little while effects play.</summary>
     public const string Music = "Music";
+
+    /// <summary>The four groups, as the sound file may name them; the music sinks while effects play.</summary>
+    public static SoundCategoryList List { get; } = new([Sfx, DrawingSfx, Ui, Music], Music);
 }

@@ -1,17 +1,18 @@
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
-using Inkhole.Platform.Tests.Audio.Behaviour;
-using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.Game.Content;
+using Inkhole.Game.Feedback;
+using Inkhole.Game.Tests.Feedback;
 using Inkhole.TestSupport;
 
-namespace Inkhole.Platform.Tests.Audio.EndToEnd;
+namespace Inkhole.Game.Tests.Feedback.EndToEnd;
 
 // The game's own sounds, mixed and measured the way a player hears them.
 public class ContentMixTests
 {
     private const int Rate = Synth.SampleRate;
     private const int FrameSamples = Rate / 60;
-    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(RepoPaths.AudioContent));
+    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(Path.Combine(ContentPaths.Root(), SoundBank.DefaultFileName), SoundCategories.List));
 
     private static short[] Clip(string key) => Synth.Render(Bank.Value[key].Recipe, Bank.Value[key].Loop);
 
@@ -120,7 +121,7 @@ public class ContentMixTests
         // The strokes swell and sink all through the loop; the seam may be one of those troughs but no deeper.
         Assert.True(seam <= elsewhere + 1.5, $"the seam dips {seam:0.0} dB, the loop's own troughs {elsewhere:0.0} dB");
         Assert.True(seam < 10, $"the seam dips {seam:0.0} dB");
-        Assert.True(Math.Abs(loop[^1] - loop[0]) <= SynthTests.MaxStep(loop), "the loop jumps at its seam");
+        Assert.True(Math.Abs(loop[^1] - loop[0]) <= SampleChecks.MaxStep(loop), "the loop jumps at its seam");
     }
 
     [Fact]

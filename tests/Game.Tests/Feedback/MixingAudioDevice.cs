@@ -1,6 +1,6 @@
 using Inkhole.Platform.Audio;
 
-namespace Inkhole.Platform.Tests.Audio.Fixtures;
+namespace Inkhole.Game.Tests.Feedback;
 
 /// <summary>A device that plays into a <see cref="SoundMixer"/>, so a test can hear what the toolkit sends by rendering it.</summary>
 internal sealed class MixingAudioDevice : IAudioDevice
