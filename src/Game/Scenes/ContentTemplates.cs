@@ -149,7 +149,7 @@ public sealed class ContentTemplates
         var tableColor = new Vector4(MathF.Min(1f, layout.TableColor.X / surface), MathF.Min(1f, layout.TableColor.Y / surface), MathF.Min(1f, layout.TableColor.Z / surface), layout.TableColor.W);
         renderer.SharedMaterials = new[]
         {
-            new Material("Tabletop", Shading.Toon, tableColor) { CutByHole = true, FlatFaces = true },
+            new Material("Tabletop", Shading.Toon, tableColor) { CutOut = true, FlatFaces = true },
             new Material("Table lip", Shading.Toon, layout.LipColor ?? TableMeshes.LipColor) { FlatFaces = true },
         };
         var bounds = table.AddComponent<TableBounds>();

@@ -30,17 +30,8 @@ public sealed class RenderSettings : Component
 
     public float FogEnd { get; set; } = 70f;
 
-    /// <summary>The opening cut out of surfaces marked <see cref="Material.CutByHole"/>: centre (x, z) and radius in world units.</summary>
-    public Vector3 HoleCut { get; set; }
-
-    /// <summary>
-    /// How deep below the table, in opening radii, a lit item inside the opening has sunk fully into the pit's dark
-    /// (<see cref="PitColor"/>); 0 leaves sunken items lit as on the table.
-    /// </summary>
-    public float PitShadeRadii { get; set; } = 1.5f;
-
-    /// <summary>The dark sunken items fade toward: the pit's floor.</summary>
-    public Vector4 PitColor { get; set; } = ColorUtil.Hex("#0E0E16");
+    /// <summary>The scene's round opening, cut out of surfaces marked <see cref="Material.CutOut"/>; none by default.</summary>
+    public CircularCutout Cutout { get; set; }
 
     /// <summary>
     /// The light for a view looking along <paramref name="viewForward"/>: <see cref="LightDirection"/> while it looks

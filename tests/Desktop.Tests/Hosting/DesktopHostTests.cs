@@ -72,14 +72,14 @@ public class DesktopHostTests
         engine.Scenes.Register(0, "test", scene =>
         {
             var settings = scene.CreateObject("Light").AddComponent<RenderSettings>();
-            settings.HoleCut = new Vector3(0f, 0f, 0.8f);
+            settings.Cutout = new CircularCutout(Vector2.Zero, 0.8f);
             var camera = scene.CreateObject("Camera");
             camera.AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0f, 6f, -0.01f);
             camera.Transform.LookAt(Vector3.Zero);
             var floor = scene.CreateObject("Floor").AddComponent<MeshRenderer>();
             floor.Mesh = new MeshBuilder().AddBox(new Vector3(0, -0.05f, 0), new Vector3(8, 0.1f, 8)).Build("floor");
-            floor.SharedMaterial = new Platform.Rendering.Material("green", Shading.Unlit, green) { CutByHole = true };
+            floor.SharedMaterial = new Platform.Rendering.Material("green", Shading.Unlit, green) { CutOut = true };
         });
         engine.Scenes.LoadImmediately(0);
         using var renderer = new RaylibRenderer();

@@ -186,14 +186,14 @@ public class SceneColourTests
             var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, ScreenWidth = width, ScreenHeight = height });
             engine.Scenes.Register(0, "pit", scene =>
             {
-                scene.CreateObject("Light").AddComponent<RenderSettings>().HoleCut = new Vector3(0f, 0f, 1.2f);
+                scene.CreateObject("Light").AddComponent<RenderSettings>().Cutout = new CircularCutout(Vector2.Zero, 1.2f, ShadeDepth: 1.5f, ShadeColor: ColorUtil.Hex("#0E0E16"));
                 var camera = scene.CreateObject("Camera");
                 camera.AddComponent<Camera>().FieldOfView = 50f;
                 camera.Transform.Position = new Vector3(0f, 9f, -2.5f);
                 camera.Transform.LookAt(new Vector3(-1f, 0f, 0f));
                 var table = scene.CreateObject("Table").AddComponent<MeshRenderer>();
                 table.Mesh = TableMeshes.Tabletop(12f, 12f, 0.8f, 0);
-                table.SharedMaterial = new Platform.Rendering.Material("Table", Shading.Toon, ColorUtil.Hex("#BFE8D2")) { CutByHole = true };
+                table.SharedMaterial = new Platform.Rendering.Material("Table", Shading.Toon, ColorUtil.Hex("#BFE8D2")) { CutOut = true };
                 var paint = new Platform.Rendering.Material("Red", Shading.Lit, red);
                 var box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f)).Build("box");
                 foreach (var (name, position) in new[] { ("On the table", new Vector3(-2.5f, 0.25f, 0f)), ("In the pit", new Vector3(0f, -1.6f, 0f)) })
@@ -301,14 +301,14 @@ public class SceneColourTests
             var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null }, ScreenWidth = width, ScreenHeight = height });
             engine.Scenes.Register(0, "shadow", scene =>
             {
-                scene.CreateObject("Light").AddComponent<RenderSettings>().HoleCut = new Vector3(holeCentre.X, holeCentre.Z, 0.3f);
+                scene.CreateObject("Light").AddComponent<RenderSettings>().Cutout = new CircularCutout(new Vector2(holeCentre.X, holeCentre.Z), 0.3f);
                 var camera = scene.CreateObject("Camera");
                 camera.AddComponent<Camera>().FieldOfView = 40f;
                 camera.Transform.Position = new Vector3(0f, 8f, -0.6f);
                 camera.Transform.LookAt(Vector3.Zero);
                 var table = scene.CreateObject("Table").AddComponent<MeshRenderer>();
                 table.Mesh = TableMeshes.Tabletop(12f, 12f, 0.8f, 0);
-                table.SharedMaterial = new Platform.Rendering.Material("Table", Shading.Toon, ColorUtil.Hex("#BFE8D2")) { CutByHole = true, FlatFaces = true };
+                table.SharedMaterial = new Platform.Rendering.Material("Table", Shading.Toon, ColorUtil.Hex("#BFE8D2")) { CutOut = true, FlatFaces = true };
                 if (variant == 1)
                 {
                     var stick = scene.CreateObject("Stick");
