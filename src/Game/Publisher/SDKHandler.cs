@@ -72,21 +72,21 @@ public sealed class SDKHandler : PersistentSingleton<SDKHandler>
     {
         var level = LevelNumber();
         Log.Info(level.ToString(CultureInfo.InvariantCulture) + "Started Event");
-        Service.NotifyLevelStarted(level);
+        Service.Send(LevelEvents.Started(level));
     }
 
     public void TriggerLevelCompleteEvent()
     {
         var level = LevelNumber();
         Log.Info(level.ToString(CultureInfo.InvariantCulture) + "Completed Event");
-        Service.NotifyLevelCompleted(level);
+        Service.Send(LevelEvents.Completed(level));
     }
 
     public void TriggerLevelFailedEvent()
     {
         var level = LevelNumber();
         Log.Info(level.ToString(CultureInfo.InvariantCulture) + "Failed Event");
-        Service.NotifyLevelFailed(level);
+        Service.Send(LevelEvents.Failed(level));
     }
 
     // The one-based number of the level being played: read when the game scene started, not moved by a completion.
