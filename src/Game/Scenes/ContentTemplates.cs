@@ -1,3 +1,4 @@
+using Inkhole.Game.Ui;
 using Inkhole.Game.Feedback;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -54,7 +55,7 @@ public sealed class ContentTemplates
     {
         CollectibleName = kind.Kind.ToString(),
         CollectibleType = kind.Kind,
-        CollectiblePortrait = Sprite.Icon(kind.Portrait),
+        CollectiblePortrait = GameIcons.Icon(kind.Portrait),
         CollectiblesPrefabs = kind.Variants.Select(v => _collectibleTemplates[v.Name]).ToArray(),
     }).ToArray();
 

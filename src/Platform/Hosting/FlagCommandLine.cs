@@ -146,7 +146,7 @@ public sealed class FlagCommandLine
             : $"unknown argument '{text}'; did you mean {string.Join(" or ", near)}?");
     }
 
-    // A slip of a letter or two, or the start of a longer flag: "--autoplay-upgrade", "--Dev", "--auto".
+    // A slip of a letter or two, or the start of a longer flag: "--fram", "--Dev", "--head" (for --frames, --dev, --headless).
     private List<string> NearNames(string text)
     {
         if (text.Length < 3 || text[0] != '-') return [];

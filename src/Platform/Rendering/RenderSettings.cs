@@ -10,7 +10,7 @@ public sealed class RenderSettings : Component
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
 
     /// <summary>
-    /// Direction the light travels when the view looks level, at the drawing's surfaces rather than down at the table:
+    /// Direction the light travels when the view looks level, at upright surfaces rather than down at the ground:
     /// from the viewer's upper left and in front, so a surface facing the viewer is lit and its frame keeps a shaded side.
     /// </summary>
     public Vector3 LevelLightDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.9f));
@@ -35,7 +35,7 @@ public sealed class RenderSettings : Component
 
     /// <summary>
     /// The light for a view looking along <paramref name="viewForward"/>: <see cref="LightDirection"/> while it looks
-    /// down at the table (30° or steeper), <see cref="LevelLightDirection"/> while it looks about level (15° or less),
+    /// down at the ground (30° or steeper), <see cref="LevelLightDirection"/> while it looks about level (15° or less),
     /// turning smoothly in between.
     /// </summary>
     public Vector3 LightDirectionFor(Vector3 viewForward)
@@ -47,7 +47,7 @@ public sealed class RenderSettings : Component
         return blended.LengthSquared() > 1e-12f ? Vector3.Normalize(blended) : Vector3.Normalize(LightDirection);
     }
 
-    // sin 15° and sin 30°: the pitches between which the light turns from the drawing's to the table's.
+    // sin 15° and sin 30°: the pitches between which the light turns from the level view's to the downward one's.
     private const float LevelPitchSine = 0.2588f;
     private const float TablePitchSine = 0.5f;
 
