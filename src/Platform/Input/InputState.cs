@@ -212,8 +212,6 @@ public sealed class InputState
         _pointer.Set((int)button, held, presses);
     }
 
-    public void SetPointerPosition(Vector2 position) => PointerPosition = position;
-
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
 
     public void SetWheel(float wheel) => Wheel = wheel;

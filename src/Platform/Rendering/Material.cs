@@ -52,8 +52,6 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, Vector4> Colors => _colors;
 
-    public bool HasProperty(string name) => _colors.ContainsKey(name);
-
     public Vector4 GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Vector4.Zero;
 
     public void SetColor(string name, Vector4 value)
