@@ -163,21 +163,7 @@ public sealed partial class SoundBank
             }
             var ratio = OptionalNumber(element, at, "ratio", 1f);
             if (!(ratio >= 0.125f && ratio <= 16f)) throw Error(at + ".ratio", $"must be between 0.125 and 16, got {F(ratio)}");
-            var defaults = new ClipLayer { Wave = wave, Duration = 1f };
-            return new ClipLayer
-            {
-                Wave = wave,
-                Duration = 1f,
-                Frequency = ratio,
-                Amplitude = OptionalNumber(element, at, "amp", defaults.Amplitude),
-                Attack = OptionalNumber(element, at, "attack", defaults.Attack),
-                Decay = OptionalNumber(element, at, "decay", defaults.Decay),
-                Sustain = OptionalNumber(element, at, "sustain", defaults.Sustain),
-                Release = OptionalNumber(element, at, "release", defaults.Release),
-                Vibrato = element.TryGetProperty("vibrato", out var vibrato) ? ReadWobble(vibrato, at + ".vibrato") : null,
-                Tremolo = element.TryGetProperty("tremolo", out var tremolo) ? ReadWobble(tremolo, at + ".tremolo") : null,
-                LowPass = element.TryGetProperty("lowpass", out var cutoff) ? ReadNumber(cutoff, at + ".lowpass") : null,
-            };
+            return ReadVoicing(element, at, wave, 1f, ratio, start: 0f, endFrequency: null, withSeed: false);
         }
 
         private ClipRecipe ReadRecipe(JsonElement element, string at)
@@ -205,14 +191,23 @@ public sealed partial class SoundBank
             }
             var duration = ReadNumber(Required(element, at, "duration"), at + ".duration");
             var frequency = wave == Waveform.Noise ? OptionalNumber(element, at, "freq", 0f) : ReadNumber(Required(element, at, "freq"), at + ".freq");
+            var start = OptionalNumber(element, at, "start", 0f);
+            float? endFrequency = element.TryGetProperty("freqEnd", out var end) ? ReadNumber(end, at + ".freqEnd") : null;
+            return ReadVoicing(element, at, wave, duration, frequency, start, endFrequency, withSeed: true);
+        }
+
+        // What a layer and an instrument's layer read alike: level, envelope, wobbles and filter, each defaulting as a
+        // fresh layer does, in the order their errors are reported (a layer's seed last).
+        private ClipLayer ReadVoicing(JsonElement element, string at, Waveform wave, float duration, float frequency, float start, float? endFrequency, bool withSeed)
+        {
             var defaults = new ClipLayer { Wave = wave, Duration = duration };
             return new ClipLayer
             {
                 Wave = wave,
                 Duration = duration,
                 Frequency = frequency,
-                Start = OptionalNumber(element, at, "start", defaults.Start),
-                EndFrequency = element.TryGetProperty("freqEnd", out var end) ? ReadNumber(end, at + ".freqEnd") : null,
+                Start = start,
+                EndFrequency = endFrequency,
                 Amplitude = OptionalNumber(element, at, "amp", defaults.Amplitude),
                 Attack = OptionalNumber(element, at, "attack", defaults.Attack),
                 Decay = OptionalNumber(element, at, "decay", defaults.Decay),
@@ -221,7 +216,7 @@ public sealed partial class SoundBank
                 Vibrato = element.TryGetProperty("vibrato", out var vibrato) ? ReadWobble(vibrato, at + ".vibrato") : null,
                 Tremolo = element.TryGetProperty("tremolo", out var tremolo) ? ReadWobble(tremolo, at + ".tremolo") : null,
                 LowPass = element.TryGetProperty("lowpass", out var cutoff) ? ReadNumber(cutoff, at + ".lowpass") : null,
-                Seed = element.TryGetProperty("seed", out var seed) ? ReadInt(seed, at + ".seed") : null,
+                Seed = withSeed && element.TryGetProperty("seed", out var seed) ? ReadInt(seed, at + ".seed") : null,
             };
         }
 
