@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using System.Runtime.InteropServices;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;

@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;

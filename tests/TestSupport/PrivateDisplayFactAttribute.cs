@@ -1,6 +1,4 @@
-using Inkhole.TestSupport;
-
-namespace Inkhole.Tests.Window;
+namespace Inkhole.TestSupport;
 
 /// <summary>
 /// Runs only where a screen of the test's own can be made and pressed on (Xvfb and xdotool, which the CI script

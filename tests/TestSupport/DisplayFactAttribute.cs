@@ -1,7 +1,6 @@
-using Inkhole.Desktop.Hosting;
-using Inkhole.TestSupport;
+using System.Runtime.InteropServices;
 
-namespace Inkhole.Desktop.Tests.Hosting;
+namespace Inkhole.TestSupport;
 
 /// <summary>A test that opens a real window: skipped (with the reason) when no display is reachable.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
@@ -11,8 +10,11 @@ public sealed class DisplayFactAttribute : FactAttribute
 
     public DisplayFactAttribute()
     {
-        if (!DesktopHost.HasDisplay()) Skip = "needs a display: run the tests under 'xvfb-run -a'";
+        if (!HasDisplay()) Skip = NeedsDisplay;
     }
+
+    /// <summary>Why a window test is skipped where no display is reachable.</summary>
+    public const string NeedsDisplay = "needs a display: run the tests under 'xvfb-run -a'";
 
     /// <summary>The test asks the X display directly, so it also needs the X client library.</summary>
     public bool AsksTheDisplay
@@ -21,7 +23,7 @@ public sealed class DisplayFactAttribute : FactAttribute
         set
         {
             _asksTheDisplay = value;
-            if (value && Skip is null && !DisplayHold.CanAsk) Skip = "needs the X client library (libX11.so.6) to ask the display";
+            if (value && Skip is null && !CanAskX.Value) Skip = "needs the X client library (libX11.so.6) to ask the display";
         }
     }
 
@@ -38,6 +40,11 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>Whether a display is named (X or Wayland), as the game itself decides before it opens a window.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>An X display name with no server behind it on this machine.</summary>
     public static string SilentDisplay()
     {
@@ -46,4 +53,11 @@ public sealed class DisplayFactAttribute : FactAttribute
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
         }
     }
+
+    private static readonly Lazy<bool> CanAskX = new(() =>
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var handle)) return false;
+        NativeLibrary.Free(handle);
+        return true;
+    });
 }
