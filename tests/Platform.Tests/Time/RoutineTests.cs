@@ -112,6 +112,6 @@ public class RoutineTests
         owner.StartRoutine(WaitThen(Wait.Seconds(0.25), () => other = true));
         world.Frame();
         Assert.True(other);
-        Assert.True(world.Engine.Log.Contains(Diagnostics.LogLevel.Error, "boom"));
+        Assert.True(world.Engine.Log.Contains(Platform.Diagnostics.LogLevel.Error, "boom"));
     }
 }

@@ -51,7 +51,7 @@ public class SoundMixerTests
     [Fact]
     public void Render_NeverReachesFullScale_WhenCuesPileUpAtRandomPitchesAndMoments()
     {
-        var random = new Diagnostics.GameRandom(5);
+        var random = new Platform.Diagnostics.GameRandom(5);
         var mixer = MixerWith(("Low", LoudTone(0.25f, 110f)), ("High", LoudTone(0.12f, 880f)), ("Noise", Synth.Render(new ClipRecipe(
             [new ClipLayer { Wave = Waveform.Noise, Duration = 0.2f, Amplitude = 1f }]))));
         string[] keys = ["Low", "High", "Noise"];

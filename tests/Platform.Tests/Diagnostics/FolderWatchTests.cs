@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.TestSupport;
 
-namespace Inkhole.Platform.Tests.Watching;
+namespace Inkhole.Platform.Tests.Diagnostics;
 
 /// <summary>The folder watch: a change is reported once, after the folder has been quiet by the caller's clock.</summary>
 public class FolderWatchTests

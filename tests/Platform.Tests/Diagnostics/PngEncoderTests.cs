@@ -4,7 +4,7 @@ using System.Text;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.TestSupport;
 
-namespace Inkhole.Platform.Tests.Images;
+namespace Inkhole.Platform.Tests.Diagnostics;
 
 /// <summary>The PNG writer, checked by reading its files back chunk by chunk and inflating the pixels.</summary>
 public class PngEncoderTests

@@ -1,6 +1,6 @@
 using Inkhole.Platform.Diagnostics;
 
-namespace Inkhole.Platform.Tests.Images;
+namespace Inkhole.Platform.Tests.Diagnostics;
 
 public class RgbaImageTests
 {

@@ -3,7 +3,7 @@ using System.Text;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.TestSupport;
 
-namespace Inkhole.Platform.Tests.ContentFiles;
+namespace Inkhole.Platform.Tests.Diagnostics;
 
 /// <summary>
 /// Content files that are not plain small files: each is refused at once with one line naming it, and a pipe is never

@@ -3,7 +3,7 @@ using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tests.Support;
 
-namespace Inkhole.Platform.Tests.Particles.Behaviour;
+namespace Inkhole.Platform.Tests.Rendering.Particles.Behaviour;
 
 public class ShapeTests
 {

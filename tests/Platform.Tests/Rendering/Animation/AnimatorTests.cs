@@ -4,7 +4,7 @@ using Inkhole.Platform.Rendering.Animation;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tests.Support;
 
-namespace Inkhole.Platform.Tests.Animation;
+namespace Inkhole.Platform.Tests.Rendering.Animation;
 
 public class AnimatorTests
 {

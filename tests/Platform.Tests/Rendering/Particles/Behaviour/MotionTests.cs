@@ -2,7 +2,7 @@ using System.Numerics;
 using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Tests.Support;
 
-namespace Inkhole.Platform.Tests.Particles.Behaviour;
+namespace Inkhole.Platform.Tests.Rendering.Particles.Behaviour;
 
 public class MotionTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Tests.Support;
 
-namespace Inkhole.Platform.Tests.Particles.Robustness;
+namespace Inkhole.Platform.Tests.Rendering.Particles.Robustness;
 
 public class ParticleRobustnessTests
 {

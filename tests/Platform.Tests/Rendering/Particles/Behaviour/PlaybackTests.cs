@@ -1,7 +1,7 @@
 using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Tests.Support;
 
-namespace Inkhole.Platform.Tests.Particles.Behaviour;
+namespace Inkhole.Platform.Tests.Rendering.Particles.Behaviour;
 
 public class PlaybackTests
 {

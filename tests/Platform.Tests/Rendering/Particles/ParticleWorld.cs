@@ -3,7 +3,7 @@ using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tests.Support;
 
-namespace Inkhole.Platform.Tests.Particles;
+namespace Inkhole.Platform.Tests.Rendering.Particles;
 
 /// <summary>Helpers to place effects in a test world; effects made here wait for an explicit Play.</summary>
 internal static class ParticleWorld

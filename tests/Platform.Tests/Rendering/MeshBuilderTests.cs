@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkhole.Platform.Rendering;
 
-namespace Inkhole.Platform.Tests.Meshes;
+namespace Inkhole.Platform.Tests.Rendering;
 
 public class MeshBuilderTests
 {

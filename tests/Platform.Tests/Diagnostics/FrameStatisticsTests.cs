@@ -1,6 +1,6 @@
 using Inkhole.Platform.Diagnostics;
 
-namespace Inkhole.Platform.Tests.Statistics;
+namespace Inkhole.Platform.Tests.Diagnostics;
 
 public class FrameStatisticsTests
 {
