@@ -1,3 +1,4 @@
+using Inkhole.DesktopTestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Desktop.Rendering;

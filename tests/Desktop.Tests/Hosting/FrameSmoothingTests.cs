@@ -1,3 +1,4 @@
+using Inkhole.DesktopTestSupport;
 using Inkhole.TestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Hosting;

@@ -1,6 +1,7 @@
 using Inkhole.TestSupport;
 using System.Numerics;
-using Inkhole.Desktop.Tests.Hosting;
+using Inkhole.DesktopTestSupport;
+using Inkhole.Game.Tests.Support;
 using Inkhole.Desktop.Ui;
 using Inkhole.Game.Content;
 using Inkhole.Game.Scenes;
@@ -10,7 +11,7 @@ using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Prefs;
 using Raylib_cs;
 
-namespace Inkhole.Desktop.Tests.Rendering;
+namespace Inkhole.Game.Tests.Upgrades;
 
 /// <summary>The menu's prices measured in the real font: the coin icon never touches the digits.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,6 +1,7 @@
 using Inkhole.TestSupport;
 using System.Numerics;
-using Inkhole.Desktop.Tests.Hosting;
+using Inkhole.DesktopTestSupport;
+using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
@@ -12,7 +13,7 @@ using Inkhole.Platform.Physics;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Rendering;
 
-namespace Inkhole.Desktop.Tests.Rendering;
+namespace Inkhole.Game.Tests.Art.EndToEnd;
 
 /// <summary>Colours as a player sees them: tabletops as authored, items saturated on the table and darkened in the pit.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Inkhole.Desktop.Rendering;
 using Inkhole.Platform.Hosting;
-using Inkhole.Desktop.Tests.Hosting;
 using Raylib_cs;
 
-namespace Inkhole.Desktop.Tests.Rendering;
+namespace Inkhole.DesktopTestSupport;
 
 /// <summary>Frames of an engine's scene rendered in a hidden window, with colours read back from them.</summary>
-internal sealed class RenderProbe : IDisposable
+public sealed class RenderProbe : IDisposable
 {
     private Image _shot;
 

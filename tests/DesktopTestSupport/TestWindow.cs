@@ -1,13 +1,13 @@
 using Inkhole.Desktop.Hosting;
 using Raylib_cs;
 
-namespace Inkhole.Desktop.Tests.Hosting;
+namespace Inkhole.DesktopTestSupport;
 
 /// <summary>
 /// A hidden raylib window for one test, opened and closed on the test's own thread. When the display does not answer
 /// the test fails with the reason instead of raylib taking the whole test run down.
 /// </summary>
-internal sealed class TestWindow : IDisposable
+public sealed class TestWindow : IDisposable
 {
     public static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(10);
 
