@@ -14,15 +14,16 @@ internal sealed class LaunchFlags
 
     public LaunchFlags()
     {
+        FlagGroup[] groups =
+        [
+            new("Playing", [Window, Data]),
+            new("Testing and automation", [Headless, Frames, Autoplay, AutoplayUpgrades, Seed, Screenshot]),
+            new("Development mode and its aids (each aid needs --dev)", [Dev, Level, Drawing, ShowDrawing, Fill, OpenSketchbook]),
+            new("Balance (--runs and --plot need --balance)", [Balance, Runs, Plot]),
+            new("About", [Version, Help]),
+        ];
         _line = new FlagCommandLine("Inkhole", "a portrait, one-thumb desktop game; steer a hole across a craft table, then throw what fell in at a drawing.",
-            ["Inkhole [FLAG...]", "Inkhole --balance [--runs N] [--seed N] [--plot FILE]"],
-            [
-                new("Playing", [Window, Data]),
-                new("Testing and automation", [Headless, Frames, Autoplay, AutoplayUpgrades, Seed, Screenshot]),
-                new("Development mode and its aids (each aid needs --dev)", [Dev, Level, Drawing, ShowDrawing, Fill, OpenSketchbook]),
-                new("Balance (--runs and --plot need --balance)", [Balance, Runs, Plot]),
-                new("About", [Version, Help]),
-            ]);
+            ["Inkhole [FLAG...]", "Inkhole --balance [--runs N] [--seed N] [--plot FILE]"], groups);
     }
 
     public Option<int?> Frames { get; } = Valued<int?>("--frames", "N", "Runs N frames, then exits 0.",
