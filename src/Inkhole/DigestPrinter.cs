@@ -1,3 +1,4 @@
+using Inkhole.Game.Launch;
 using System.Globalization;
 using Inkhole.Game.Core;
 using Inkhole.Platform.Hosting;

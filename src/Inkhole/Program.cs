@@ -3,6 +3,7 @@ using Inkhole.Desktop.Audio;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Game.Bot;
 using Inkhole.Game.Content;
+using Inkhole.Game.Launch;
 using Inkhole.Game.Scenes;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
@@ -237,7 +238,7 @@ public static class Program
         try
         {
             // Runs on another thread while the window opens; the engine is handed over once it is built.
-            var code = DesktopHost.Run(options with { DataDirectory = dataDirectory }, log, lane =>
+            var code = DesktopHost.Run(options.Host with { DataDirectory = dataDirectory }, log, lane =>
             {
                 var (content, sounds) = LoadContent(options, contentRoot);
                 lane?.Mark("content");

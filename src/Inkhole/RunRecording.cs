@@ -1,3 +1,4 @@
+using Inkhole.Game.Launch;
 using System.Globalization;
 using System.Reflection;
 using Inkhole.Platform.Diagnostics;

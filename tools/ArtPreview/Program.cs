@@ -114,8 +114,8 @@ public static class Program
         var table = scene.CreateObject("Table");
         var tableRenderer = table.AddComponent<MeshRenderer>();
         tableRenderer.Mesh = TableMeshes.Tabletop(16f, 16f, 0.8f, 10);
-        var oak = new Material("Oak", Shading.Toon, ColorUtil.Hex("#E9BC82")) { CutByHole = true };
-        scene.CreateObject("Light").AddComponent<RenderSettings>().HoleCut = new Vector3(HoleCentre.X, HoleCentre.Z, HoleRadius);
+        var oak = new Material("Oak", Shading.Toon, ColorUtil.Hex("#E9BC82")) { CutOut = true };
+        scene.CreateObject("Light").AddComponent<RenderSettings>().Cutout = new CircularCutout(new Vector2(HoleCentre.X, HoleCentre.Z), HoleRadius, ShadeDepth: 1.5f, ShadeColor: ColorUtil.Hex("#0E0E16"));
         tableRenderer.SharedMaterial = oak;
 
         Place(scene, "Pit", HoleArt.Pit(HoleRadius, 1.2f), new[] { HoleArt.PitMaterial() }, HoleCentre, Quaternion.Identity);

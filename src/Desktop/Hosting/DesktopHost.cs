@@ -41,7 +41,7 @@ public static class DesktopHost
     /// <summary>Opens the window and runs frames until it closes, the game quits, or the frame budget is spent.</summary>
     /// <param name="startup">The development start-up log: the window's phases are marked in it, and its line is
     /// written once the first frame is on screen.</param>
-    public static int Run(Engine engine, LaunchOptions options, Func<Engine, IDisposable?>? attachDevices = null, Action<Engine>? drawOverlay = null, StartupLog? startup = null)
+    public static int Run(Engine engine, HostOptions options, Func<Engine, IDisposable?>? attachDevices = null, Action<Engine>? drawOverlay = null, StartupLog? startup = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Run(options, engine.Log, _ => engine, attachDevices, drawOverlay, startup, engine.IsDevelopment);
@@ -55,10 +55,10 @@ public static class DesktopHost
     /// exception comes out of this call as it was thrown. <paramref name="prepare"/> is given the start-up log's group
     /// of phases for its thread (null outside development) to mark its own in.
     /// </summary>
-    public static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Action<Engine>? drawOverlay = null, StartupLog? startup = null, WindowRunHooks? hooks = null) =>
+    public static int Run(HostOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Action<Engine>? drawOverlay = null, StartupLog? startup = null, WindowRunHooks? hooks = null) =>
         Run(options, log, prepare, null, drawOverlay, startup, options.Development, hooks);
 
-    private static int Run(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development, WindowRunHooks? hooks = null)
+    private static int Run(HostOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development, WindowRunHooks? hooks = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
@@ -78,7 +78,7 @@ public static class DesktopHost
         using (hold) return RunOnDisplay(options, log, prepare, attachDevices, drawOverlay, startup, development, hooks ?? new WindowRunHooks());
     }
 
-    private static int RunOnDisplay(LaunchOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development, WindowRunHooks hooks)
+    private static int RunOnDisplay(HostOptions options, DevLog log, Func<StartupLane?, Engine> prepare, Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, bool development, WindowRunHooks hooks)
     {
         // Folders given on the command line are fixed before the working directory moves for F12.
         var screenshotDirectory = options.ScreenshotDirectory is { } shots ? Path.GetFullPath(shots) : null;
@@ -177,7 +177,7 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(Task<Engine> ready, Task<FontAtlases> fontAtlases, HandOverInput input, LaunchOptions options, bool development, DesktopScreenshots? screenshots,
+    private static int RunWindow(Task<Engine> ready, Task<FontAtlases> fontAtlases, HandOverInput input, HostOptions options, bool development, DesktopScreenshots? screenshots,
         Func<Engine, IDisposable?>? attachDevices, Action<Engine>? drawOverlay, StartupLog? startup, WindowRunHooks hooks)
     {
         // Hidden until the first frame is drawn: a content file that cannot be used stops the start before anything
@@ -273,7 +273,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void RunFrames(Engine engine, RaylibRenderer renderer, FrameSmoothing smoothing, LaunchOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup, UiRenderer ui, WindowRunHooks hooks)
+    private static void RunFrames(Engine engine, RaylibRenderer renderer, FrameSmoothing smoothing, HostOptions options, FrameStatisticsOverlay? statistics, FrameTimeLog? timing, StartupLog? startup, UiRenderer ui, WindowRunHooks hooks)
     {
         var frames = 0;
         var drawn = 0;

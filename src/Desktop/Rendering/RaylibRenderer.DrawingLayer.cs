@@ -8,14 +8,13 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Inkhole.Desktop.Rendering;
 
-// The "Drawing" sorting layer: the strokes of a drawing. They come after the opaque scene in ascending SortingOrder
+// The stroke sorting layer (MeshRenderer.StrokeLayer): the strokes of a drawing. They come after the opaque scene in ascending SortingOrder
 // (ties: farther first, then scene order), alpha-blended in their exact colour with no lighting or fog, tested
 // against the scene's depth but writing none, so overlapping strokes never fight and the higher order always wins.
 // Single-part meshes (ribbons) keep one dynamic vertex buffer of their full capacity and are updated in place when
 // they change, drawing only their active part; a stroke revealed a little more each frame uploads no new buffers.
 public sealed partial class RaylibRenderer
 {
-    private const string DrawingLayerName = "Drawing";
     private const int DrawingMeshIdleFrames = 120;
 
     private readonly List<DrawingItem> _drawingItems = new();
@@ -27,7 +26,7 @@ public sealed partial class RaylibRenderer
     private bool _strokeShaderLoaded;
     private long _drawingFrame;
 
-    /// <summary>Renderers drawn on the "Drawing" layer in the latest frame.</summary>
+    /// <summary>Renderers drawn on the stroke layer in the latest frame.</summary>
     public int DrawingLayerCountLastFrame { get; private set; }
 
     /// <summary>Vertex buffers made for Drawing-layer meshes so far; a mesh changed in place makes none.</summary>
@@ -35,7 +34,7 @@ public sealed partial class RaylibRenderer
 
     private bool CollectDrawingLayer(MeshRenderer renderer, Vector3 viewPosition)
     {
-        if (!string.Equals(renderer.SortingLayer, DrawingLayerName, StringComparison.Ordinal)) return false;
+        if (!string.Equals(renderer.SortingLayer, MeshRenderer.StrokeLayer, StringComparison.Ordinal)) return false;
         _drawingItems.Add(new DrawingItem(renderer, Vector3.DistanceSquared(renderer.Transform.Position, viewPosition), _drawingItems.Count));
         return true;
     }

@@ -33,7 +33,7 @@ public sealed partial class RaylibRenderer : IDisposable
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
     private readonly PartGeometry _shadowShape = BuildShadowShape();
     private readonly MergedGroup _shadows;
-    private readonly PlatformMaterial _shadowMaterial = new("Blob shadow", Shading.Unlit, new Vector4(0.16f, 0.1f, 0.08f, 1f)) { Transparent = true, CutByHole = true };
+    private readonly PlatformMaterial _shadowMaterial = new("Blob shadow", Shading.Unlit, new Vector4(0.16f, 0.1f, 0.08f, 1f)) { Transparent = true, CutOut = true };
     private RenderSettings? _settings;
     private Frustum _frustum;
     private long _verticesSinceFlush;
@@ -433,7 +433,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         if (_shadows.IsEmpty) return;
         Rlgl.DisableDepthMask();
-        DrawMerged(_shadows, _blobShader ??= new SceneShader(instanced: false, Shading.Unlit, cutByHole: true, blobShadow: true));
+        DrawMerged(_shadows, _blobShader ??= new SceneShader(instanced: false, Shading.Unlit, cutOut: true, blobShadow: true));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -456,12 +456,12 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The scene shader for a material's shading model and cut, compiled on first use.</summary>
     private SceneShader ShaderFor(PlatformMaterial material, bool instanced)
     {
-        var cut = material.CutByHole ? 1 : 0;
+        var cut = material.CutOut ? 1 : 0;
         var variant = instanced ? 1 : 0;
         // Flat toon faces have their own four variants, after the twelve of the three models.
         var flat = material.FlatFaces && material.Shading == Shading.Toon;
         var index = flat ? 12 + cut * 2 + variant : (SceneShader.ShadingMode(material.Shading) * 2 + cut) * 2 + variant;
-        return _shaders[index] ??= new SceneShader(instanced, material.Shading, material.CutByHole, flatFaces: flat);
+        return _shaders[index] ??= new SceneShader(instanced, material.Shading, material.CutOut, flatFaces: flat);
     }
 
     private UploadedMesh Upload(PlatformMesh mesh)

@@ -19,10 +19,11 @@ internal sealed class SceneFrame
     public Vector4 FogColor;
     /// <summary>Where fog starts, and one over the distance over which it thickens.</summary>
     public Vector2 FogRange;
-    public Vector3 HoleCut;
+    /// <summary>The round opening: centre (x, z) and radius; all zero when there is none.</summary>
+    public Vector3 Cutout;
     /// <summary>The opening's centre (x, z), the square of the distance from it within which sunken surfaces darken, and the depth at which they are darkest.</summary>
-    public Vector4 PitShade;
-    public Vector3 PitColor;
+    public Vector4 CutoutShade;
+    public Vector3 CutoutShadeColor;
 
     public void Set(RenderSettings? settings, Vector3 viewPosition, Vector3 viewForward)
     {
@@ -35,14 +36,14 @@ internal sealed class SceneFrame
         FogColor = settings?.FogColor ?? Vector4.One;
         var fogStart = settings?.FogStart ?? 1000f;
         FogRange = new Vector2(fogStart, 1f / MathF.Max((settings?.FogEnd ?? 2000f) - fogStart, 0.001f));
-        var cut = settings?.HoleCut ?? Vector3.Zero;
-        HoleCut = cut.Z > 0 ? cut : Vector3.Zero;
-        var sinkDepth = cut.Z * (settings?.PitShadeRadii ?? 0f);
+        var cutout = settings?.Cutout ?? default;
+        var radius = cutout.Radius > 0 ? cutout.Radius : 0f;
+        Cutout = radius > 0 ? new Vector3(cutout.Centre, radius) : Vector3.Zero;
+        var sinkDepth = radius * MathF.Max(cutout.ShadeDepth, 0f);
         // Sunken surfaces darken a little beyond the opening's edge, out to 1.3 radii.
-        var reach = cut.Z * 1.3f;
-        PitShade = cut.Z > 0 && sinkDepth > 0 ? new Vector4(cut.X, cut.Y, reach * reach, sinkDepth) : Vector4.Zero;
-        var deep = settings?.PitColor ?? Vector4.Zero;
-        PitColor = new Vector3(deep.X, deep.Y, deep.Z);
+        var reach = radius * 1.3f;
+        CutoutShade = radius > 0 && sinkDepth > 0 ? new Vector4(cutout.Centre.X, cutout.Centre.Y, reach * reach, sinkDepth) : Vector4.Zero;
+        CutoutShadeColor = new Vector3(cutout.ShadeColor.X, cutout.ShadeColor.Y, cutout.ShadeColor.Z);
     }
 }
 
@@ -64,21 +65,21 @@ internal sealed class SceneShader : IDisposable
     private readonly int _viewPos;
     private readonly int _fogColor;
     private readonly int _fogRange;
-    private readonly int _holeCut;
-    private readonly int _pitShade;
-    private readonly int _pitColor;
+    private readonly int _cutout;
+    private readonly int _cutoutShade;
+    private readonly int _cutoutShadeColor;
     private readonly int _useVertexColor;
     private int _frameSent = -1;
 
     /// <param name="flatFaces">Toon light worked out at the vertices, for surfaces of flat faces (see <see cref="PlatformMaterial.FlatFaces"/>).</param>
-    public unsafe SceneShader(bool instanced, Shading shading, bool cutByHole, bool blobShadow = false, bool flatFaces = false)
+    public unsafe SceneShader(bool instanced, Shading shading, bool cutOut, bool blobShadow = false, bool flatFaces = false)
     {
         Shading = blobShadow ? Shading.Unlit : shading;
-        CutByHole = cutByHole || blobShadow;
+        CutsOut = cutOut || blobShadow;
         var flat = flatFaces && Shading == Shading.Toon;
         _shader = blobShadow
             ? Raylib.LoadShaderFromMemory(Shaders.BlobShadowVertex, Shaders.BlobShadowFragment)
-            : Raylib.LoadShaderFromMemory(Shaders.SceneVertex(instanced, flat), Shaders.SceneFragment(ShadingMode(shading), cutByHole, flat));
+            : Raylib.LoadShaderFromMemory(Shaders.SceneVertex(instanced, flat), Shaders.SceneFragment(ShadingMode(shading), cutOut, flat));
         if (instanced)
         {
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -94,15 +95,15 @@ internal sealed class SceneShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _holeCut = Raylib.GetShaderLocation(_shader, "holeCut");
-        _pitShade = Raylib.GetShaderLocation(_shader, "pitShade");
-        _pitColor = Raylib.GetShaderLocation(_shader, "pitColor");
+        _cutout = Raylib.GetShaderLocation(_shader, "cutout");
+        _cutoutShade = Raylib.GetShaderLocation(_shader, "cutoutShade");
+        _cutoutShadeColor = Raylib.GetShaderLocation(_shader, "cutoutShadeColor");
         _useVertexColor = Raylib.GetShaderLocation(_shader, "useVertexColor");
     }
 
     public Shading Shading { get; }
 
-    public bool CutByHole { get; }
+    public bool CutsOut { get; }
 
     public static int ShadingMode(Shading shading) => shading switch { Shading.Toon => 1, Shading.Unlit => 2, _ => 0 };
 
@@ -118,9 +119,9 @@ internal sealed class SceneShader : IDisposable
             Set(_viewPos, frame.ViewPosition, ShaderUniformDataType.Vec3);
             Set(_fogColor, frame.FogColor, ShaderUniformDataType.Vec4);
             Set(_fogRange, frame.FogRange, ShaderUniformDataType.Vec2);
-            Set(_holeCut, frame.HoleCut, ShaderUniformDataType.Vec3);
-            Set(_pitShade, frame.PitShade, ShaderUniformDataType.Vec4);
-            Set(_pitColor, frame.PitColor, ShaderUniformDataType.Vec3);
+            Set(_cutout, frame.Cutout, ShaderUniformDataType.Vec3);
+            Set(_cutoutShade, frame.CutoutShade, ShaderUniformDataType.Vec4);
+            Set(_cutoutShadeColor, frame.CutoutShadeColor, ShaderUniformDataType.Vec3);
         }
         Set(_useVertexColor, material.UseVertexColors ? 1 : 0, ShaderUniformDataType.Int);
         if (Shading == Shading.Unlit) return;

@@ -80,8 +80,8 @@ internal static class Shaders
     /// keeps the depth test from rejecting hidden pixels before they are shaded.
     /// </summary>
     /// <remarks>A flat toon surface (<paramref name="flatToon"/>) takes its light from the vertex shader and only adds the fog.</remarks>
-    public static string SceneFragment(int shadingMode, bool cutByHole, bool flatToon = false) =>
-        $"#version 330\n#define SHADING {shadingMode}\n#define HOLE_CUT {(cutByHole ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + ToonLight + SceneFragmentBody;
+    public static string SceneFragment(int shadingMode, bool cutOut, bool flatToon = false) =>
+        $"#version 330\n#define SHADING {shadingMode}\n#define CUT_OUT {(cutOut ? 1 : 0)}\n#define FLAT {(flatToon ? 1 : 0)}\n" + ToonLight + SceneFragmentBody;
 
     /// <summary>
     /// The blob shadows' vertex shader. Each shadow is a small flat square: what varies across it in a straight line
@@ -96,13 +96,13 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
-        uniform vec3 holeCut;
+        uniform vec3 cutout;
         out vec4 fragBlob;
         out float fragFog;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragBlob = vec4(vertexColor.rg * 2.0 - 1.0, world.xz - holeCut.xy);
+            fragBlob = vec4(vertexColor.rg * 2.0 - 1.0, world.xz - cutout.xy);
             fragFog = clamp((length(viewPos - world) - fogRange.x) * fogRange.y, 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -120,11 +120,11 @@ internal static class Shaders
         in float fragFog;
         uniform vec4 colDiffuse;
         uniform vec4 fogColor;
-        uniform vec3 holeCut;
+        uniform vec3 cutout;
         out vec4 finalColor;
         void main()
         {
-            float outsideOpening = step(holeCut.z * holeCut.z, dot(fragBlob.zw, fragBlob.zw));
+            float outsideOpening = step(cutout.z * cutout.z, dot(fragBlob.zw, fragBlob.zw));
             // The alpha falls in a straight line from 92 at the centre to 60 at 0.55 of the radius, and on to nothing
             // at the rim: the lower of the two lines, never below nothing.
             float r = length(fragBlob.xy);
@@ -133,9 +133,9 @@ internal static class Shaders
         }
         """;
 
-    // Surfaces cut by the hole discard fragments inside the opening. Lit and toon surfaces below the table inside the
-    // opening fade toward the pit's dark as they sink. What is the same for every pixel comes worked out from the CPU:
-    // the direction toward the light, the fog's start and reciprocal length, the squared reach of the pit's shade.
+    // Surfaces with the cut-out discard fragments inside the round opening. Lit and toon surfaces below the ground inside
+    // the opening fade toward the cut-out's shade colour as they sink. What is the same for every pixel comes worked out
+    // from the CPU: the direction toward the light, the fog's start and reciprocal length, the squared reach of the shade.
     private const string SceneFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -150,16 +150,16 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 holeCut;
-        uniform vec4 pitShade;
-        uniform vec3 pitColor;
+        uniform vec3 cutout;
+        uniform vec4 cutoutShade;
+        uniform vec3 cutoutShadeColor;
         uniform int useVertexColor;
         out vec4 finalColor;
         void main()
         {
-        #if HOLE_CUT
-            vec2 fromHole = fragPosition.xz - holeCut.xy;
-            if (dot(fromHole, fromHole) < holeCut.z * holeCut.z) discard;
+        #if CUT_OUT
+            vec2 fromCentre = fragPosition.xz - cutout.xy;
+            if (dot(fromCentre, fromCentre) < cutout.z * cutout.z) discard;
         #endif
         #if FLAT
             vec3 toView = viewPos - fragPosition;
@@ -200,11 +200,11 @@ internal static class Shaders
             float specular = pow(max(dot(n, h), 0.0), 48.0);
             vec3 color = albedo * (ambientColor.rgb + lightColor.rgb * diffuse * 0.5) + specColor.rgb * specular * 0.35 + emissionColor.rgb;
         #endif
-            vec2 fromPit = fragPosition.xz - pitShade.xy;
-            if (pitShade.z > 0.0 && fragPosition.y < 0.0 && dot(fromPit, fromPit) < pitShade.z)
+            vec2 fromShade = fragPosition.xz - cutoutShade.xy;
+            if (cutoutShade.z > 0.0 && fragPosition.y < 0.0 && dot(fromShade, fromShade) < cutoutShade.z)
             {
-                float sink = smoothstep(0.0, pitShade.w, -fragPosition.y);
-                color = mix(color, pitColor, sink * 0.88);
+                float sink = smoothstep(0.0, cutoutShade.w, -fragPosition.y);
+                color = mix(color, cutoutShadeColor, sink * 0.88);
             }
         #endif
             float alpha = colDiffuse.a * tint.a;

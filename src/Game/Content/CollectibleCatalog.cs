@@ -1,3 +1,4 @@
+using Inkhole.Game.Ui;
 using Inkhole.Game.Collect;
 
 namespace Inkhole.Game.Content;
@@ -79,7 +80,7 @@ public sealed class CollectibleCatalog
                     StrokeColor(v, colors)));
             }
             var portrait = entry.String("portrait");
-            if (!Platform.Ui.Sprite.IconNames.Contains(portrait)) throw entry.Fail("portrait", $"'{portrait}' is not one of the icons {string.Join(", ", Platform.Ui.Sprite.IconNames)}");
+            if (!GameIcons.Names.Contains(portrait)) throw entry.Fail("portrait", $"'{portrait}' is not one of the icons {string.Join(", ", GameIcons.Names)}");
             kinds.Add(new CollectibleKind(kind, portrait, variants));
         }
         return new CollectibleCatalog(kinds);

@@ -12,7 +12,7 @@ namespace Inkhole.Game.Drawing;
 /// </summary>
 public sealed class SplineDrawing : Component
 {
-    public const string SortingLayerName = "Drawing";
+    public const string SortingLayerName = MeshRenderer.StrokeLayer;
     public const int OutlineSortingOrder = 100;
     public const float StrokeWidth = 0.15f;
     public const float ColorTweenSeconds = 0.1f;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkhole.Game.Core;
+using Inkhole.Game.Scenes;
 using Inkhole.Platform.Analytics;
 
 namespace Inkhole.Game.Publisher;
@@ -11,9 +12,6 @@ namespace Inkhole.Game.Publisher;
 /// </summary>
 public sealed class SDKHandler : PersistentSingleton<SDKHandler>
 {
-    /// <summary>The scene loaded once the service is ready.</summary>
-    public const int GameSceneIndex = 1;
-
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action _onReady;
     private IAnalyticsService? _service;
@@ -51,7 +49,7 @@ public sealed class SDKHandler : PersistentSingleton<SDKHandler>
         Service.Initialize();
     }
 
-    public void OnTovrinNimbralReady() => Engine.Scenes.LoadScene(GameSceneIndex);
+    public void OnTovrinNimbralReady() => Engine.Scenes.LoadScene(SceneAuthor.GameSceneIndex); // once the service is ready
 
     public void OnGameStateChangedCallback(GameState state)
     {
@@ -72,21 +70,21 @@ public sealed class SDKHandler : PersistentSingleton<SDKHandler>
     {
         var level = LevelNumber();
         Log.Info(level.ToString(CultureInfo.InvariantCulture) + "Started Event");
-        Service.NotifyLevelStarted(level);
+        Service.Send(LevelEvents.Started(level));
     }
 
     public void TriggerLevelCompleteEvent()
     {
         var level = LevelNumber();
         Log.Info(level.ToString(CultureInfo.InvariantCulture) + "Completed Event");
-        Service.NotifyLevelCompleted(level);
+        Service.Send(LevelEvents.Completed(level));
     }
 
     public void TriggerLevelFailedEvent()
     {
         var level = LevelNumber();
         Log.Info(level.ToString(CultureInfo.InvariantCulture) + "Failed Event");
-        Service.NotifyLevelFailed(level);
+        Service.Send(LevelEvents.Failed(level));
     }
 
     // The one-based number of the level being played: read when the game scene started, not moved by a completion.

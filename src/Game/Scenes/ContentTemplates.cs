@@ -1,3 +1,5 @@
+using Inkhole.Game.Ui;
+using Inkhole.Game.Feedback;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Inkhole.Game.Collect;
@@ -53,7 +55,7 @@ public sealed class ContentTemplates
     {
         CollectibleName = kind.Kind.ToString(),
         CollectibleType = kind.Kind,
-        CollectiblePortrait = Sprite.Icon(kind.Portrait),
+        CollectiblePortrait = GameIcons.Icon(kind.Portrait),
         CollectiblesPrefabs = kind.Variants.Select(v => _collectibleTemplates[v.Name]).ToArray(),
     }).ToArray();
 
@@ -148,7 +150,7 @@ public sealed class ContentTemplates
         var tableColor = new Vector4(MathF.Min(1f, layout.TableColor.X / surface), MathF.Min(1f, layout.TableColor.Y / surface), MathF.Min(1f, layout.TableColor.Z / surface), layout.TableColor.W);
         renderer.SharedMaterials = new[]
         {
-            new Material("Tabletop", Shading.Toon, tableColor) { CutByHole = true, FlatFaces = true },
+            new Material("Tabletop", Shading.Toon, tableColor) { CutOut = true, FlatFaces = true },
             new Material("Table lip", Shading.Toon, layout.LipColor ?? TableMeshes.LipColor) { FlatFaces = true },
         };
         var bounds = table.AddComponent<TableBounds>();

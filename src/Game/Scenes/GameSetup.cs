@@ -29,7 +29,7 @@ public static class GameSetup
     {
         var sounds = Task.Run(() =>
         {
-            var bank = SoundBank.Load(Path.Combine(contentRoot, SoundBank.DefaultFileName));
+            var bank = SoundBank.Load(Path.Combine(contentRoot, SoundBank.DefaultFileName), SoundCategories.List);
             SoundKeys.Check(bank);
             return bank;
         });

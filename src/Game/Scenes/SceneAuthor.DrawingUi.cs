@@ -106,7 +106,7 @@ public static partial class SceneAuthor
         var badge = Graphic(UiKit.Image(bar.Transform, "Badge", Sprite.Circle, Palette.Secondary, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(124, 124)));
         badge.Shadow = UiShadow.Soft;
         badge.BottomEdge = new UiBottomEdge(Palette.SecondaryEdge, 8f);
-        Graphic(UiKit.Image(badge.Transform, "Star", Sprite.Icon("star"), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(78, 78)));
+        Graphic(UiKit.Image(badge.Transform, "Star", GameIcons.Icon("star"), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(78, 78)));
 
         var row = UiKit.Rect(safe.Transform, "Fire buttons", UiKit.Bottom, new Vector2(0, FireButtonRowHeight), new Vector2(1000, 300));
 
@@ -147,7 +147,7 @@ public static partial class SceneAuthor
         var body = UiKit.Image(obj.Transform, "Body", Sprite.Circle, Palette.White, UiKit.Top, new Vector2(0, -FireButtonSize.Y / 2f), FireButtonSize);
         body.Shadow = UiShadow.Soft;
         body.BottomEdge = new UiBottomEdge(Palette.CardEdge, 12f);
-        var portrait = Graphic(UiKit.Image(body.Transform, "Portrait", Sprite.Icon("chalk"), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(130, 130)));
+        var portrait = Graphic(UiKit.Image(body.Transform, "Portrait", GameIcons.Icon("chalk"), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(130, 130)));
         var count = UiKit.Label(obj.Transform, "Count", "x0", 60f, Palette.White, UiKit.Bottom, new Vector2(0, 40), new Vector2(220, 80));
         count.OutlineColor = CountOutline;
         count.OutlineWidth = 5f;

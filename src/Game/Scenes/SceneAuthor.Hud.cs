@@ -1,3 +1,4 @@
+using Inkhole.Game.Feedback;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Ui;
@@ -92,7 +93,7 @@ public static partial class SceneAuthor
         var knob = Graphic(UiKit.Image(marker.Transform, "Knob", Sprite.Circle, Palette.White, UiKit.Center, Vector2.Zero, new Vector2(84, 84)));
         knob.Shadow = UiShadow.Soft;
         Graphic(UiKit.Image(knob.Transform, "Ring", Sprite.Ring(6f), Palette.ProgressFrom, UiKit.Center, Vector2.Zero, new Vector2(84, 84)));
-        Graphic(UiKit.Image(knob.Transform, "Lightning", Sprite.Icon("lightning"), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(56, 56)));
+        Graphic(UiKit.Image(knob.Transform, "Lightning", GameIcons.Icon("lightning"), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(56, 56)));
         var bubble = Graphic(UiKit.Image(marker.Transform, "Score bubble", Sprite.Pill, Palette.White, UiKit.Center, new Vector2(0, -92), new Vector2(170, 66)));
         bubble.Shadow = UiShadow.Soft;
         var score = UiKit.Label(bubble.Transform, "Power score", "0.0", 44f, Palette.Ink, UiKit.Center, new Vector2(0, 1), new Vector2(160, 60));
@@ -109,7 +110,7 @@ public static partial class SceneAuthor
         var body = Graphic(UiKit.Image(banner.Transform, "Body", Sprite.RoundedRect(70), color, UiKit.Center, Vector2.Zero, size));
         body.Shadow = new UiShadow(new Vector4(0, 0, 0, 0.3f), new Vector2(0, -16), 34);
         body.BottomEdge = new UiBottomEdge(edge, 20f);
-        Graphic(UiKit.Image(body.Transform, "Icon", Sprite.Icon(icon), Palette.White, new Vector2(0f, 0.5f), new Vector2(130, 12), new Vector2(120, 120)));
+        Graphic(UiKit.Image(body.Transform, "Icon", GameIcons.Icon(icon), Palette.White, new Vector2(0f, 0.5f), new Vector2(130, 12), new Vector2(120, 120)));
         var label = HudLabel(body.Transform, "Text", text, fontSize, UiKit.Center, new Vector2(70, 14), new Vector2(720, 150));
         // White on the pale green needs an edge to read.
         label.OutlineColor = edge == Palette.PrimaryEdge ? Palette.PrimaryText : edge;

@@ -91,7 +91,7 @@ public static partial class SceneAuthor
 
         var pill = UiKit.Image(safe.Transform, "Coin pill", Sprite.Pill, Palette.White, UiKit.TopRight, new Vector2(-200, -95), new Vector2(320, 108));
         pill.Shadow = UiShadow.Soft;
-        UiKit.Image(pill.Transform, "Coin", Sprite.Icon("coin"), Palette.White, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92));
+        UiKit.Image(pill.Transform, "Coin", GameIcons.Icon("coin"), Palette.White, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92));
         var coins = UiKit.Label(pill.Transform, "Coins", "0", 60f, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(210, 90), TextAlignment.MiddleRight);
         var counter = pill.SceneObject.AddComponent<CoinCounter>();
         counter.coinCounterText = coins;
@@ -121,7 +121,7 @@ public static partial class SceneAuthor
         // The finger rides at the hole's height, wherever the window puts it, and sweeps across to both sides of it;
         // the words sit in the gap between the hole and the cards.
         var hint = UiKit.Stretch(safe.Transform, "Hint");
-        var finger = UiKit.Image(hint.Transform, "Finger", Sprite.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
+        var finger = UiKit.Image(hint.Transform, "Finger", GameIcons.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
         finger.RaycastTarget = false;
         finger.SceneObject.AddComponent<HintSweep>().distance = 300f;
         Outline(UiKit.Label(hint.Transform, "Text", "Hold and drag to play", 46f, Palette.White, new Vector2(0.5f, HintHeight), Vector2.Zero, new Vector2(560, 50), shadow: true), 5f);
@@ -183,15 +183,15 @@ public static partial class SceneAuthor
 
         var badge = UiKit.Image(button.Transform, "Badge", Sprite.Circle, new Vector4(1f, 1f, 1f, 0.28f), UiKit.Top, new Vector2(0, -96), new Vector2(150, 150));
         badge.RaycastTarget = false;
-        var portrait = UiKit.Image(badge.Transform, "Portrait", Sprite.Icon(icon), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(110, 110));
+        var portrait = UiKit.Image(badge.Transform, "Portrait", GameIcons.Icon(icon), Palette.White, UiKit.Center, Vector2.Zero, new Vector2(110, 110));
         portrait.RaycastTarget = false;
         var info = OnGreen(UiKit.Label(button.Transform, "Info", $"{type} lvl. 1", 42f, Palette.White, UiKit.Center, new Vector2(0, -38), new Vector2(290, 58), shadow: true));
-        var coin = UiKit.Image(button.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Bottom, new Vector2(-62, 64), new Vector2(58, 58));
+        var coin = UiKit.Image(button.Transform, "Coin", GameIcons.Icon("coin"), Palette.White, UiKit.Bottom, new Vector2(-62, 64), new Vector2(58, 58));
         coin.RaycastTarget = false;
         var price = OnGreen(UiKit.Label(button.Transform, "Price", "0", 56f, Palette.White, UiKit.Bottom, new Vector2(30, 66), new Vector2(180, 70), shadow: true));
         var arrow = UiKit.Rect(holder.Transform, "Arrow", UiKit.Top, new Vector2(0, 44), new Vector2(80, 80));
         var arrowImage = arrow.SceneObject.AddComponent<Image>();
-        arrowImage.Sprite = Sprite.Icon("arrow");
+        arrowImage.Sprite = GameIcons.Icon("arrow");
         arrowImage.Color = Palette.Primary;
         arrowImage.RaycastTarget = false;
 

@@ -1,3 +1,4 @@
+using Inkhole.Game.Feedback;
 using System.Numerics;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Rendering;
@@ -36,7 +37,7 @@ public static partial class SceneAuthor
         var pill = UiKit.Image(column.Transform, "Coin pill", Sprite.Pill, Palette.White, UiKit.TopRight, new Vector2(-200, -95), new Vector2(320, 108));
         pill.Shadow = UiShadow.Soft;
         pill.RaycastTarget = false;
-        UiKit.Image(pill.Transform, "Coin", Sprite.Icon("coin"), Palette.White, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92)).RaycastTarget = false;
+        UiKit.Image(pill.Transform, "Coin", GameIcons.Icon("coin"), Palette.White, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92)).RaycastTarget = false;
         var coins = UiKit.Label(pill.Transform, "Coins", "0", 60f, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(210, 90), TextAlignment.MiddleRight);
         return (pill.RectTransform, coins);
     }
@@ -59,7 +60,7 @@ public static partial class SceneAuthor
 
         var rewardRow = UiKit.Image(window.Transform, "Base reward", Sprite.Pill, RowTint, UiKit.Center, new Vector2(0, 200), new Vector2(720, 140));
         UiKit.Label(rewardRow.Transform, "Caption", "Reward", 52f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(190, 2), new Vector2(300, 80), TextAlignment.MiddleLeft);
-        UiKit.Image(rewardRow.Transform, "Coin", Sprite.Icon("coin"), Palette.White, new Vector2(1f, 0.5f), new Vector2(-290, 0), new Vector2(80, 80));
+        UiKit.Image(rewardRow.Transform, "Coin", GameIcons.Icon("coin"), Palette.White, new Vector2(1f, 0.5f), new Vector2(-290, 0), new Vector2(80, 80));
         var reward = UiKit.Label(rewardRow.Transform, "Amount", "1000", 60f, Palette.Ink, new Vector2(1f, 0.5f), new Vector2(-140, 2), new Vector2(210, 80), TextAlignment.MiddleRight);
 
         var percentRow = UiKit.Image(window.Transform, "Percentage", Sprite.Pill, Palette.Secondary, UiKit.Center, new Vector2(0, 30), new Vector2(720, 140));
@@ -69,7 +70,7 @@ public static partial class SceneAuthor
 
         var totalRow = UiKit.Rect(window.Transform, "Total coins", UiKit.Center, new Vector2(0, -165), new Vector2(720, 190));
         // The coin stands left of the number with a gap; the number grows to the right from a fixed edge.
-        var totalCoin = UiKit.Image(totalRow.Transform, "Coin", Sprite.Icon("coin"), Palette.White, UiKit.Center, new Vector2(-200, 0), new Vector2(130, 130));
+        var totalCoin = UiKit.Image(totalRow.Transform, "Coin", GameIcons.Icon("coin"), Palette.White, UiKit.Center, new Vector2(-200, 0), new Vector2(130, 130));
         var total = UiKit.Label(totalRow.Transform, "Amount", "0", 110f, Palette.Coin, UiKit.Center, new Vector2(140, 4), new Vector2(460, 150), TextAlignment.MiddleLeft);
         total.OutlineColor = Palette.CoinText;
         total.OutlineWidth = 5f;
@@ -91,7 +92,7 @@ public static partial class SceneAuthor
         var flyingCoins = new List<RectTransform>();
         for (var i = 0; i < FlyingCoinCount; i++)
         {
-            var coin = UiKit.Image(flight.Transform, "Coin " + i, Sprite.Icon("coin"), Palette.White, Vector2.Zero, Vector2.Zero, new Vector2(96, 96));
+            var coin = UiKit.Image(flight.Transform, "Coin " + i, GameIcons.Icon("coin"), Palette.White, Vector2.Zero, Vector2.Zero, new Vector2(96, 96));
             coin.RaycastTarget = false;
             coin.RectTransform.Pivot = UiKit.Center;
             coin.SceneObject.SetActive(false);

@@ -107,7 +107,7 @@ public static partial class SceneAuthor
         var title = UiKit.Label(window.Transform, "Title", SettingsPanel.Title, 84f, Palette.Ink, UiKit.Top, new Vector2(0, -120), new Vector2(620, 120));
         var status = UiKit.Label(window.Transform, "Status", "", 38f, Palette.Ink, UiKit.Bottom, new Vector2(0, SettingsFooter * 0.55f), new Vector2(880, 56));
         status.AutoShrink = true;
-        var close = UiBuilder.CreateButton(window.Transform, "Close", Sprite.Icon("close"), Palette.White, new Vector2(112, 112));
+        var close = UiBuilder.CreateButton(window.Transform, "Close", GameIcons.Icon("close"), Palette.White, new Vector2(112, 112));
         close.RectTransform.Place(UiKit.TopRight, new Vector2(112, 112), new Vector2(-84, -84), UiKit.Center);
         close.OnClick.AddListener(AudioManager.ClickSound);
 
@@ -176,7 +176,7 @@ public static partial class SceneAuthor
         var button = UiBuilder.CreateButton(row, name, Sprite.RoundedRect(SettingsArrowSize.Y * 0.4f).WithColor(TurnButtonFace), Palette.White, SettingsArrowSize);
         button.RectTransform.Place(new Vector2(0f, 0.5f), SettingsArrowSize, new Vector2(x, 0), UiKit.Center);
         button.SceneObject.GetComponent<Image>()!.BottomEdge = new UiBottomEdge(Palette.CardEdge, 10f);
-        var arrow = UiKit.Image(button.Transform, "Arrow", Sprite.Icon("arrow"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(64, 64));
+        var arrow = UiKit.Image(button.Transform, "Arrow", GameIcons.Icon("arrow"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(64, 64));
         arrow.RaycastTarget = false;
         arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, direction * MathF.PI / 2f);
         button.OnClick.AddListener(AudioManager.ClickSound);
@@ -191,7 +191,7 @@ public static partial class SceneAuthor
         var face = button.SceneObject.GetComponent<Image>()!;
         face.Shadow = UiShadow.Soft;
         face.BottomEdge = new UiBottomEdge(Palette.CardEdge, 10f);
-        UiKit.Image(button.Transform, "Gear", Sprite.Icon("gear"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(96, 96)).RaycastTarget = false;
+        UiKit.Image(button.Transform, "Gear", GameIcons.Icon("gear"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(96, 96)).RaycastTarget = false;
         button.OnClick.AddListener(AudioManager.ClickSound);
         return button;
     }

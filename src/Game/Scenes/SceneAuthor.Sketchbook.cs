@@ -21,7 +21,7 @@ public static partial class SceneAuthor
         var face = button.SceneObject.GetComponent<Image>()!;
         face.Shadow = UiShadow.Soft;
         face.BottomEdge = new UiBottomEdge(Palette.CardEdge, 10f);
-        var icon = UiKit.Image(button.Transform, "Book", Sprite.Icon("book"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(92, 92));
+        var icon = UiKit.Image(button.Transform, "Book", GameIcons.Icon("book"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(92, 92));
         icon.RaycastTarget = false;
         return button;
     }
@@ -45,7 +45,7 @@ public static partial class SceneAuthor
         var header = UiKit.Rect(book.Transform, "Header", UiKit.Top, new Vector2(0, -SketchbookPanel.HeaderHeight * 0.5f), new Vector2(900, SketchbookPanel.HeaderHeight));
         UiKit.Label(header.Transform, "Title", SketchbookPanel.Title, 84f, Palette.Ink, UiKit.Center, new Vector2(0, 36), new Vector2(700, 110));
         var count = UiKit.Label(header.Transform, "Count", SketchbookPages.CountText(0, content.Drawings.Layouts.Count), 46f, Palette.InkSoft, UiKit.Center, new Vector2(0, -52), new Vector2(600, 64));
-        var close = UiBuilder.CreateButton(book.Transform, "Close", Sprite.Icon("close"), Palette.White, new Vector2(112, 112));
+        var close = UiBuilder.CreateButton(book.Transform, "Close", GameIcons.Icon("close"), Palette.White, new Vector2(112, 112));
         close.RectTransform.Place(UiKit.TopRight, new Vector2(112, 112), new Vector2(-84, -84), UiKit.Center);
 
         var grid = UiKit.Rect(book.Transform, "Pages", UiKit.Center, Vector2.Zero, new Vector2(900, 1300));
@@ -119,7 +119,7 @@ public static partial class SceneAuthor
         tag.BottomEdge = new UiBottomEdge(NewPageTagEdge, 10f);
         tag.RaycastTarget = false;
         tag.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 3f * MathF.PI / 180f);
-        UiKit.Image(tag.Transform, "Book", Sprite.Icon("book"), Palette.White, new Vector2(0f, 0.5f), new Vector2(66, 4), new Vector2(86, 86)).RaycastTarget = false;
+        UiKit.Image(tag.Transform, "Book", GameIcons.Icon("book"), Palette.White, new Vector2(0f, 0.5f), new Vector2(66, 4), new Vector2(86, 86)).RaycastTarget = false;
         // Ink on the orange: white there reads at only 2:1.
         UiKit.Label(tag.Transform, "Text", LevelCompleteUI.NewPageText, 44f, Palette.Ink, UiKit.Center, new Vector2(38, 6), new Vector2(680, 70)).AutoShrink = true;
         tag.SceneObject.SetActive(false);
@@ -133,7 +133,7 @@ public static partial class SceneAuthor
         button.RectTransform.Place(UiKit.Bottom, TurnButtonSize, new Vector2(direction * 250, SketchbookPanel.FooterHeight * 0.5f), UiKit.Center);
         var face = button.SceneObject.GetComponent<Image>()!;
         face.BottomEdge = new UiBottomEdge(Palette.CardEdge, 12f);
-        var arrow = UiKit.Image(button.Transform, "Arrow", Sprite.Icon("arrow"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(84, 84));
+        var arrow = UiKit.Image(button.Transform, "Arrow", GameIcons.Icon("arrow"), Palette.White, UiKit.Center, new Vector2(0, 4), new Vector2(84, 84));
         arrow.RaycastTarget = false;
         arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, direction * MathF.PI / 2f);
         return button;

@@ -24,7 +24,7 @@ public static partial class SceneAuthor
         var group = root.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        var finger = UiKit.Image(root.Transform, "Finger", Sprite.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
+        var finger = UiKit.Image(root.Transform, "Finger", GameIcons.Icon("finger"), Palette.White, new Vector2(0.5f, HoleHeight), new Vector2(0, -40), new Vector2(110, 110));
         finger.RaycastTarget = false;
         finger.SceneObject.AddComponent<HintSweep>().distance = 300f;
         var pill = UiKit.Image(root.Transform, "Words", Sprite.RoundedRect(44), TutorialPill, new Vector2(0.5f, HoleHeight), new Vector2(0, -250), new Vector2(860, 170));

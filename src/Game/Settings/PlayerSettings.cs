@@ -1,3 +1,4 @@
+using Inkhole.Game.Feedback;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Ui;
@@ -77,7 +78,7 @@ public static class PlayerSettings
             audio.SetCategoryGain(SoundCategories.Sfx, effects);
             audio.SetCategoryGain(SoundCategories.DrawingSfx, effects);
             audio.SetCategoryGain(SoundCategories.Ui, effects);
-            audio.MusicVolume = settings.Get(MusicVolume) / 100f;
+            audio.SetCategoryVolume(SoundCategories.Music, settings.Get(MusicVolume) / 100f);
         }
         Feedback.FeedbackSettings.Of(engine).CameraKicks = settings.Get(ReducedMotion) == 0;
         InterfaceScale.Of(engine).Factor = settings.Get(InterfaceSize) / 100f;

@@ -1,8 +1,8 @@
 namespace Inkhole.Platform.Analytics;
 
 /// <summary>
-/// The publisher's analytics service as the game sees it: start it, hear once that it is ready, then send level
-/// notices. Notices are fire and forget.
+/// An analytics service as a game sees it: start it, hear once that it is ready, then send named events, each with a
+/// value. Events are fire and forget.
 /// </summary>
 public interface IAnalyticsService
 {
@@ -18,9 +18,6 @@ public interface IAnalyticsService
     /// <summary>Called once a frame on the main thread: delivers readiness to the listeners.</summary>
     void Update();
 
-    void NotifyLevelStarted(long level);
-
-    void NotifyLevelCompleted(long level);
-
-    void NotifyLevelFailed(long level);
+    /// <summary>Sends <paramref name="analyticsEvent"/>; nothing comes back, and a failure to deliver it never stops the game.</summary>
+    void Send(AnalyticsEvent analyticsEvent);
 }

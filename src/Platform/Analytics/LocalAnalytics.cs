@@ -6,7 +6,7 @@ using Inkhole.Platform.Diagnostics;
 namespace Inkhole.Platform.Analytics;
 
 /// <summary>
-/// A local stand-in for the publisher's analytics service: nothing leaves the machine. Each notice becomes one JSON
+/// A local stand-in for an analytics service: nothing leaves the machine. Each event becomes one JSON
 /// line appended to <c>analytics.jsonl</c> in the data folder and written at once, unbuffered, so a crash loses
 /// nothing already sent. Only a regular file (or a link to one) is opened; a pipe, a device or a folder in its place, a
 /// folder that cannot be written or a write that fails (a full disk) keeps the lines in memory for the rest of the run,
@@ -97,11 +97,11 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         _readyListeners.Clear();
     }
 
-    public void NotifyLevelStarted(long level) => Write("level_started", level);
-
-    public void NotifyLevelCompleted(long level) => Write("level_completed", level);
-
-    public void NotifyLevelFailed(long level) => Write("level_failed", level);
+    public void Send(AnalyticsEvent analyticsEvent)
+    {
+        if (analyticsEvent.Name is null) throw new ArgumentException("An analytics event needs a name.", nameof(analyticsEvent));
+        Write(analyticsEvent);
+    }
 
     public void Dispose()
     {
@@ -110,11 +110,11 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         Discard();
     }
 
-    private void Write(string name, long level)
+    private void Write(AnalyticsEvent analyticsEvent)
     {
         if (_disposed) return;
         if (!_initialized) _log.Once("analytics-early", LogLevel.Warning, "An analytics notice was sent before the service was started.");
-        var line = Format(name, level, _now());
+        var line = Format(analyticsEvent, _now());
         if (_lines.Count >= RecentLineCount) _lines.RemoveRange(0, RecentLineCount / 2);
         _lines.Add(line);
         if (_file is null) return;
@@ -179,14 +179,15 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     private static bool IsFileFault(Exception error) =>
         error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentOutOfRangeException;
 
-    private static string Format(string name, long level, DateTimeOffset time)
+    // {"event":NAME,VALUE NAME:VALUE,"time":...}: one object a line, its fields always in this order.
+    private static string Format(AnalyticsEvent analyticsEvent, DateTimeOffset time)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("event", name);
-            json.WriteNumber("level", level);
+            json.WriteString("event", analyticsEvent.Name);
+            json.WriteNumber(analyticsEvent.ValueName, analyticsEvent.Value);
             json.WriteString("time", time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }

@@ -136,13 +136,6 @@ public sealed class AudioToolkit : IDisposable
         }
     }
 
-    /// <summary>The music's own volume, 0..1 as for any category: what a settings panel turns; 1 when never set.</summary>
-    public float MusicVolume
-    {
-        get => GetCategoryVolume(SoundCategories.Music);
-        set => SetCategoryVolume(SoundCategories.Music, value);
-    }
-
     /// <summary>The music loop playing or fading in, or null.</summary>
     public string? CurrentMusic => _music?.Entry?.Key;
 
@@ -369,7 +362,7 @@ public sealed class AudioToolkit : IDisposable
         var effects = false;
         foreach (var voice in _voices)
         {
-            if (!voice.Entry.Loop && voice.EndTime > now && voice.Entry.Category != SoundCategories.Music)
+            if (!voice.Entry.Loop && voice.EndTime > now && !_bank.Categories.IsMusic(voice.Entry.Category))
             {
                 effects = true;
                 break;
@@ -410,7 +403,7 @@ public sealed class AudioToolkit : IDisposable
         if (Muted) return 0f;
         var entry = voice.Entry;
         var category = Math.Clamp(GetCategoryVolume(entry.Category), 0f, 1f) * GetCategoryGain(entry.Category);
-        var duck = entry.Category == SoundCategories.Music ? _duck : 1f;
+        var duck = _bank.Categories.IsMusic(entry.Category) ? _duck : 1f;
         return Math.Min(entry.Volume * category * _masterVolume * duck * voice.FadeAt(now), 1f);
     }
 

@@ -36,7 +36,7 @@ public sealed class ClipLayer
 
     /// <summary>
     /// Level wobble; depth 0..1 is how far the level dips at the trough. It begins at a trough, so each swell rises from
-    /// quiet (pencil strokes) and a loop made of whole wobbles meets itself at its quietest.
+    /// quiet (like strokes of a pen) and a loop made of whole wobbles meets itself at its quietest.
     /// </summary>
     public Wobble? Tremolo { get; init; }
 

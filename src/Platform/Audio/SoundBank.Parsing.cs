@@ -32,8 +32,11 @@ public sealed partial class SoundBank
         ["filtered-noise"] = Waveform.FilteredNoise,
     };
 
-    /// <summary>Reads and checks sound-file text; <paramref name="fileName"/> is what error messages call the file.</summary>
-    public static SoundBank Parse(string json, string fileName = DefaultFileName)
+    /// <summary>
+    /// Reads and checks sound-file text; <paramref name="fileName"/> is what error messages call the file. A sound whose
+    /// category is not among <paramref name="categories"/> (when any are declared) is an error.
+    /// </summary>
+    public static SoundBank Parse(string json, string fileName = DefaultFileName, SoundCategoryList? categories = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
@@ -49,12 +52,12 @@ public sealed partial class SoundBank
 
         using (document)
         {
-            var reader = new Reader(fileName);
+            var reader = new Reader(fileName, categories ?? SoundCategoryList.Open);
             return reader.ReadBank(document.RootElement);
         }
     }
 
-    private readonly struct Reader(string file)
+    private readonly struct Reader(string file, SoundCategoryList categories)
     {
         public SoundBank ReadBank(JsonElement root)
         {
@@ -77,7 +80,7 @@ public sealed partial class SoundBank
                 entries.Add(ReadEntry(element, key, $"sounds[\"{key}\"]"));
                 index++;
             }
-            return new SoundBank(entries);
+            return new SoundBank(entries, categories);
         }
 
         private SoundEntry ReadEntry(JsonElement element, string key, string at)
@@ -85,6 +88,7 @@ public sealed partial class SoundBank
             CheckFields(element, at, EntryFields);
             var category = ReadString(Required(element, at, "category"), at + ".category");
             if (category.Trim().Length == 0) throw Error(at + ".category", "must not be empty");
+            if (!categories.Allows(category)) throw Error(at + ".category", $"'{category}' is not a category; use one of {string.Join(", ", categories.Names.Select(name => $"'{name}'"))}");
             var volume = OptionalNumber(element, at, "volume", 1f);
             if (!(volume >= 0f && volume <= 1f)) throw Error(at + ".volume", $"must be between 0 and 1, got {F(volume)}");
             var loop = OptionalBool(element, at, "loop", false);
@@ -159,21 +163,7 @@ public sealed partial class SoundBank
             }
             var ratio = OptionalNumber(element, at, "ratio", 1f);
             if (!(ratio >= 0.125f && ratio <= 16f)) throw Error(at + ".ratio", $"must be between 0.125 and 16, got {F(ratio)}");
-            var defaults = new ClipLayer { Wave = wave, Duration = 1f };
-            return new ClipLayer
-            {
-                Wave = wave,
-                Duration = 1f,
-                Frequency = ratio,
-                Amplitude = OptionalNumber(element, at, "amp", defaults.Amplitude),
-                Attack = OptionalNumber(element, at, "attack", defaults.Attack),
-                Decay = OptionalNumber(element, at, "decay", defaults.Decay),
-                Sustain = OptionalNumber(element, at, "sustain", defaults.Sustain),
-                Release = OptionalNumber(element, at, "release", defaults.Release),
-                Vibrato = element.TryGetProperty("vibrato", out var vibrato) ? ReadWobble(vibrato, at + ".vibrato") : null,
-                Tremolo = element.TryGetProperty("tremolo", out var tremolo) ? ReadWobble(tremolo, at + ".tremolo") : null,
-                LowPass = element.TryGetProperty("lowpass", out var cutoff) ? ReadNumber(cutoff, at + ".lowpass") : null,
-            };
+            return ReadVoicing(element, at, wave, 1f, ratio, start: 0f, endFrequency: null, withSeed: false);
         }
 
         private ClipRecipe ReadRecipe(JsonElement element, string at)
@@ -201,14 +191,23 @@ public sealed partial class SoundBank
             }
             var duration = ReadNumber(Required(element, at, "duration"), at + ".duration");
             var frequency = wave == Waveform.Noise ? OptionalNumber(element, at, "freq", 0f) : ReadNumber(Required(element, at, "freq"), at + ".freq");
+            var start = OptionalNumber(element, at, "start", 0f);
+            float? endFrequency = element.TryGetProperty("freqEnd", out var end) ? ReadNumber(end, at + ".freqEnd") : null;
+            return ReadVoicing(element, at, wave, duration, frequency, start, endFrequency, withSeed: true);
+        }
+
+        // What a layer and an instrument's layer read alike: level, envelope, wobbles and filter, each defaulting as a
+        // fresh layer does, in the order their errors are reported (a layer's seed last).
+        private ClipLayer ReadVoicing(JsonElement element, string at, Waveform wave, float duration, float frequency, float start, float? endFrequency, bool withSeed)
+        {
             var defaults = new ClipLayer { Wave = wave, Duration = duration };
             return new ClipLayer
             {
                 Wave = wave,
                 Duration = duration,
                 Frequency = frequency,
-                Start = OptionalNumber(element, at, "start", defaults.Start),
-                EndFrequency = element.TryGetProperty("freqEnd", out var end) ? ReadNumber(end, at + ".freqEnd") : null,
+                Start = start,
+                EndFrequency = endFrequency,
                 Amplitude = OptionalNumber(element, at, "amp", defaults.Amplitude),
                 Attack = OptionalNumber(element, at, "attack", defaults.Attack),
                 Decay = OptionalNumber(element, at, "decay", defaults.Decay),
@@ -217,7 +216,7 @@ public sealed partial class SoundBank
                 Vibrato = element.TryGetProperty("vibrato", out var vibrato) ? ReadWobble(vibrato, at + ".vibrato") : null,
                 Tremolo = element.TryGetProperty("tremolo", out var tremolo) ? ReadWobble(tremolo, at + ".tremolo") : null,
                 LowPass = element.TryGetProperty("lowpass", out var cutoff) ? ReadNumber(cutoff, at + ".lowpass") : null,
-                Seed = element.TryGetProperty("seed", out var seed) ? ReadInt(seed, at + ".seed") : null,
+                Seed = withSeed && element.TryGetProperty("seed", out var seed) ? ReadInt(seed, at + ".seed") : null,
             };
         }
 

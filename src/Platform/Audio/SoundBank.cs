@@ -4,7 +4,7 @@ using Inkhole.Platform.Diagnostics;
 namespace Inkhole.Platform.Audio;
 
 /// <summary>
-/// Every sound of the game by key, usually read from <c>content/audio.json</c>. Loading checks the whole file and
+/// Every sound of the game by key, usually read from an <c>audio.json</c>, and the groups they belong to. Loading checks the whole file and
 /// stops at the first problem with a <see cref="ContentException"/> naming the file and the field.
 /// </summary>
 public sealed partial class SoundBank
@@ -14,15 +14,21 @@ public sealed partial class SoundBank
     private readonly List<SoundEntry> _entries = new();
     private readonly Dictionary<string, SoundEntry> _byKey = new(StringComparer.Ordinal);
 
-    public SoundBank(IEnumerable<SoundEntry> entries)
+    /// <param name="categories">The groups the sounds may belong to (<see cref="SoundCategoryList.Open"/> when null).</param>
+    public SoundBank(IEnumerable<SoundEntry> entries, SoundCategoryList? categories = null)
     {
         ArgumentNullException.ThrowIfNull(entries);
+        Categories = categories ?? SoundCategoryList.Open;
         foreach (var entry in entries)
         {
             if (!_byKey.TryAdd(entry.Key, entry)) throw new ArgumentException($"Sound key '{entry.Key}' appears twice.", nameof(entries));
+            if (!Categories.Allows(entry.Category)) throw new ArgumentException($"Sound '{entry.Key}' names the category '{entry.Category}', which is not declared.", nameof(entries));
             _entries.Add(entry);
         }
     }
+
+    /// <summary>The groups the sounds belong to; one may be music.</summary>
+    public SoundCategoryList Categories { get; }
 
     /// <summary>Entries in file order.</summary>
     public IReadOnlyList<SoundEntry> Entries => _entries;
@@ -36,11 +42,11 @@ public sealed partial class SoundBank
     public bool TryGet(string key, [NotNullWhen(true)] out SoundEntry? entry) => _byKey.TryGetValue(key, out entry);
 
     /// <summary>Reads and checks a sound file; errors name the file by its file name.</summary>
-    public static SoundBank Load(string path)
+    public static SoundBank Load(string path, SoundCategoryList? categories = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var name = Path.GetFileName(path);
-        return Parse(ContentFile.ReadText(path, name), name);
+        return Parse(ContentFile.ReadText(path, name), name, categories);
     }
 
     /// <summary>

@@ -9,17 +9,20 @@ public sealed class SoundEntry
     /// <summary>The most takes one entry may have.</summary>
     public const int MaxTakes = 8;
 
+    /// <summary>The category of a sound that belongs to no group: only the master volume reaches it.</summary>
+    public const string NoCategory = "";
+
     /// <summary>The widest spread of takes, in semitones either way.</summary>
     public const float MaxTakeSpread = 12f;
 
     /// <param name="takes">How many variants of the clip are made; each play picks one, never the last one twice running.</param>
     /// <param name="takeSpread">How far the takes' pitches spread, in semitones either way of the recipe's own.</param>
-    public SoundEntry(string key, ClipRecipe recipe, float volume = 1f, bool loop = false, string category = SoundCategories.Sfx, float pitchJitter = 0f,
+    public SoundEntry(string key, ClipRecipe recipe, float volume = 1f, bool loop = false, string category = NoCategory, float pitchJitter = 0f,
         int takes = 1, float takeSpread = 0f)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(key);
         ArgumentNullException.ThrowIfNull(recipe);
-        ArgumentException.ThrowIfNullOrWhiteSpace(category);
+        ArgumentNullException.ThrowIfNull(category);
         if (!(volume >= 0f && volume <= 1f)) throw new ArgumentOutOfRangeException(nameof(volume), volume, "Volume must be between 0 and 1.");
         if (!(pitchJitter >= 0f && pitchJitter <= MaxPitchJitter)) throw new ArgumentOutOfRangeException(nameof(pitchJitter), pitchJitter, "Pitch jitter must be between 0 and 12 semitones.");
         if (takes < 1 || takes > MaxTakes) throw new ArgumentOutOfRangeException(nameof(takes), takes, $"Takes must be between 1 and {MaxTakes}.");

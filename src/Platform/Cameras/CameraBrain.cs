@@ -69,8 +69,6 @@ public sealed class CameraBrain : Component
         _blends[(fromName, toName)] = seconds;
     }
 
-    public void ClearBlends() => _blends.Clear();
-
     /// <summary>Seconds the change between two named cameras takes, after pair blends and the default.</summary>
     public float GetBlendSeconds(string fromName, string toName)
     {

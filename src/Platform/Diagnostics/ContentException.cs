@@ -2,7 +2,7 @@ namespace Inkhole.Platform.Diagnostics;
 
 /// <summary>
 /// A content file that cannot be used. The message names the file, the field path and the problem in one line,
-/// e.g. <c>audio.json: sounds["Drawing"].recipe.layers[0].wave: unknown wave 'sawx'</c>.
+/// e.g. <c>audio.json: sounds["Pop"].recipe.layers[0].wave: unknown wave 'sawx'</c>.
 /// </summary>
 public sealed class ContentException : Exception
 {

@@ -18,6 +18,9 @@ public static partial class FileEntry
     // statx has one layout on every architecture.
     private static bool _statusUnavailable = !OperatingSystem.IsLinux();
 
+    /// <summary>Whether <paramref name="error"/> is what the file system throws at a folder or file it cannot use (missing, refused, not supported), rather than a fault of the program.</summary>
+    public static bool IsFileSystemError(Exception error) => error is IOException or UnauthorizedAccessException or NotSupportedException;
+
     /// <summary>
     /// What <paramref name="path"/> names, and its length in bytes when it is a regular file. Where the system cannot be
     /// asked, a folder is still told apart, and a zero-length entry is <see cref="FileEntryKind.EmptyOrSpecial"/>.

@@ -69,9 +69,6 @@ public static class PixelFont
     /// <summary>The glyph's pixels, row after row from the top (true for ink).</summary>
     public static ReadOnlySpan<bool> Glyph(char c) => Glyphs.TryGetValue(char.ToUpperInvariant(c), out var glyph) ? glyph : Blank;
 
-    /// <summary>Whether the font has a glyph for the character (a space and unknown characters are blank).</summary>
-    public static bool Knows(char c) => Glyphs.ContainsKey(char.ToUpperInvariant(c));
-
     /// <summary>The width in pixels of a text at a scale, without the gap after its last glyph.</summary>
     public static int MeasureWidth(string text, int scale) => text.Length == 0 ? 0 : (text.Length * Advance - 1) * scale;
 }

@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Inkhole.Platform.Hosting;
 
 /// <summary>
-/// Compiles the game's code ahead of its first use, on a background thread, once per process: the first time the hole
-/// eats, grows or tips a new kind of item in, its code is then ready instead of being compiled in the middle of a
+/// Compiles the game's code ahead of its first use, on a background thread, once per process: the first time play meets
+/// a new kind of event or contact, its code is then ready instead of being compiled in the middle of a
 /// frame (tens of milliseconds on the frame that meets it). Nothing is run, only compiled; the engine's own code and
 /// its physics engine's are always included.
 /// </summary>

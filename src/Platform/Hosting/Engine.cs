@@ -84,9 +84,6 @@ public sealed class Engine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Live components across all scenes.</summary>
-    public int ComponentCount => Lifecycle.LiveCount;
-
     public bool QuitRequested { get; private set; }
 
     public event Action<Scene>? SceneLoaded;

@@ -11,7 +11,7 @@ public sealed class InputState
 {
     /// <summary>
     /// Stick deflections shorter than this read as rest: a worn stick seldom centres exactly, and its drift must not
-    /// steer the hole or start a level. Past it the value rises from zero again, so small moves stay possible.
+    /// steer or start anything. Past it the value rises from zero again, so small moves stay possible.
     /// </summary>
     public const float GamepadDeadZone = 0.2f;
 
@@ -150,7 +150,7 @@ public sealed class InputState
     /// <summary>True only in the frame in which the gamepad's steering left rest (the stick left its dead zone).</summary>
     public bool GamepadSteeringBegan => _previousGamepadAxis == Vector2.Zero && GamepadAxis != Vector2.Zero;
 
-    /// <summary>What steers the hole without a touch: the keys while any is held, else the gamepad.</summary>
+    /// <summary>What steers without a touch: the keys while any is held, else the gamepad.</summary>
     public Vector2 SteeringAxis
     {
         get
@@ -390,7 +390,7 @@ public interface IInputSource
 }
 
 /// <summary>
-/// Input that tests and the autoplay script set by hand; what is set stays until changed. A tap is a press and its
+/// Input that tests and scripted players set by hand; what is set stays until changed. A tap is a press and its
 /// release both made before the next poll, as a touchpad's tap-to-click or a quick key makes them.
 /// </summary>
 public sealed class ScriptedInput : IInputSource

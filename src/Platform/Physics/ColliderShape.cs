@@ -5,7 +5,7 @@ namespace Inkhole.Platform.Physics;
 
 /// <summary>
 /// A collider's shape as placed on its body. It carries the collider and its layer so the broad-phase filter, triggers
-/// and rays can tell layers apart per collider: a pit wall on a child can sit on another layer than the hole itself.
+/// and rays can tell layers apart per collider: a wall on a child can sit on another layer than its parent's own collider.
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {

@@ -20,13 +20,6 @@ public sealed partial class PhysicsWorld
     /// <summary>How many bodies are inside a trigger as of the last step (0 if it is not a trigger in this world).</summary>
     public int CountInside(Collider trigger) => trigger.Trigger is { Index: >= 0 } volume && trigger.World == this ? volume.Inside.Count : 0;
 
-    /// <summary>Adds the objects of the bodies inside a trigger, as of the last step, to <paramref name="results"/>.</summary>
-    public void GetInside(Collider trigger, List<SceneObject> results)
-    {
-        if (trigger.Trigger is not { Index: >= 0 } volume || trigger.World != this) return;
-        foreach (var body in volume.Inside) results.Add(body.Owner);
-    }
-
     /// <summary>
     /// A trigger leaving the world. If its object is being destroyed it forgets its contents; otherwise the bodies
     /// inside hear an exit at the next step, unless the trigger is back by then.

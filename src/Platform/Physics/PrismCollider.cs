@@ -7,21 +7,21 @@ namespace Inkhole.Platform.Physics;
 /// <summary>
 /// A right prism along the local Y axis with <see cref="Sides"/> flat sides, one of them facing local −X (and, for an
 /// even count, one facing +X). Unlike a cylinder lying on its side, it rests on a face: Jitter gives a round side on a
-/// flat floor an uneven contact that sets it rolling, and it rolls until it sleeps. <see cref="Radius"/> is the
-/// distance from the axis to each face; it scales with the larger of the X and Z scales, the height with Y.
+/// flat floor an uneven contact that sets it rolling, and it rolls until it sleeps. <see cref="AxialCollider.Radius"/> is the
+/// distance from the axis to each face (the inscribed radius); it scales with the larger of the X and Z scales, the height with Y.
 /// </summary>
-public sealed class PrismCollider : Collider
+public sealed class PrismCollider : AxialCollider
 {
     private int _sides = 6;
-    private float _radius = 0.5f;
-    private float _height = 1f;
     private float _bevel;
 
     public PrismCollider()
+        : base(0.5f, 1f)
     {
     }
 
     public PrismCollider(int sides, float radius, float height, Vector3 center = default, float bevel = 0f)
+        : this()
     {
         Sides = sides;
         Radius = radius;
@@ -43,20 +43,6 @@ public sealed class PrismCollider : Collider
         }
     }
 
-    /// <summary>Distance from the axis to each flat side (the inscribed radius).</summary>
-    public float Radius
-    {
-        get => _radius;
-        set => SetDimension(ref _radius, value, nameof(Radius));
-    }
-
-    /// <summary>Full height along local Y.</summary>
-    public float Height
-    {
-        get => _height;
-        set => SetDimension(ref _height, value, nameof(Height));
-    }
-
     /// <summary>
     /// How far each end is chamfered, along the axis and in from the sides alike (0 for square ends). A square end
     /// sliding over the seam between two touching colliders catches on the far one's side, a chamfered end rides over
@@ -75,7 +61,7 @@ public sealed class PrismCollider : Collider
     }
 
     /// <summary>Distance from the axis to each edge between two sides.</summary>
-    public float CornerRadius => _radius / MathF.Cos(MathF.PI / _sides);
+    public float CornerRadius => Radius / MathF.Cos(MathF.PI / _sides);
 
     /// <summary>Prism sizes whose hull is kept for copying; more kinds than this are built each time.</summary>
     private const int MaxKeptHulls = 256;
@@ -87,8 +73,8 @@ public sealed class PrismCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var across = MathF.Max(scale.X, scale.Z);
-        var radius = Extent(_radius * across);
-        var half = Extent(_height * scale.Y) / 2f;
+        var radius = ScaledRadius(scale);
+        var half = Extent(ScaledHeight(scale)) / 2f;
         var bevel = MathF.Min(_bevel * MathF.Min(across, scale.Y), 0.9f * MathF.Min(radius, half));
         var key = (_sides, radius, half, bevel);
         lock (KeptHulls)

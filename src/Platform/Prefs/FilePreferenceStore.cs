@@ -122,7 +122,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
         {
             Directory.CreateDirectory(DirectoryPath);
         }
-        catch (Exception e) when (IsFileSystemError(e))
+        catch (Exception e) when (FileEntry.IsFileSystemError(e))
         {
             CannotSave($"Preferences folder {DirectoryPath} cannot be created ({e.Message})", "preferences are kept in memory only");
             return;
@@ -199,7 +199,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
             error = null;
             return true;
         }
-        catch (Exception e) when (IsFileSystemError(e))
+        catch (Exception e) when (FileEntry.IsFileSystemError(e))
         {
             error = e.Message;
             return false;
@@ -227,7 +227,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
         {
             return null;
         }
-        catch (Exception e) when (IsFileSystemError(e))
+        catch (Exception e) when (FileEntry.IsFileSystemError(e))
         {
             return $"cannot be read ({e.Message})";
         }
@@ -290,7 +290,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
             {
                 // Taken between the check and the move; try the next name.
             }
-            catch (Exception e) when (IsFileSystemError(e))
+            catch (Exception e) when (FileEntry.IsFileSystemError(e))
             {
                 error = e.Message;
                 return false;
@@ -320,7 +320,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
             }
             File.Move(_tempPath, FilePath, overwrite: true);
         }
-        catch (Exception e) when (IsFileSystemError(e))
+        catch (Exception e) when (FileEntry.IsFileSystemError(e))
         {
             _durable = false;
             TryDelete(_tempPath);
@@ -334,7 +334,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
         {
             File.Delete(path);
         }
-        catch (Exception e) when (IsFileSystemError(e))
+        catch (Exception e) when (FileEntry.IsFileSystemError(e))
         {
             // Harmless: the next start removes a leftover temporary file.
         }
@@ -355,6 +355,4 @@ public sealed class FilePreferenceStore : PreferenceStoreBase, IDisposable
             throw new ArgumentException("A preference key must be valid UTF-16 text (it has an unpaired surrogate).", nameof(key));
         }
     }
-
-    private static bool IsFileSystemError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 }

@@ -38,8 +38,8 @@ public sealed class Material
     /// <summary>Drawn after opaque geometry with alpha blending.</summary>
     public bool Transparent { get; set; }
 
-    /// <summary>The scene's opening (<see cref="RenderSettings.HoleCut"/>) is cut out of this surface.</summary>
-    public bool CutByHole { get; set; }
+    /// <summary>The scene's round opening (<see cref="RenderSettings.Cutout"/>) is cut out of this surface.</summary>
+    public bool CutOut { get; set; }
 
     /// <summary>
     /// The surface is made of flat faces (a tabletop, a board, a box): a toon surface's light is then worked out at its
@@ -52,8 +52,6 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, Vector4> Colors => _colors;
 
-    public bool HasProperty(string name) => _colors.ContainsKey(name);
-
     public Vector4 GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Vector4.Zero;
 
     public void SetColor(string name, Vector4 value)
@@ -64,7 +62,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name, Shading, GetColor(BaseColor)) { UseVertexColors = UseVertexColors, Transparent = Transparent, CutByHole = CutByHole, FlatFaces = FlatFaces };
+        var copy = new Material(name ?? Name, Shading, GetColor(BaseColor)) { UseVertexColors = UseVertexColors, Transparent = Transparent, CutOut = CutOut, FlatFaces = FlatFaces };
         foreach (var (key, value) in _colors) copy._colors[key] = value;
         return copy;
     }

@@ -191,27 +191,6 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>The inside wall of a tube (normals pointing to the axis), as seen from within a pit.</summary>
-    public MeshBuilder AddInnerWall(float y0, float y1, float radius, int segments, Vector4 bottomColor, Vector4 topColor)
-    {
-        for (var i = 0; i < segments; i++)
-        {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            Color = bottomColor;
-            var b0 = AddVertex(d0 * radius + new Vector3(0, y0, 0), -d0, new Vector2(0, 0));
-            var b1 = AddVertex(d1 * radius + new Vector3(0, y0, 0), -d1, new Vector2(1, 0));
-            Color = topColor;
-            var t1 = AddVertex(d1 * radius + new Vector3(0, y1, 0), -d1, new Vector2(1, 1));
-            var t0 = AddVertex(d0 * radius + new Vector3(0, y1, 0), -d0, new Vector2(0, 1));
-            AddTriangle(b0, b1, t1);
-            AddTriangle(b0, t1, t0);
-        }
-        return this;
-    }
-
     /// <summary>A UV sphere (or a squashed one through <see cref="Placement"/>).</summary>
     public MeshBuilder AddSphere(Vector3 center, float radius, int segments = 16, int rings = 10)
     {

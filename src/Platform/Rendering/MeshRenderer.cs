@@ -28,8 +28,17 @@ public sealed class MeshRenderer : Component
         set => SharedMaterials = value is null ? Array.Empty<Material>() : new[] { value };
     }
 
-    /// <summary>Named sorting layer ("Default", "Drawing", ...) and order within it, for transparent geometry.</summary>
-    public string SortingLayer { get; set; } = "Default";
+    /// <summary>Named sorting layer (<see cref="DefaultLayer"/>, <see cref="StrokeLayer"/>, ...) and order within it, for transparent geometry.</summary>
+    public string SortingLayer { get; set; } = DefaultLayer;
+
+    /// <summary>The sorting layer of ordinary geometry.</summary>
+    public const string DefaultLayer = "Default";
+
+    /// <summary>
+    /// The sorting layer of flat strokes: drawn after the opaque scene in ascending <see cref="SortingOrder"/>, in their
+    /// exact colour with no light or fog, so that overlapping strokes never fight and the higher order always wins.
+    /// </summary>
+    public const string StrokeLayer = "Strokes";
 
     public int SortingOrder { get; set; }
 

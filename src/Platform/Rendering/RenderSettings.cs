@@ -10,7 +10,7 @@ public sealed class RenderSettings : Component
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
 
     /// <summary>
-    /// Direction the light travels when the view looks level, at the drawing's surfaces rather than down at the table:
+    /// Direction the light travels when the view looks level, at upright surfaces rather than down at the ground:
     /// from the viewer's upper left and in front, so a surface facing the viewer is lit and its frame keeps a shaded side.
     /// </summary>
     public Vector3 LevelLightDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.9f));
@@ -30,21 +30,12 @@ public sealed class RenderSettings : Component
 
     public float FogEnd { get; set; } = 70f;
 
-    /// <summary>The opening cut out of surfaces marked <see cref="Material.CutByHole"/>: centre (x, z) and radius in world units.</summary>
-    public Vector3 HoleCut { get; set; }
-
-    /// <summary>
-    /// How deep below the table, in opening radii, a lit item inside the opening has sunk fully into the pit's dark
-    /// (<see cref="PitColor"/>); 0 leaves sunken items lit as on the table.
-    /// </summary>
-    public float PitShadeRadii { get; set; } = 1.5f;
-
-    /// <summary>The dark sunken items fade toward: the pit's floor.</summary>
-    public Vector4 PitColor { get; set; } = ColorUtil.Hex("#0E0E16");
+    /// <summary>The scene's round opening, cut out of surfaces marked <see cref="Material.CutOut"/>; none by default.</summary>
+    public CircularCutout Cutout { get; set; }
 
     /// <summary>
     /// The light for a view looking along <paramref name="viewForward"/>: <see cref="LightDirection"/> while it looks
-    /// down at the table (30° or steeper), <see cref="LevelLightDirection"/> while it looks about level (15° or less),
+    /// down at the ground (30° or steeper), <see cref="LevelLightDirection"/> while it looks about level (15° or less),
     /// turning smoothly in between.
     /// </summary>
     public Vector3 LightDirectionFor(Vector3 viewForward)
@@ -56,7 +47,7 @@ public sealed class RenderSettings : Component
         return blended.LengthSquared() > 1e-12f ? Vector3.Normalize(blended) : Vector3.Normalize(LightDirection);
     }
 
-    // sin 15° and sin 30°: the pitches between which the light turns from the drawing's to the table's.
+    // sin 15° and sin 30°: the pitches between which the light turns from the level view's to the downward one's.
     private const float LevelPitchSine = 0.2588f;
     private const float TablePitchSine = 0.5f;
 

@@ -110,10 +110,6 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; it runs to its first yield at once and ends with the object.</summary>
     public Routine StartRoutine(IEnumerator<object?> routine) => Engine.Routines.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) { if (routine is not null) Engine.Routines.Stop(routine); }
-
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
-
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

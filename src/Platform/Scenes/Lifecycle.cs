@@ -26,13 +26,10 @@ internal sealed class Lifecycle
     // once there are enough of them to be worth a sweep of the lists.
     private int _staleEntries;
 
-    public int LiveCount { get; private set; }
-
     public void Register(Component component)
     {
         component.Overrides = OverridesOf(component.GetType());
         component.Sequence = _nextSequence++;
-        LiveCount++;
         // The newest component comes last in every list, so appending keeps the lists in registration order.
         if (!component.UpdatesOff) ListAtEnd(component);
         if (component.SceneObject.ActiveInHierarchy) Activate(component);
@@ -119,7 +116,6 @@ internal sealed class Lifecycle
         Deactivate(component);
         if (!component.UpdatesOff) _staleEntries += ListCount(component.Listed);
         component.IsDestroyed = true;
-        LiveCount--;
         if (component.Awoken) component.OnDestroy();
     }
 

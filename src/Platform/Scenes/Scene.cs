@@ -9,11 +9,10 @@ public interface IFixedStepSimulation : IDisposable
     void Step(float fixedDeltaTime);
 }
 
-/// <summary>A loaded scene: its root objects, its build index, and the services that live and die with it.</summary>
+/// <summary>A loaded scene: its root objects, its build index, and the physics world that lives and dies with it.</summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly Dictionary<Type, object> _services = new();
 
     internal Scene(Engine engine, int buildIndex, string name)
     {
@@ -45,24 +44,8 @@ public sealed class Scene
         return obj;
     }
 
-    /// <summary>A per-scene service (such as the physics world), created on first use and disposed with the scene.</summary>
-    public T GetService<T>(Func<Scene, T> create) where T : class
-    {
-        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var made = create(this);
-        _services[typeof(T)] = made;
-        return made;
-    }
-
-    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
-
     internal void DisposeServices()
     {
-        foreach (var service in _services.Values)
-        {
-            if (service is IDisposable disposable) disposable.Dispose();
-        }
-        _services.Clear();
         Simulation?.Dispose();
         Simulation = null;
     }

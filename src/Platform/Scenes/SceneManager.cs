@@ -28,11 +28,7 @@ public sealed class SceneManager
     /// <summary>How many loads have been carried out (handy to tell scenes apart).</summary>
     public int LoadCount { get; private set; }
 
-    public bool HasPendingLoad => _pendingLoad.HasValue;
-
     public void Register(int buildIndex, string name, Action<Scene> build) => _builds[buildIndex] = (name, build);
-
-    public bool IsRegistered(int buildIndex) => _builds.ContainsKey(buildIndex);
 
     /// <summary>Asks for the scene with this build index; it is loaded at the end of the current frame.</summary>
     public void LoadScene(int buildIndex)

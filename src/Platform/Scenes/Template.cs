@@ -4,7 +4,7 @@ namespace Inkhole.Platform.Scenes;
 
 /// <summary>
 /// A named recipe that builds a fresh object tree whose root carries a <typeparamref name="T"/>.
-/// Levels, drawings, collectibles and interface pieces are templates built from content.
+/// A game builds its levels, props and interface pieces from content this way, placing each with Instantiate.
 /// </summary>
 public sealed class Template<T> where T : Component
 {

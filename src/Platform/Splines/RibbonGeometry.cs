@@ -38,9 +38,6 @@ internal sealed class RibbonGeometry
     private int _vertices;
     private int _indices;
 
-    /// <summary>Points the polyline may hold with the current capacity.</summary>
-    public int PointCapacity => _points.Length;
-
     public int Count => _count;
 
     /// <summary>Vertices and indices a stroke of <paramref name="points"/> points may need at most.</summary>

@@ -11,7 +11,7 @@ namespace Inkhole.Platform.Splines;
 /// <see cref="Spline.EvaluatePosition"/> reads them) is drawn, and the leading end sits exactly at the evaluated point,
 /// so a stroke being revealed moves like a pen tip rather than jumping from sample to sample.</para>
 /// <para>The mesh lives in this object's local space and is drawn by its <see cref="MeshRenderer"/> (added on Awake
-/// when missing, on the "Drawing" sorting layer with an unlit material). Its arrays are sized once for the spline's
+/// when missing, on the <see cref="MeshRenderer.StrokeLayer"/> sorting layer with an unlit material). Its arrays are sized once for the spline's
 /// samples and rewritten in place, so moving the clip every frame allocates nothing. The colour is a renderer
 /// override: changing it never touches the geometry.</para>
 /// <para>Rebuilds happen in LateUpdate (after the frame's updates have moved the clip or the spline): with
@@ -22,9 +22,6 @@ namespace Inkhole.Platform.Splines;
 /// </summary>
 public sealed class RibbonRenderer : Component
 {
-    /// <summary>The sorting layer drawn strokes use.</summary>
-    public const string DrawingLayer = "Drawing";
-
     private readonly RibbonGeometry _geometry = new();
     private readonly MaterialOverrides _colorOverride = new();
     private Spline? _spline;
@@ -140,7 +137,7 @@ public sealed class RibbonRenderer : Component
     public Mesh? Mesh { get; private set; }
 
     /// <summary>
-    /// The renderer that draws the stroke: the object's own, or one added on the "Drawing" layer with an unlit
+    /// The renderer that draws the stroke: the object's own, or one added on the <see cref="MeshRenderer.StrokeLayer"/> with an unlit
     /// material when it has none. Made on first use, so it is there to configure even before Awake (while a template
     /// is being built).
     /// </summary>
@@ -163,7 +160,7 @@ public sealed class RibbonRenderer : Component
     /// Brings the stroke up to date now (the spline first, when its samples are stale). The geometry depends only on
     /// the spline, the settings, the spline's placement relative to this object and, for a self-orienting stroke, the
     /// camera; when none of them changed since the last build there is nothing to write and nothing is done, so a
-    /// drawing that rebuilds every stroke while it moves pays only for the strokes that really change.
+    /// picture that rebuilds every stroke while it moves pays only for the strokes that really change.
     /// </summary>
     public void RebuildImmediate()
     {
@@ -359,7 +356,7 @@ public sealed class RibbonRenderer : Component
         if (_renderer is null)
         {
             _renderer = SceneObject.AddComponent<MeshRenderer>();
-            _renderer.SortingLayer = DrawingLayer;
+            _renderer.SortingLayer = MeshRenderer.StrokeLayer;
         }
         if (_renderer.SharedMaterial is null)
         {

@@ -54,17 +54,6 @@ public sealed partial class Spline
         return ParameterAtLength(percent * total);
     }
 
-    /// <summary>The parameter of sample <paramref name="index"/>.</summary>
-    public double GetSampleParameter(int index) => (double)index / _stride;
-
-    /// <summary>Sample <paramref name="index"/>'s position in the spline's own space.</summary>
-    public Vector3 GetSamplePosition(int index)
-    {
-        EnsureFresh();
-        if ((uint)index >= (uint)_sampleCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"The spline has {_sampleCount} samples.");
-        return _samples[index];
-    }
-
     /// <summary>The position at a curve parameter, in the spline's own space.</summary>
     public Vector3 EvaluateAtParameter(double parameter)
     {

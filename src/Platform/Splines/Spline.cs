@@ -121,13 +121,6 @@ public sealed partial class Spline : Component
         _stale = true;
     }
 
-    public void ClearPoints()
-    {
-        if (_points.Count == 0) return;
-        _points.Clear();
-        _stale = true;
-    }
-
     /// <summary>A control point's position in world space.</summary>
     public Vector3 GetPointWorldPosition(int index)
     {
@@ -189,15 +182,6 @@ public sealed partial class Spline : Component
         var a = LengthAtParameter(GetParameterAt(from));
         var b = LengthAtParameter(GetParameterAt(to));
         return Math.Abs(b - a);
-    }
-
-    /// <summary>The centre of the control points (their mean world position); the object's position with none.</summary>
-    public Vector3 GetPointsCentre()
-    {
-        if (_points.Count == 0) return Transform.Position;
-        var sum = Vector3.Zero;
-        for (var i = 0; i < _points.Count; i++) sum += _points[i].Position;
-        return ToWorldPoint(sum / _points.Count);
     }
 
     private void EnsureFresh()

@@ -36,8 +36,6 @@ public sealed class RoutineRunner
         return routine;
     }
 
-    internal void Stop(Routine routine) => routine.IsFinished = true;
-
     internal void StopAll(Component owner)
     {
         for (var i = 0; i < _routines.Count; i++)

@@ -71,9 +71,6 @@ public abstract partial class Tween
     /// <summary>True while a sequence drives this tween.</summary>
     public bool IsNested => Parent is not null;
 
-    /// <summary>Loops finished so far.</summary>
-    public long CompletedLoops => _completedLoops;
-
     /// <summary>Seconds played after the delay, over all loops.</summary>
     public float Elapsed => _position < 0 ? 0f : (float)_position;
 

@@ -46,14 +46,4 @@ public sealed class CanvasGroup : Component
         return true;
     }
 
-    /// <summary>False when any enabled group on the object or its ancestors lets the pointer through.</summary>
-    public static bool BlocksRaycastsAt(SceneObject obj)
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false }) return false;
-        }
-        return true;
-    }
 }

@@ -1,4 +1,4 @@
-using System.Collections.Frozen;
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Inkhole.Platform.Ui;
@@ -9,14 +9,8 @@ namespace Inkhole.Platform.Ui;
 /// </summary>
 public sealed class Sprite
 {
-    /// <summary>Every icon name the desktop knows how to draw.</summary>
-    public static readonly IReadOnlyList<string> IconNames =
-    [
-        "coin", "clock", "ring", "lightning", "finger", "arrow", "chalk", "crayon", "pencil", "marker", "paint_tin", "star", "check", "book", "close", "gear",
-    ];
-
-    private static readonly FrozenDictionary<string, Sprite> Icons =
-        IconNames.ToFrozenDictionary(static name => name, static name => new Sprite(SpriteShape.Icon, 0, 0, name), StringComparer.Ordinal);
+    // One shared sprite per icon name, made on first use.
+    private static readonly ConcurrentDictionary<string, Sprite> Icons = new(StringComparer.Ordinal);
 
     private Sprite(SpriteShape shape, float cornerRadius, float thickness, string? iconName, Vector4? baseColor = null)
     {
@@ -68,13 +62,14 @@ public sealed class Sprite
         return new Sprite(SpriteShape.Ring, 0, thickness, null);
     }
 
-    /// <summary>The shared sprite of a named icon; one of <see cref="IconNames"/>.</summary>
+    /// <summary>
+    /// The shared sprite of the icon called <paramref name="name"/>. Which names exist is the game's to say, and the
+    /// backend's painter draws them; a name it does not know draws nothing.
+    /// </summary>
     public static Sprite Icon(string name)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        return Icons.TryGetValue(name, out var sprite)
-            ? sprite
-            : throw new ArgumentException($"There is no icon named '{name}'. Known icons: {string.Join(", ", IconNames)}.", nameof(name));
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        return Icons.GetOrAdd(name, static key => new Sprite(SpriteShape.Icon, 0, 0, key));
     }
 
     public override string ToString() => Shape switch

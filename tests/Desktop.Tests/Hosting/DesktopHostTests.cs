@@ -1,3 +1,4 @@
+using Inkhole.DesktopTestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Desktop.Rendering;
@@ -25,7 +26,7 @@ public class DesktopHostTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(captured);
             using var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null } });
-            var code = DesktopHost.Run(engine, new LaunchOptions { Frames = 1 });
+            var code = DesktopHost.Run(engine, new HostOptions { Frames = 1 });
             Assert.Equal(2, code);
             Assert.Contains("xvfb-run -a", captured.ToString());
             Assert.Contains("--headless", captured.ToString());
@@ -51,7 +52,7 @@ public class DesktopHostTests
             Console.SetError(captured);
             using var data = new TempFolder("silent-display");
             using var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null } });
-            var code = DesktopHost.Run(engine, new LaunchOptions { Frames = 1, DataDirectory = data.Path });
+            var code = DesktopHost.Run(engine, new HostOptions { Frames = 1, DataDirectory = data.Path });
             Assert.Equal(2, code);
             Assert.Equal(DesktopHost.DisplayUnreachableMessage(silent), captured.ToString().Trim());
             Assert.Contains(silent, captured.ToString());
@@ -72,14 +73,14 @@ public class DesktopHostTests
         engine.Scenes.Register(0, "test", scene =>
         {
             var settings = scene.CreateObject("Light").AddComponent<RenderSettings>();
-            settings.HoleCut = new Vector3(0f, 0f, 0.8f);
+            settings.Cutout = new CircularCutout(Vector2.Zero, 0.8f);
             var camera = scene.CreateObject("Camera");
             camera.AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0f, 6f, -0.01f);
             camera.Transform.LookAt(Vector3.Zero);
             var floor = scene.CreateObject("Floor").AddComponent<MeshRenderer>();
             floor.Mesh = new MeshBuilder().AddBox(new Vector3(0, -0.05f, 0), new Vector3(8, 0.1f, 8)).Build("floor");
-            floor.SharedMaterial = new Platform.Rendering.Material("green", Shading.Unlit, green) { CutByHole = true };
+            floor.SharedMaterial = new Platform.Rendering.Material("green", Shading.Unlit, green) { CutOut = true };
         });
         engine.Scenes.LoadImmediately(0);
         using var renderer = new RaylibRenderer();

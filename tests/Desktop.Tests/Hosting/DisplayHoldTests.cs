@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using Inkhole.Desktop.Hosting;
 
 namespace Inkhole.Desktop.Tests.Hosting;

@@ -1,3 +1,5 @@
+using Inkhole.DesktopTestSupport;
+using Inkhole.TestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Hosting;
 using Raylib_cs;

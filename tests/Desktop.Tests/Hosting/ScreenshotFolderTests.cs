@@ -38,7 +38,7 @@ public sealed class ScreenshotFolderTests : IDisposable
         using var engine = new Engine(new EngineSettings { Log = new DevLog { Writer = null } });
         var taken = false;
         // The name is relative, as the one F12 writes: "screenshot000.png" into the working directory.
-        var code = DesktopHost.Run(engine, new LaunchOptions { Frames = 3, DataDirectory = data, ScreenshotDirectory = "shots" }, drawOverlay: _ =>
+        var code = DesktopHost.Run(engine, new HostOptions { Frames = 3, DataDirectory = data, ScreenshotDirectory = "shots" }, drawOverlay: _ =>
         {
             if (taken) return;
             Raylib.TakeScreenshot("screenshot000.png");

@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using System.Runtime.InteropServices;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;
@@ -16,7 +17,7 @@ public class WindowIconTests
     public void TheGameWindow_CarriesTheGameIcon_AtEveryWindowSize()
     {
         IReadOnlyList<(int Width, int Height, int Opaque)>? icons = null;
-        var code = DesktopHost.Run(new LaunchOptions { Frames = 3 }, Quiet, _ =>
+        var code = DesktopHost.Run(new HostOptions { Frames = 3 }, Quiet, _ =>
         {
             var engine = new Engine(new EngineSettings { Log = Quiet });
             engine.Scenes.Register(0, "Game", scene => scene.CreateObject("probe").AddComponent<ReadsIcon>().Read = i => icons = i);

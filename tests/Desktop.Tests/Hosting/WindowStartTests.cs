@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
@@ -18,7 +19,7 @@ public class WindowStartTests
         var ticks = 0;
         var broken = new ContentException("game.json", "hole.moveSpeed", "is missing");
 
-        var thrown = Assert.Throws<ContentException>(() => DesktopHost.Run(new LaunchOptions { Frames = 3 }, Quiet, _ =>
+        var thrown = Assert.Throws<ContentException>(() => DesktopHost.Run(new HostOptions { Frames = 3 }, Quiet, _ =>
         {
             ticks++;
             throw broken;
@@ -33,7 +34,7 @@ public class WindowStartTests
     {
         var window = Environment.CurrentManagedThreadId;
         var starts = new List<(string Scene, int Thread)>();
-        var code = DesktopHost.Run(new LaunchOptions { Frames = 2 }, Quiet, _ =>
+        var code = DesktopHost.Run(new HostOptions { Frames = 2 }, Quiet, _ =>
         {
             var engine = new Engine(new EngineSettings { Log = Quiet });
             engine.Scenes.Register(0, "Startup", scene => scene.CreateObject("loader").AddComponent<LoadsNextScene>().Starts = starts);
@@ -52,7 +53,7 @@ public class WindowStartTests
     public void AnInputSourceWrappedAsTheGameStarts_GoesOnBeingPolled_WithTheWindowsDevicesInside()
     {
         CountingInput? wrapper = null;
-        var code = DesktopHost.Run(new LaunchOptions { Frames = 5 }, Quiet, _ =>
+        var code = DesktopHost.Run(new HostOptions { Frames = 5 }, Quiet, _ =>
         {
             var engine = new Engine(new EngineSettings { Log = Quiet });
             engine.Scenes.Register(0, "Game", scene => scene.CreateObject("finger").AddComponent<WrapsInput>().Made = w => wrapper = w);

@@ -227,4 +227,20 @@ public class CollectibleManagerTests
             GameManager.OnGameStateChanged -= handler;
         }
     }
+
+    [Fact]
+    public void ClearCollectibleTypeCount_EmptiesEveryRecordOfThatKind_AndNoOther()
+    {
+        using var world = new GameWorld();
+        var manager = Place(world,
+            new CollectibleData { CollectibleType = CollectibleTypes.Crayon, CurrentCount = 3 },
+            new CollectibleData { CollectibleType = CollectibleTypes.Chalk, CurrentCount = 2 },
+            new CollectibleData { CollectibleType = CollectibleTypes.Crayon, CurrentCount = 5 });
+
+        manager.ClearCollectibleTypeCount(CollectibleTypes.Crayon);
+
+        Assert.Equal(new[] { 0, 2, 0 }, manager.Collectibles.Select(record => record.CurrentCount));
+        Assert.Equal(0, manager.GetCollectibleTypeCount(CollectibleTypes.Crayon));
+        Assert.Equal(2, manager.GetCollectibleTypeCount(CollectibleTypes.Chalk));
+    }
 }

@@ -190,4 +190,21 @@ public class HoleTests
         Assert.Equal(1.25f, rig.Hole.currentScale);
         Assert.Equal(10f, rig.Hole.sizeIncreaseThreshold);
     }
+
+    [Fact]
+    public void GetHoleSize_IsTheScaleTheHoleGrowsTo_EvenWhileItsTweenIsShort()
+    {
+        using var world = new GameWorld(frameSeconds: 0.05);
+        var rig = Place(world);
+        world.Frame();
+        world.Frames(10);
+        Assert.Equal(1f, rig.Hole.GetHoleSize());
+
+        rig.Hole.IncreaseScale();
+        world.Frame();
+        Assert.Equal(1.25f, rig.Hole.GetHoleSize());
+        Assert.True(rig.Hole.Transform.LocalScale.X < 1.25f, "the shown scale is still on its way");
+        world.Frames(10);
+        Assert.Equal(rig.Hole.GetHoleSize(), rig.Hole.Transform.LocalScale.X, 4);
+    }
 }

@@ -86,4 +86,21 @@ public class PlayerControllerTests
         controller.AdjustMoveSpeedPerSize(9f);
         Assert.Equal(7f, controller.moveSpeed);
     }
+
+    [Fact]
+    public void EnableMovement_LetsAStoppedHoleSteerAgain()
+    {
+        using var world = new GameWorld(frameSeconds: 0.25);
+        var (controller, input) = Place(world);
+        world.Frame();
+        GameManager.Instance.SetGameState(GameState.Game);
+        controller.DisableMovement();
+        input.ChangeInputAxis(new Vector2(1, 0));
+        world.Frames(2);
+        Assert.Equal(Vector3.Zero, controller.Transform.Position);
+
+        controller.EnableMovement();
+        world.Frames(2);
+        Assert.Equal(3f, controller.Transform.Position.X, 4); // 1.5 a frame, as in play
+    }
 }

@@ -388,4 +388,20 @@ public class DrawingSegmentTests
 
         public int GetHashCode(double obj) => 0;
     }
+
+    [Fact]
+    public void TweenDrawing_RevealsTheWholeDrawingFromNothing_OverTheGivenTime_StoringNothing()
+    {
+        using var d = new DrawingFixture(OneThreeFour);
+        d.World.Frame();
+        d.Segment.Enabled = false;
+        d.Segment.TweenDrawing(2f);
+        d.World.Frames(30); // the fixture's frames are 1/60 s
+        Assert.True(d.Clips[0] > 0 && d.Clips[2] < 1, "a quarter of the way in, the drawing shows only in part");
+        d.World.Frames(60);
+        Assert.True(d.Clips[2] < 1, "three quarters of the way in, the last stroke is not done");
+        d.World.Frames(32);
+        Assert.Equal(new[] { 1.0, 1.0, 1.0 }, d.Clips);
+        Assert.Equal(0, d.Segment.DrawingProgress);
+    }
 }

@@ -1,3 +1,4 @@
+using Inkhole.Game.Ui;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Drawing;
@@ -104,7 +105,7 @@ public class FireButtonTests
     {
         using var world = new GameWorld();
         var rig = DrawingUIRig.Place(world, marker: count);
-        var portrait = Sprite.Icon("marker");
+        var portrait = GameIcons.Icon("marker");
         rig.Launcher.Inventory.Collectibles[2].CollectiblePortrait = portrait;
         rig.Panel.Show();
         var button = Assert.Single(rig.Panel.FireButtons);

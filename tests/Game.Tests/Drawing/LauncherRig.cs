@@ -1,3 +1,4 @@
+using Inkhole.Game.Feedback;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Drawing;

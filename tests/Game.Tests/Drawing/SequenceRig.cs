@@ -40,7 +40,7 @@ public sealed class SequenceRig : IDisposable
     {
         var world = new GameWorld(frameSeconds: Frame);
         var engine = world.Engine;
-        var bank = SoundBank.Load(Path.Combine(ContentPaths.Root(), "audio.json"));
+        var bank = SoundBank.Load(Path.Combine(ContentPaths.Root(), "audio.json"), SoundCategories.List);
         var toolkit = new AudioToolkit(bank, new SilentAudioDevice(), () => engine.Clock.RealTime, engine.Random, engine.Log);
         engine.Services.Set(toolkit);
         var cameras = CameraRig.Place(world);

@@ -38,7 +38,7 @@ public class SplineDrawingTests
         Assert.Equal(SplineUpdateMode.EveryFrame, ribbon.UpdateMode);
         Assert.True(ribbon.AutoUpdate);
         Assert.True(ribbon.BuildOnAwake);
-        Assert.Equal("Drawing", stroke._meshRenderer!.SortingLayer);
+        Assert.Equal(MeshRenderer.StrokeLayer, stroke._meshRenderer!.SortingLayer);
         Assert.Equal(expectedOrder, stroke._meshRenderer.SortingOrder);
         Assert.Same(isFill ? d.Fill : d.LineArt, stroke._meshRenderer.SharedMaterial);
         Assert.False(stroke._meshRenderer.CastBlobShadow);
@@ -175,5 +175,19 @@ public class SplineDrawingTests
         d.Manager.CurrentDrawingSegment = d.Segment;
         d.Manager.DisableSplineRibbonAutoOrient();
         Assert.False(d.Strokes[0].splineRibbon!.AutoOrient);
+    }
+
+    [Fact]
+    public void GetSplineCurve_IsTheStrokesOwnSpline_TheOneItsRibbonDraws()
+    {
+        using var d = new DrawingFixture(2f, 3f);
+        foreach (var (stroke, length) in d.Strokes.Zip(new[] { 2f, 3f }))
+        {
+            var curve = stroke.GetSplineCurve();
+            Assert.NotNull(curve);
+            Assert.Same(stroke.GetComponent<Spline>(), curve);
+            Assert.Same(curve, stroke.splineRibbon!.Spline);
+            Assert.Equal(length, curve.CalculateLength(0, 1), 3);
+        }
     }
 }

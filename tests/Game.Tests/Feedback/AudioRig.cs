@@ -10,7 +10,7 @@ namespace Inkhole.Game.Tests.Feedback;
 /// <summary>An audio manager over a silent toolkit that plays the real sound bank, with the managers it listens to.</summary>
 public sealed class AudioRig
 {
-    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(Path.Combine(ContentPaths.Root(), "audio.json")));
+    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.Load(Path.Combine(ContentPaths.Root(), "audio.json"), SoundCategories.List));
     private int _mark;
 
     private AudioRig(AudioManager audio, AudioToolkit toolkit, UpgradesManager upgrades)

@@ -29,9 +29,11 @@ public class SDKHandlerTests
             IsReady = true;
             foreach (var listener in _listeners) listener();
         }
-        public void NotifyLevelStarted(long level) => Notices.Add(("started", level));
-        public void NotifyLevelCompleted(long level) => Notices.Add(("completed", level));
-        public void NotifyLevelFailed(long level) => Notices.Add(("failed", level));
+        public void Send(AnalyticsEvent analyticsEvent)
+        {
+            Assert.Equal("level", analyticsEvent.ValueName);
+            Notices.Add((analyticsEvent.Name.Replace("level_", "", StringComparison.Ordinal), analyticsEvent.Value));
+        }
     }
 
     private static (Engine Engine, HeadlessHost Host) Boot(IAnalyticsService analytics, IPreferenceStore? prefs = null)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
-using Inkhole.Tests.Window;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Tests.Robustness;
 
@@ -126,7 +126,7 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
     };
 
     // In a window the content is read while the window opens; a broken file stops the start just the same.
-    [WindowTheory]
+    [DisplayTheory]
     [MemberData(nameof(BrokenContentInAWindow))]
     public void BrokenContent_InAWindow_OneLineNamingFileAndField_ExitsTwo(string label, string firstLine)
     {
@@ -141,7 +141,7 @@ public sealed partial class BadInputTests : IClassFixture<GameCopy>
     }
 
     // In a window the drawings are counted on the thread that reads the content while the window opens.
-    [WindowFact]
+    [DisplayFact]
     public void ShowDrawingPastTheLast_InAWindow_OneLineNamingTheFlag_ExitsTwo()
     {
         var run = _game.Start("--frames", "1", "--data", Saves, "--dev", "--show-drawing", "999");

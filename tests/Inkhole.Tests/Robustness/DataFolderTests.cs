@@ -1,4 +1,4 @@
-using Inkhole.Tests.Window;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Tests.Robustness;
 
@@ -51,7 +51,7 @@ public sealed class DataFolderTests : IClassFixture<GameCopy>
         Assert.StartsWith($"inkhole: --data {folder}: ", run.ErrorLines[0]);
     }
 
-    [WindowTheory]
+    [DisplayTheory]
     [MemberData(nameof(Unusable))]
     public void NamedDataFolder_ThatCannotHoldSaves_InAWindow_OneLine_ExitsTwo(string label)
     {

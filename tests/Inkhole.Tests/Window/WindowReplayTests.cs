@@ -74,7 +74,7 @@ public sealed class WindowReplayTests : IClassFixture<GameCopy>
         Assert.Equal(savedAfterPlay, File.ReadAllText(prefs));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void AWindowStoppedByAnUnexpectedError_LeavesItsRecordUpToThatFrame_WhichReplaysHeadless()
     {
         var data = Path.Combine(_game.Scratch, "window-crash-" + Guid.NewGuid().ToString("N"));

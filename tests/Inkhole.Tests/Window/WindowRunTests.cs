@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 namespace Inkhole.Tests.Window;
 
 /// <summary>The built game in a window, run as a player would start it.</summary>
@@ -11,7 +12,7 @@ public sealed class WindowRunTests : IClassFixture<GameCopy>
 
     private string Folder(string name) => Path.Combine(_game.Scratch, name + "-" + Guid.NewGuid().ToString("N"));
 
-    [WindowFact]
+    [DisplayFact]
     public void TheStartUpLine_IsWrittenOnce_WithDev_AndNeverWithout()
     {
         var dev = _game.Start("--frames", "3", "--dev", "--data", Folder("dev"));
@@ -26,7 +27,7 @@ public sealed class WindowRunTests : IClassFixture<GameCopy>
         Assert.DoesNotContain("Start-up", plain.Output + plain.Error);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void AStartInAWindow_LeavesTheRuntimesCompileRecord_InTheDataFolder_AndAHeadlessRunDoesNot()
     {
         var windowed = Folder("windowed");
@@ -44,7 +45,7 @@ public sealed class WindowRunTests : IClassFixture<GameCopy>
         Assert.DoesNotContain("jitprofile", first.Error + again.Error);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Autoplay_InAWindow_StartsTheLevel()
     {
         // The bot's finger wraps the window's input as the game starts; the level begins at its first touch.

@@ -25,21 +25,21 @@ public sealed class LocalAnalyticsTests : IDisposable
         using (var analytics = Open())
         {
             analytics.Initialize();
-            analytics.NotifyLevelStarted(1);
-            analytics.NotifyLevelFailed(1);
+            analytics.Send(new AnalyticsEvent("round_started", "round", 1));
+            analytics.Send(new AnalyticsEvent("round_lost", "round", 1));
         }
         using (var again = Open())
         {
             again.Initialize();
-            again.NotifyLevelStarted(1);
-            again.NotifyLevelCompleted(1);
+            again.Send(new AnalyticsEvent("round_started", "round", 1));
+            again.Send(new AnalyticsEvent("round_won", "round", 1));
         }
 
         var lines = File.ReadAllLines(FilePath);
         Assert.Equal(4, lines.Length);
         var parsed = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
-        Assert.Equal(new[] { "level_started", "level_failed", "level_started", "level_completed" }, parsed.Select(e => e.GetProperty("event").GetString()));
-        Assert.All(parsed, e => Assert.Equal(1L, e.GetProperty("level").GetInt64()));
+        Assert.Equal(new[] { "round_started", "round_lost", "round_started", "round_won" }, parsed.Select(e => e.GetProperty("event").GetString()));
+        Assert.All(parsed, e => Assert.Equal(1L, e.GetProperty("round").GetInt64()));
         Assert.Equal("2026-12-03T12:00:00.000Z", parsed[0].GetProperty("time").GetString());
     }
 
@@ -70,12 +70,30 @@ public sealed class LocalAnalyticsTests : IDisposable
         using var analytics = Open(Path.Combine(blocker, LocalAnalytics.FileName));
 
         analytics.Initialize();
-        analytics.NotifyLevelStarted(3);
-        analytics.NotifyLevelCompleted(3);
+        analytics.Send(new AnalyticsEvent("round_started", "round", 3));
+        analytics.Send(new AnalyticsEvent("round_won", "round", 3));
 
         Assert.Null(analytics.FilePath);
         Assert.Equal(2, analytics.Lines.Count);
-        Assert.Contains("\"level\":3", analytics.Lines[1]);
+        Assert.Contains("\"round\":3", analytics.Lines[1]);
         Assert.Equal(1, _log.Count(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("event")]
+    [InlineData("time")]
+    [InlineData(" ")]
+    public void Event_RefusesAValueNameThatEveryLineHasOrNone(string valueName)
+    {
+        Assert.Throws<ArgumentException>(() => new AnalyticsEvent("round_started", valueName, 1));
+    }
+
+    [Fact]
+    public void Send_RefusesAnEventWithNoName()
+    {
+        using var analytics = Open(path: null);
+        analytics.Initialize();
+        Assert.Throws<ArgumentException>(() => analytics.Send(default));
+        Assert.Empty(analytics.Lines);
     }
 }

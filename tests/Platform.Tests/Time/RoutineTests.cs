@@ -108,10 +108,14 @@ public class RoutineTests
             throw new InvalidOperationException("boom");
         }
         var other = false;
-        owner.StartRoutine(Boom());
-        owner.StartRoutine(WaitThen(Wait.Seconds(0.25), () => other = true));
+        var failing = owner.StartRoutine(Boom());
+        var waiting = owner.StartRoutine(WaitThen(Wait.Seconds(0.25), () => other = true));
         world.Frame();
+        Assert.True(failing.IsFinished);
         Assert.True(other);
-        Assert.True(world.Engine.Log.Contains(Diagnostics.LogLevel.Error, "boom"));
+        Assert.True(waiting.IsFinished);
+        world.Frames(2); // a finished routine is not resumed again, so it reports once
+        Assert.Equal(1, world.Engine.Log.Count(Platform.Diagnostics.LogLevel.Error));
+        Assert.True(world.Engine.Log.Contains(Platform.Diagnostics.LogLevel.Error, "boom"));
     }
 }

@@ -25,13 +25,7 @@ public sealed class Animator : Component
     /// <summary>Plays on real time, ignoring the time scale.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>The state being played; the first state added until a transition fires.</summary>
-    public AnimatorState? CurrentState => _current;
-
     public string? CurrentStateName => _current?.Name;
-
-    /// <summary>Seconds since the current state began.</summary>
-    public float StateTime => _stateTime;
 
     /// <summary>True while a transition still blends from the old pose.</summary>
     public bool IsBlending => _blendElapsed < _blendSeconds;

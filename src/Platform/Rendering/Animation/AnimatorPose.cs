@@ -13,8 +13,6 @@ public sealed class AnimatorPose
 
     public string PathAt(int index) => _paths[index];
 
-    public TransformPose PoseAt(int index) => _poses[index];
-
     /// <summary>Sets (or replaces) where the child at <paramref name="path"/> sits.</summary>
     public AnimatorPose Set(string path, TransformPose pose)
     {

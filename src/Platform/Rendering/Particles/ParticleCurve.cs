@@ -9,8 +9,6 @@ public readonly record struct ParticleCurve(float Start, float End, float Power 
     /// <summary>No change over life.</summary>
     public static ParticleCurve One => new(1f, 1f);
 
-    public static ParticleCurve Constant(float value) => new(value, value);
-
     /// <summary>The multiplier at <paramref name="t"/>, the fraction of life lived (clamped to 0..1).</summary>
     public float Evaluate(float t)
     {

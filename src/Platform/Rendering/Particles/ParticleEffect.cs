@@ -126,9 +126,6 @@ public sealed partial class ParticleEffect : Component
 
     public int ParticleCount => _count;
 
-    /// <summary>Seconds into the current cycle.</summary>
-    public float PlaybackTime => _time;
-
     /// <summary>The live particles, for drawing; valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 

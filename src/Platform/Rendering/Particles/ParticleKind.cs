@@ -3,7 +3,7 @@ namespace Inkhole.Platform.Rendering.Particles;
 /// <summary>How a particle is drawn.</summary>
 public enum ParticleKind
 {
-    /// <summary>A soft round blob: splats, dust, ink.</summary>
+    /// <summary>A soft round blob: splashes, dust, drops.</summary>
     Circle,
 
     /// <summary>A four-point twinkle: sparkles.</summary>

@@ -248,4 +248,21 @@ public class DrawingCameraTests
         }
         return (min, max);
     }
+
+    [Fact]
+    public void GetDrawingCameraTarget_AimsTheDrawingCameraAtTheCurrentDrawing()
+    {
+        using var game = new RealGame();
+        game.Frames(10);
+        var director = CameraManager.Instance;
+        var camera = director.drawingCamera!;
+        camera.Follow = null;
+        camera.LookAt = null;
+
+        director.GetDrawingCameraTarget();
+
+        var segment = SplineDrawingManager.Instance.CurrentDrawingSegment!;
+        Assert.Same(segment.Transform, camera.Follow);
+        Assert.Same(segment.Transform, camera.LookAt);
+    }
 }

@@ -103,7 +103,7 @@ public class LandingSpikeTests
         using var world = new GameWorld();
         var device = new RecordingDevice();
         var engine = world.Engine;
-        var bank = SoundBank.Load(Path.Combine(ContentPaths.Root(), "audio.json"));
+        var bank = SoundBank.Load(Path.Combine(ContentPaths.Root(), "audio.json"), SoundCategories.List);
         engine.Services.Set(new AudioToolkit(bank, device, () => engine.Clock.RealTime, engine.Random, engine.Log));
         engine.Build(() =>
         {

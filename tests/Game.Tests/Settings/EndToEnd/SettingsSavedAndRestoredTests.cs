@@ -27,7 +27,7 @@ public class SettingsSavedAndRestoredTests
         return key switch
         {
             PlayerSettings.EffectsVolume => Percent(audio.GetCategoryGain(SoundCategories.Sfx), audio.GetCategoryGain(SoundCategories.Ui), audio.GetCategoryGain(SoundCategories.DrawingSfx)),
-            PlayerSettings.MusicVolume => Percent(audio.MusicVolume),
+            PlayerSettings.MusicVolume => Percent(audio.GetCategoryVolume(SoundCategories.Music)),
             PlayerSettings.ReducedMotion => FeedbackSettings.Of(game.Engine).CameraKicks ? 0 : 1,
             // What the fire buttons ask; that they then throw so is played through in ThrowingHoldOrToggleTests.
             PlayerSettings.ToggleThrowing => PlayerSettings.TogglesThrowing(game.Engine) ? 1 : 0,

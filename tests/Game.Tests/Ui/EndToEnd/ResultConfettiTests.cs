@@ -1,3 +1,4 @@
+using Inkhole.Game.Feedback;
 using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;

@@ -15,8 +15,8 @@ public sealed class AnalyticsFileFaultTests : IDisposable
     // A hang guard only: opening takes milliseconds; opening a pipe for writing used to wait for a reader for ever.
     private static readonly TimeSpan Guard = TimeSpan.FromSeconds(10);
     private static readonly DateTimeOffset Noon = new(2026, 12, 3, 12, 0, 0, TimeSpan.Zero);
-    private const string StartedLine = "{\"event\":\"level_started\",\"level\":4,\"time\":\"2026-12-03T12:00:00.000Z\"}";
-    private const string FailedLine = "{\"event\":\"level_failed\",\"level\":4,\"time\":\"2026-12-03T12:00:00.000Z\"}";
+    private const string StartedLine = "{\"event\":\"round_started\",\"round\":4,\"time\":\"2026-12-03T12:00:00.000Z\"}";
+    private const string FailedLine = "{\"event\":\"round_lost\",\"round\":4,\"time\":\"2026-12-03T12:00:00.000Z\"}";
 
     private readonly TempFolder _temp = new("analytics-faults");
     private readonly DevLog _log = new() { Writer = null };
@@ -50,8 +50,8 @@ public sealed class AnalyticsFileFaultTests : IDisposable
         SpecialFiles.Create(entry, FilePath);
 
         var analytics = await InitializeGuarded(entry);
-        analytics.NotifyLevelStarted(4);
-        analytics.NotifyLevelFailed(4);
+        analytics.Send(new AnalyticsEvent("round_started", "round", 4));
+        analytics.Send(new AnalyticsEvent("round_lost", "round", 4));
         analytics.Dispose();
 
         Assert.Null(analytics.FilePath);
@@ -71,8 +71,8 @@ public sealed class AnalyticsFileFaultTests : IDisposable
         analytics.Initialize();
         Assert.Equal(FilePath, analytics.FilePath); // a regular file: opened
 
-        analytics.NotifyLevelStarted(4); // the file system takes no more
-        analytics.NotifyLevelFailed(4);
+        analytics.Send(new AnalyticsEvent("round_started", "round", 4)); // the file system takes no more
+        analytics.Send(new AnalyticsEvent("round_lost", "round", 4));
         analytics.Dispose();
         analytics.Dispose();
 
@@ -86,10 +86,10 @@ public sealed class AnalyticsFileFaultTests : IDisposable
     // What an earlier run left, and the file after this run's two notices.
     public static TheoryData<string, string, string> EarlierRuns => new()
     {
-        { "torn last line", "{\"event\":\"level_started\"}\n{\"event\":\"lev", "{\"event\":\"level_started\"}\n{\"event\":\"lev\n" },
+        { "torn last line", "{\"event\":\"round_started\"}\n{\"event\":\"rou", "{\"event\":\"round_started\"}\n{\"event\":\"rou\n" },
         // The half line is the whole file: a cut during the very first notice.
         { "torn only line", "{\"ev", "{\"ev\n" },
-        { "whole last line", "{\"event\":\"level_started\"}\n", "{\"event\":\"level_started\"}\n" },
+        { "whole last line", "{\"event\":\"round_started\"}\n", "{\"event\":\"round_started\"}\n" },
         { "empty file", "", "" },
     };
 
@@ -101,14 +101,14 @@ public sealed class AnalyticsFileFaultTests : IDisposable
         using (var analytics = Open())
         {
             analytics.Initialize();
-            analytics.NotifyLevelStarted(4);
-            analytics.NotifyLevelFailed(4);
+            analytics.Send(new AnalyticsEvent("round_started", "round", 4));
+            analytics.Send(new AnalyticsEvent("round_lost", "round", 4));
         }
 
         var after = File.ReadAllText(FilePath, Encoding.UTF8);
         Assert.Equal(kept + StartedLine + "\n" + FailedLine + "\n", after);
         var notices = after.Split('\n')[^3..^1];
-        Assert.All(notices, line => Assert.Equal(4, JsonDocument.Parse(line).RootElement.GetProperty("level").GetInt64()));
+        Assert.All(notices, line => Assert.Equal(4, JsonDocument.Parse(line).RootElement.GetProperty("round").GetInt64()));
         Assert.True(_log.Count(LogLevel.Warning) == 0, label);
     }
 
@@ -123,7 +123,7 @@ public sealed class AnalyticsFileFaultTests : IDisposable
         {
             analytics.Initialize();
             Assert.Equal(FilePath, analytics.FilePath);
-            analytics.NotifyLevelStarted(4);
+            analytics.Send(new AnalyticsEvent("round_started", "round", 4));
         }
 
         Assert.Equal("{\"ev\n" + StartedLine + "\n", File.ReadAllText(real));

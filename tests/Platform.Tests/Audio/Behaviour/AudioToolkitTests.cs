@@ -123,13 +123,13 @@ public class AudioToolkitTests
     {
         using var audio = Toolkit(new SilentAudioDevice());
 
-        Assert.Equal(1f, audio.GetCategoryVolume("SFX"));
+        Assert.Equal(1f, audio.GetCategoryVolume(TestSounds.Effects));
         Assert.Equal(1f, audio.GetCategoryVolume("never mentioned"));
-        audio.SetCategoryVolume("SFX", 1.5f);
-        audio.SetCategoryVolume("UI", 0.25f);
+        audio.SetCategoryVolume(TestSounds.Effects, 1.5f);
+        audio.SetCategoryVolume(TestSounds.Menus, 0.25f);
 
-        Assert.Equal(1.5f, audio.GetCategoryVolume("SFX"));
-        Assert.Equal(0.25f, audio.GetCategoryVolume("UI"));
+        Assert.Equal(1.5f, audio.GetCategoryVolume(TestSounds.Effects));
+        Assert.Equal(0.25f, audio.GetCategoryVolume(TestSounds.Menus));
     }
 
     [Theory]
@@ -190,11 +190,11 @@ public class AudioToolkitTests
         audio.Update();
         Assert.Empty(device.VolumeChanges);
 
-        audio.SetCategoryVolume("Drawing SFX", 0.5f);
+        audio.SetCategoryVolume(TestSounds.Loops, 0.5f);
         audio.Update();
         Assert.Equal([(scribble, 0.25f)], device.VolumeChanges);
 
-        audio.SetCategoryVolume("Drawing SFX", 0.5f);
+        audio.SetCategoryVolume(TestSounds.Loops, 0.5f);
         audio.Update();
         Assert.Single(device.VolumeChanges);
 

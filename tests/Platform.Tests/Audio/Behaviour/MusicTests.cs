@@ -14,10 +14,10 @@ public class MusicTests
     // Two music loops at volume 0.5, a 0.2 s effect at 0.8.
     private static SoundBank Bank() => new(
     [
-        new SoundEntry("Menu", Loop(), volume: 0.5f, loop: true, category: SoundCategories.Music),
-        new SoundEntry("Drawing", Loop(), volume: 0.5f, loop: true, category: SoundCategories.Music),
-        new SoundEntry("Pop", TestSounds.Tone(0.2f), volume: 0.8f, category: SoundCategories.Sfx),
-    ]);
+        new SoundEntry("Menu", Loop(), volume: 0.5f, loop: true, category: TestSounds.Music),
+        new SoundEntry("Drawing", Loop(), volume: 0.5f, loop: true, category: TestSounds.Music),
+        new SoundEntry("Pop", TestSounds.Tone(0.2f), volume: 0.8f, category: TestSounds.Effects),
+    ], TestSounds.Categories);
 
     private static ClipRecipe Loop() => new([new ClipLayer { Wave = Waveform.Sine, Duration = 1f, Frequency = 220f }], length: 1f);
 
@@ -110,6 +110,21 @@ public class MusicTests
     }
 
     [Fact]
+    public void Loops_AreNotDucked_WhenTheGameDeclaresNoMusic()
+    {
+        var device = new RecordingAudioDevice();
+        var bank = new SoundBank(Bank().Entries, new SoundCategoryList([TestSounds.Effects, TestSounds.Music]));
+        using var audio = new AudioToolkit(bank, device, _clock.Source, new GameRandom(1), _log);
+        audio.PlayMusic("Menu", 0f);
+        Run(audio, 0.1);
+        var loop = device.Plays[0].Voice;
+
+        audio.Play("Pop");
+        Run(audio, 0.18);
+        Assert.Equal(0.5f, LastVolume(device, loop), 4);
+    }
+
+    [Fact]
     public void MusicVolume_IsItsOwnCategory_AndMuteSilencesItWithTheRest()
     {
         var device = new RecordingAudioDevice();
@@ -119,9 +134,9 @@ public class MusicTests
         var music = device.Plays[0].Voice;
         var pop = device.Plays[1].Voice;
 
-        audio.MusicVolume = 0.4f;
-        Assert.Equal(0.4f, audio.GetCategoryVolume(SoundCategories.Music));
-        Assert.Equal(1f, audio.GetCategoryVolume(SoundCategories.Sfx));
+        audio.SetCategoryVolume(TestSounds.Music, 0.4f);
+        Assert.Equal(0.4f, audio.GetCategoryVolume(TestSounds.Music));
+        Assert.Equal(1f, audio.GetCategoryVolume(TestSounds.Effects));
         audio.Muted = true;
         Run(audio, 1 / 60.0);
         Assert.Equal(0f, LastVolume(device, music));

@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 
@@ -101,6 +102,6 @@ public class NoteSequenceTests
         var entry = SoundBank.Parse(json)["Tune"];
         var samples = Synth.Render(entry.Recipe, loop: true);
         Assert.Equal(2.4, Synth.LengthOf(samples), 3);
-        Assert.True(SynthTests.Peak(samples) > 1000);
+        Assert.True(SampleChecks.Peak(samples) > 1000);
     }
 }

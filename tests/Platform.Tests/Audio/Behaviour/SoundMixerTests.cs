@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Tests.Audio.Fixtures;
 
@@ -44,13 +45,13 @@ public class SoundMixerTests
         var output = Render(mixer, (int)(0.35 * Rate));
 
         Assert.Equal(0, SoundMeter.FullScaleCount(output));
-        Assert.InRange(SynthTests.Peak(output), 1, CeilingSample);
+        Assert.InRange(SampleChecks.Peak(output), 1, CeilingSample);
     }
 
     [Fact]
     public void Render_NeverReachesFullScale_WhenCuesPileUpAtRandomPitchesAndMoments()
     {
-        var random = new Diagnostics.GameRandom(5);
+        var random = new Platform.Diagnostics.GameRandom(5);
         var mixer = MixerWith(("Low", LoudTone(0.25f, 110f)), ("High", LoudTone(0.12f, 880f)), ("Noise", Synth.Render(new ClipRecipe(
             [new ClipLayer { Wave = Waveform.Noise, Duration = 0.2f, Amplitude = 1f }]))));
         string[] keys = ["Low", "High", "Noise"];
@@ -64,7 +65,7 @@ public class SoundMixerTests
         }
 
         Assert.Equal(0, SoundMeter.FullScaleCount(output));
-        Assert.InRange(SynthTests.Peak(output), CeilingSample / 2, CeilingSample);
+        Assert.InRange(SampleChecks.Peak(output), CeilingSample / 2, CeilingSample);
     }
 
     [Fact]
@@ -92,8 +93,8 @@ public class SoundMixerTests
 
         // While the pile-up lasts the limiter holds it near its threshold; once it is over, the quiet voice is back at
         // its own level (0.9 × 0.4 = 0.36 of full scale).
-        var during = SynthTests.MaxAbs(output, (int)(0.1 * Rate), (int)(0.4 * Rate)) / (double)short.MaxValue;
-        var after = SynthTests.MaxAbs(output, (int)(0.85 * Rate), (int)(0.95 * Rate)) / (double)short.MaxValue;
+        var during = SampleChecks.MaxAbs(output, (int)(0.1 * Rate), (int)(0.4 * Rate)) / (double)short.MaxValue;
+        var after = SampleChecks.MaxAbs(output, (int)(0.85 * Rate), (int)(0.95 * Rate)) / (double)short.MaxValue;
         Assert.InRange(during, SoftLimiter.Threshold * 0.95, SoftLimiter.Ceiling);
         Assert.InRange(after, 0.35, 0.37);
         Assert.True(mixer.IsLive(quiet));
@@ -125,7 +126,7 @@ public class SoundMixerTests
 
         Assert.All(looped, s => Assert.Equal(8000, s));
         // The stop glides down over the ramp instead of cutting, then the voice is gone.
-        Assert.True(SynthTests.MaxStep(stopping) <= 8000 / RampSamples + 2, $"a step of {SynthTests.MaxStep(stopping)} on stopping");
+        Assert.True(SampleChecks.MaxStep(stopping) <= 8000 / RampSamples + 2, $"a step of {SampleChecks.MaxStep(stopping)} on stopping");
         Assert.Equal(0, stopping[^1]);
         Assert.False(mixer.IsLive(voice));
     }
@@ -143,7 +144,7 @@ public class SoundMixerTests
         Assert.InRange(output[0], 3880, 4120);
         Assert.Equal(16000, output[^1]);
         // The glide moves at most a full swing (0 to 16000 here) per ramp time.
-        Assert.True(SynthTests.MaxStep(output) <= 16000 / RampSamples + 2, $"a step of {SynthTests.MaxStep(output)} on a volume change");
+        Assert.True(SampleChecks.MaxStep(output) <= 16000 / RampSamples + 2, $"a step of {SampleChecks.MaxStep(output)} on a volume change");
     }
 
     [Fact]
@@ -240,7 +241,7 @@ public class SoundMixerTests
             while (!stop.IsCancellationRequested)
             {
                 mixer.Render(block);
-                peak = Math.Max(peak, SynthTests.Peak(block));
+                peak = Math.Max(peak, SampleChecks.Peak(block));
                 fullScale += SoundMeter.FullScaleCount(block);
                 Interlocked.Increment(ref blocks);
             }

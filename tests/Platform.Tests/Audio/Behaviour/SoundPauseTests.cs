@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Tests.Audio.Fixtures;
@@ -42,7 +43,7 @@ public class SoundPauseTests
         var expected = Render(straight, RampSamples + 500);
 
         Assert.Equal(before, Render(new SoundMixerProbe(clip).Mixer, 1000));
-        Assert.True(SynthTests.MaxStep(fading) < 2200 / RampSamples + 40, $"a step of {SynthTests.MaxStep(fading)} on pausing");
+        Assert.True(SampleChecks.MaxStep(fading) < 2200 / RampSamples + 40, $"a step of {SampleChecks.MaxStep(fading)} on pausing");
         Assert.All(silence, s => Assert.Equal(0, s));
         Assert.True(paused.IsLive(voice));
         // Past the fade back in, the loop sounds exactly as if the pause had never been.

@@ -1,3 +1,4 @@
+using Inkhole.TestSupport;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Tests.Audio.Fixtures;
 
@@ -81,8 +82,8 @@ public class SynthTests
         var reference = Synth.Render(Layered(Sine(0.3f)));
 
         // Three in-phase sines of amplitude 1 peak at 3: scaled as a whole (not clipped) they keep the shape of one sine.
-        Assert.InRange(Peak(loud), PeakLimitSample - 40, PeakLimitSample);
-        var gain = Peak(loud) / (double)Peak(reference);
+        Assert.InRange(SampleChecks.Peak(loud), PeakLimitSample - 40, PeakLimitSample);
+        var gain = SampleChecks.Peak(loud) / (double)SampleChecks.Peak(reference);
         for (var i = 0; i < loud.Length; i++) Assert.InRange(loud[i], reference[i] * gain - 3, reference[i] * gain + 3);
     }
 
@@ -91,7 +92,7 @@ public class SynthTests
     {
         var samples = Synth.Render(TestSounds.Tone(0.2f, 300f, amplitude: 0.3f));
 
-        Assert.InRange(Peak(samples) / (double)short.MaxValue, 0.295, 0.3005);
+        Assert.InRange(SampleChecks.Peak(samples) / (double)short.MaxValue, 0.295, 0.3005);
     }
 
     [Theory]
@@ -109,8 +110,8 @@ public class SynthTests
         Assert.Equal(0, samples[0]);
         Assert.InRange(Math.Abs(samples[^1]), 0, 30);
         // The fade is gradual: a few samples in, the level is still far below the body of the sound.
-        Assert.InRange(MaxAbs(samples, 0, 10), 0, Peak(samples) / 20);
-        Assert.InRange(MaxAbs(samples, samples.Length - 10, samples.Length), 0, Peak(samples) / 20);
+        Assert.InRange(SampleChecks.MaxAbs(samples, 0, 10), 0, SampleChecks.Peak(samples) / 20);
+        Assert.InRange(SampleChecks.MaxAbs(samples, samples.Length - 10, samples.Length), 0, SampleChecks.Peak(samples) / 20);
     }
 
     [Fact]
@@ -138,7 +139,7 @@ public class SynthTests
         var samples = Synth.Render(recipe, loop: true);
 
         var seam = Math.Abs(samples[^1] - samples[0]);
-        Assert.True(seam <= MaxStep(samples) + 1, $"seam step {seam} against {MaxStep(samples)} inside");
+        Assert.True(seam <= SampleChecks.MaxStep(samples) + 1, $"seam step {seam} against {SampleChecks.MaxStep(samples)} inside");
     }
 
     [Theory]
@@ -154,7 +155,7 @@ public class SynthTests
         var samples = Synth.Render(recipe, loop: true);
 
         Assert.InRange(SoundMeter.SeamDip(samples, Rate), -1.5, 1.5);
-        Assert.True(Math.Abs(samples[^1] - samples[0]) <= MaxStep(samples), "the loop jumps at its seam");
+        Assert.True(Math.Abs(samples[^1] - samples[0]) <= SampleChecks.MaxStep(samples), "the loop jumps at its seam");
     }
 
     [Theory]
@@ -199,8 +200,8 @@ public class SynthTests
 
         var samples = Synth.Render(recipe);
 
-        Assert.Equal(0.8, MaxAbs(samples, (int)(0.24 * Rate), (int)(0.26 * Rate)) / (double)short.MaxValue, 2);
-        Assert.Equal(0.2, MaxAbs(samples, (int)(0.49 * Rate), (int)(0.51 * Rate)) / (double)short.MaxValue, 2);
+        Assert.Equal(0.8, SampleChecks.MaxAbs(samples, (int)(0.24 * Rate), (int)(0.26 * Rate)) / (double)short.MaxValue, 2);
+        Assert.Equal(0.2, SampleChecks.MaxAbs(samples, (int)(0.49 * Rate), (int)(0.51 * Rate)) / (double)short.MaxValue, 2);
     }
 
     [Fact]
@@ -232,22 +233,6 @@ public class SynthTests
         var error = Assert.Throws<ArgumentException>(() => Synth.Render(TestSounds.Tone(0.3f), loop: true));
 
         Assert.Contains("length", error.Message, StringComparison.Ordinal);
-    }
-
-    internal static int Peak(short[] samples) => MaxAbs(samples, 0, samples.Length);
-
-    internal static int MaxAbs(short[] samples, int from, int to)
-    {
-        var peak = 0;
-        for (var i = from; i < to; i++) peak = Math.Max(peak, Math.Abs((int)samples[i]));
-        return peak;
-    }
-
-    internal static int MaxStep(short[] samples)
-    {
-        var step = 0;
-        for (var i = 1; i < samples.Length; i++) step = Math.Max(step, Math.Abs(samples[i] - samples[i - 1]));
-        return step;
     }
 
     private static double Rms(ReadOnlySpan<short> samples)

@@ -79,7 +79,7 @@ public class TakesTests
     [InlineData("\"takes\": 2, \"takeSpread\": 12, \"pitchJitter\": 0, \"volume\": 1", "sounds[\"Splat\"].takeSpread", "15000")]
     public void Parse_RejectsBadTakes_NamingTheField(string fields, string field, string freq = "400")
     {
-        var json = $$"""{ "sounds": [ { "key": "Splat", "category": "SFX", {{fields}}, "recipe": { "layers": [ { "wave": "sine", "duration": 0.1, "freq": {{freq}} } ] } } ] }""";
+        var json = $$"""{ "sounds": [ { "key": "Splat", "category": "Effects", {{fields}}, "recipe": { "layers": [ { "wave": "sine", "duration": 0.1, "freq": {{freq}} } ] } } ] }""";
         var error = Assert.Throws<ContentException>(() => SoundBank.Parse(json));
         Assert.Equal(field, error.Field);
     }

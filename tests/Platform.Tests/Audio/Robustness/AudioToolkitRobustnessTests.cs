@@ -17,7 +17,7 @@ public class AudioToolkitRobustnessTests
     {
         using var audio = Toolkit(new SilentAudioDevice());
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => audio.SetCategoryVolume("SFX", float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => audio.SetCategoryVolume(TestSounds.Effects, float.NaN));
         Assert.Throws<ArgumentOutOfRangeException>(() => audio.MasterVolume = float.NaN);
         audio.MasterVolume = 4f;
         Assert.Equal(1f, audio.MasterVolume);
@@ -52,7 +52,7 @@ public class AudioToolkitRobustnessTests
         using var audio = Toolkit(device);
 
         audio.Play("Scribble");
-        audio.SetCategoryVolume("Drawing SFX", 0.2f);
+        audio.SetCategoryVolume(TestSounds.Loops, 0.2f);
         audio.Update();
         audio.Stop("Scribble");
 

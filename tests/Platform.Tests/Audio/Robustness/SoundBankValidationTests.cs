@@ -80,4 +80,27 @@ public class SoundBankValidationTests
 
         Assert.Throws<ArgumentException>(() => new SoundBank([new SoundEntry("Pop", recipe), new SoundEntry("Pop", recipe)]));
     }
+
+    [Fact]
+    public void Parse_RefusesACategoryTheGameDidNotDeclare_AndNamesTheDeclaredOnes()
+    {
+        var categories = new SoundCategoryList(["SFX", "Music"], music: "Music");
+
+        Assert.Equal("SFX", SoundBank.Parse(File(Sound()), "audio.json", categories)["Pop"].Category);
+        var error = Assert.Throws<ContentException>(() => SoundBank.Parse(File(Sound(category: "\"Sfx\"")), "audio.json", categories));
+
+        Assert.Equal("sounds[\"Pop\"].category", error.Field);
+        Assert.Contains("'Sfx' is not a category; use one of 'SFX', 'Music'", error.Problem, StringComparison.Ordinal);
+        // With no categories declared, any name is taken.
+        Assert.Equal("Sfx", SoundBank.Parse(File(Sound(category: "\"Sfx\"")))["Pop"].Category);
+    }
+
+    [Theory]
+    [InlineData(new[] { "SFX", "SFX" }, null)]
+    [InlineData(new[] { "SFX", " " }, null)]
+    [InlineData(new[] { "SFX" }, "Music")] // music must be one of the categories
+    public void CategoryList_RefusesRepeatsBlanksAndAStrayMusic(string[] names, string? music)
+    {
+        Assert.Throws<ArgumentException>(() => new SoundCategoryList(names, music));
+    }
 }

@@ -12,7 +12,7 @@ public class CameraRobustnessTests
         using var world = new TestWorld();
         // The brain's object comes first, so its LateUpdate runs before the virtual camera's.
         var cameraObject = world.Create("Main Camera");
-        cameraObject.AddComponent<Rendering.Camera>();
+        cameraObject.AddComponent<Platform.Rendering.Camera>();
         cameraObject.AddComponent<CameraBrain>();
         var hole = world.Create("hole");
         var mover = hole.AddComponent<Probe>();

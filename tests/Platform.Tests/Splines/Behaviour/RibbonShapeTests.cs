@@ -111,7 +111,7 @@ public class RibbonShapeTests
     public void SelfOrientingStroke_TurnsItsFaceToTheCamera_AndFollowsItWhenItMoves()
     {
         using var rig = new SplineRig();
-        var camera = rig.World.Create("camera").AddComponent<Rendering.Camera>();
+        var camera = rig.World.Create("camera").AddComponent<Platform.Rendering.Camera>();
         camera.Transform.Position = new Vector3(2, 10, 0);
         var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
         ribbon.AutoOrient = true;
@@ -151,7 +151,7 @@ public class RibbonShapeTests
     public void SelfOrientingStroke_FacesTheCameraAgain_WhenItsOwnObjectTurns()
     {
         using var rig = new SplineRig();
-        var camera = rig.World.Create("camera").AddComponent<Rendering.Camera>();
+        var camera = rig.World.Create("camera").AddComponent<Platform.Rendering.Camera>();
         camera.Transform.Position = new Vector3(2, 10, 0);
         var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
         ribbon.AutoOrient = true;
@@ -175,7 +175,7 @@ public class RibbonShapeTests
     public void HiddenSelfOrientingStroke_IgnoresTheMovingCamera_AndFacesItOnceShown()
     {
         using var rig = new SplineRig();
-        var camera = rig.World.Create("camera").AddComponent<Rendering.Camera>();
+        var camera = rig.World.Create("camera").AddComponent<Platform.Rendering.Camera>();
         camera.Transform.Position = new Vector3(2, 10, 0);
         var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));
         ribbon.AutoOrient = true;
@@ -230,9 +230,9 @@ public class RibbonShapeTests
     public void SelfOrientingStroke_FacesTheDeepestActiveCamera_OrTheOneItIsGiven()
     {
         using var rig = new SplineRig();
-        var above = rig.World.Create("above").AddComponent<Rendering.Camera>();
+        var above = rig.World.Create("above").AddComponent<Platform.Rendering.Camera>();
         above.Transform.Position = new Vector3(2, 10, 0);
-        var front = rig.World.Create("front").AddComponent<Rendering.Camera>();
+        var front = rig.World.Create("front").AddComponent<Platform.Rendering.Camera>();
         front.Transform.Position = new Vector3(2, 0, -10);
         front.Depth = 5;
         var ribbon = rig.MakeStroke("line", SplineRig.UnevenStraight(4f));

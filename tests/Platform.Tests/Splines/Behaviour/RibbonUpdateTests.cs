@@ -181,7 +181,7 @@ public class RibbonUpdateTests
 
         Assert.Same(bare.GetComponent<Spline>(), ribbon.Spline);
         Assert.Same(bare.GetComponent<MeshRenderer>(), ribbon.MeshRenderer);
-        Assert.Equal("Drawing", ribbon.MeshRenderer.SortingLayer);
+        Assert.Equal(MeshRenderer.StrokeLayer, ribbon.MeshRenderer.SortingLayer);
         Assert.Equal(Shading.Unlit, ribbon.MeshRenderer.SharedMaterial!.Shading);
         Assert.Same(ribbon.Mesh, ribbon.MeshRenderer.Mesh);
         Assert.True(ribbon.Mesh!.SubMeshes[0].IndexCount > 0);

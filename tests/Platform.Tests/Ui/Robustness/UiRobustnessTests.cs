@@ -88,11 +88,12 @@ public class UiRobustnessTests
     public void Hex_RejectsMalformedColours(string hex) => Assert.Throws<FormatException>(() => UiColor.Hex(hex));
 
     [Fact]
-    public void Sprites_RejectUnknownIconsAndBadDimensions()
+    public void Sprites_ShareOneIconPerName_AndRejectBlankNamesAndBadDimensions()
     {
-        Assert.All(Sprite.IconNames, name => Assert.Same(Sprite.Icon(name), Sprite.Icon(name)));
-        var error = Assert.Throws<ArgumentException>(() => Sprite.Icon("coins"));
-        Assert.Contains("coin", error.Message);
+        Assert.Same(Sprite.Icon("gear"), Sprite.Icon("gear"));
+        Assert.NotSame(Sprite.Icon("gear"), Sprite.Icon("Gear"));
+        Assert.Equal("gear", Sprite.Icon("gear").IconName);
+        Assert.Throws<ArgumentException>(() => Sprite.Icon(" "));
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprite.Ring(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprite.RoundedRect(float.NaN));
     }
