@@ -1,6 +1,6 @@
-using Inkhole.Game.Launch;
 using System.Globalization;
 using Inkhole.Game.Core;
+using Inkhole.Game.Launch;
 using Inkhole.Platform.Hosting;
 
 namespace Inkhole;

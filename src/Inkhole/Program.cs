@@ -228,7 +228,8 @@ public static class Program
             {
                 recorder!.Inner = devices;
                 return recorder;
-            } : null,
+            }
+            : null,
             AfterFrame = engine =>
             {
                 digests?.AfterFrame(engine);

@@ -1,8 +1,7 @@
-using Inkhole.Game.Launch;
 using System.Globalization;
 using System.Reflection;
+using Inkhole.Game.Launch;
 using Inkhole.Platform.Diagnostics;
-using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Replay;
 

@@ -16,7 +16,7 @@ if (!store.IsDurable)
     return 1;
 }
 
-const int ReportEvery = 64;
+const int reportEvery = 64;
 var value = store.GetInt("K") + 1;
 store.SetInt("K", value);
 Console.Out.WriteLine($"ready {value}");
@@ -25,7 +25,7 @@ while (true)
 {
     value++;
     store.SetInt("K", value);
-    if (value % ReportEvery == 0)
+    if (value % reportEvery == 0)
     {
         Console.Out.WriteLine($"wrote {value}");
         Console.Out.Flush();

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime;
 using Inkhole.Bench.Collect;
 using Inkhole.Game.Collect;
-using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Platform.Physics;
 using Jitter2;

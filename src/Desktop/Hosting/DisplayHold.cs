@@ -13,14 +13,14 @@ namespace Inkhole.Desktop.Hosting;
 /// </summary>
 public sealed unsafe class DisplayHold : IDisposable
 {
-    private static readonly Lazy<Xlib?> s_xlib = new(Xlib.Load);
+    private static readonly Lazy<Xlib?> XlibLibrary = new(Xlib.Load);
 
     private nint _display;
 
     private DisplayHold(nint display) => _display = display;
 
     /// <summary>True where an X display can be asked at all: the X client library is on this machine.</summary>
-    public static bool CanAsk => s_xlib.Value is not null;
+    public static bool CanAsk => XlibLibrary.Value is not null;
 
     /// <summary>True when a connection is held (false where there is no X display to hold, as on Wayland or Windows).</summary>
     public bool IsHeld => _display != 0;
@@ -33,7 +33,7 @@ public sealed unsafe class DisplayHold : IDisposable
     public static bool TryOpen(string? display, TimeSpan patience, out DisplayHold hold)
     {
         hold = new DisplayHold(0);
-        if (string.IsNullOrEmpty(display) || s_xlib.Value is not { } xlib) return true;
+        if (string.IsNullOrEmpty(display) || XlibLibrary.Value is not { } xlib) return true;
         var name = Encoding.UTF8.GetBytes(display + "\0");
         var clock = Stopwatch.StartNew();
         while (true)
@@ -53,7 +53,7 @@ public sealed unsafe class DisplayHold : IDisposable
     public void Dispose()
     {
         var display = Interlocked.Exchange(ref _display, 0);
-        if (display != 0) s_xlib.Value!.Close(display);
+        if (display != 0) XlibLibrary.Value!.Close(display);
     }
 
     private sealed class Xlib

@@ -108,16 +108,16 @@ public static class GameIcon
     {
         var s = new Stick(back, tip, width);
         var l = s.Length;
-        const float Cone = 0.1f;
+        const float cone = 0.1f;
         var half = width / 2f;
-        c.Outline([s.At(0, -half), s.At(l - Cone, -half), s.At(l - 0.015f, -half * 0.4f), s.At(l - 0.015f, half * 0.4f), s.At(l - Cone, half), s.At(0, half)], OutlineWidth, Ink);
+        c.Outline([s.At(0, -half), s.At(l - cone, -half), s.At(l - 0.015f, -half * 0.4f), s.At(l - 0.015f, half * 0.4f), s.At(l - cone, half), s.At(0, half)], OutlineWidth, Ink);
         // Wax: the cone, then the body in three toon bands, lit from the upper left.
-        c.Convex([s.At(l - Cone - 0.01f, -half), s.At(l - 0.015f, -half * 0.4f), s.At(l - 0.015f, half * 0.4f), s.At(l - Cone - 0.01f, half)], 0xE63946FF);
+        c.Convex([s.At(l - cone - 0.01f, -half), s.At(l - 0.015f, -half * 0.4f), s.At(l - 0.015f, half * 0.4f), s.At(l - cone - 0.01f, half)], 0xE63946FF);
         c.Convex([s.At(l - 0.045f, -half * 0.55f), s.At(l - 0.015f, -half * 0.4f), s.At(l - 0.015f, 0f), s.At(l - 0.05f, 0f)], 0xF06A75FF);
-        Bands(c, s, 0f, l - Cone, half, 0xE63946FF, 0xEE5F6BFF, 0xB92231FF);
+        Bands(c, s, 0f, l - cone, half, 0xE63946FF, 0xEE5F6BFF, 0xB92231FF);
         // The paper wrap, a shade lighter, with its two printed stripes.
         var wrapStart = 0.06f;
-        var wrapEnd = l - Cone - 0.07f;
+        var wrapEnd = l - cone - 0.07f;
         Bands(c, s, wrapStart, wrapEnd, half, 0xEE5F6BFF, 0xF58A93FF, 0xC93645FF);
         foreach (var at in new[] { wrapStart + 0.03f, wrapEnd - 0.045f })
         {
@@ -129,19 +129,19 @@ public static class GameIcon
     {
         var s = new Stick(back, tip, width);
         var l = s.Length;
-        const float Wood = 0.11f;
-        const float Eraser = 0.065f;
-        const float Band = 0.045f;
+        const float wood = 0.11f;
+        const float eraser = 0.065f;
+        const float band = 0.045f;
         var half = width / 2f;
-        c.Outline([s.At(0, -half), s.At(l - Wood, -half), s.At(l, 0f), s.At(l - Wood, half), s.At(0, half)], OutlineWidth, Ink);
-        Bands(c, s, 0f, Eraser, half, 0xF29BB2FF, 0xF7BDCCFF, 0xD97A94FF);
-        Bands(c, s, Eraser, Eraser + Band, half, 0xC9CED6FF, 0xEEF0F4FF, 0x9AA0AAFF);
-        c.Convex([s.At(Eraser + Band * 0.45f, -half), s.At(Eraser + Band * 0.55f, -half), s.At(Eraser + Band * 0.55f, half), s.At(Eraser + Band * 0.45f, half)], 0x8A909AFF);
-        Bands(c, s, Eraser + Band, l - Wood, half, 0xF4C430FF, 0xFADB6BFF, 0xD9A31AFF);
+        c.Outline([s.At(0, -half), s.At(l - wood, -half), s.At(l, 0f), s.At(l - wood, half), s.At(0, half)], OutlineWidth, Ink);
+        Bands(c, s, 0f, eraser, half, 0xF29BB2FF, 0xF7BDCCFF, 0xD97A94FF);
+        Bands(c, s, eraser, eraser + band, half, 0xC9CED6FF, 0xEEF0F4FF, 0x9AA0AAFF);
+        c.Convex([s.At(eraser + band * 0.45f, -half), s.At(eraser + band * 0.55f, -half), s.At(eraser + band * 0.55f, half), s.At(eraser + band * 0.45f, half)], 0x8A909AFF);
+        Bands(c, s, eraser + band, l - wood, half, 0xF4C430FF, 0xFADB6BFF, 0xD9A31AFF);
         // Bare wood sharpened to a cone, graphite at its point.
-        c.Convex([s.At(l - Wood - 0.002f, -half), s.At(l, 0f), s.At(l - Wood - 0.002f, half)], 0xE8C9A0FF);
-        c.Convex([s.At(l - Wood - 0.002f, -half), s.At(l - Wood * 0.35f, -half * 0.35f), s.At(l - Wood * 0.35f, 0f), s.At(l - Wood - 0.002f, -half * 0.3f)], 0xF3DEC0FF);
-        c.Convex([s.At(l - Wood * 0.38f, -half * 0.38f), s.At(l, 0f), s.At(l - Wood * 0.38f, half * 0.38f)], 0x3A3A3AFF);
+        c.Convex([s.At(l - wood - 0.002f, -half), s.At(l, 0f), s.At(l - wood - 0.002f, half)], 0xE8C9A0FF);
+        c.Convex([s.At(l - wood - 0.002f, -half), s.At(l - wood * 0.35f, -half * 0.35f), s.At(l - wood * 0.35f, 0f), s.At(l - wood - 0.002f, -half * 0.3f)], 0xF3DEC0FF);
+        c.Convex([s.At(l - wood * 0.38f, -half * 0.38f), s.At(l, 0f), s.At(l - wood * 0.38f, half * 0.38f)], 0x3A3A3AFF);
     }
 
     // A stick's length in three bands across it: the lit side, its own colour, the shaded side.

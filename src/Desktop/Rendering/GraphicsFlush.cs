@@ -15,15 +15,15 @@ internal static unsafe class GraphicsFlush
 {
     // raylib loads OpenGL through glad, which keeps each function in an exported pointer. The pointer is read at every
     // flush: closing a window may unload the driver, and the next window's loader fills it in afresh.
-    private static nint* _loaderSlot;
-    private static delegate* unmanaged<void> _system;
-    private static bool _looked;
+    private static nint* s_loaderSlot;
+    private static delegate* unmanaged<void> s_system;
+    private static bool s_looked;
 
     /// <summary>Sends raylib's pending shapes and every draw so far on to be drawn. Call with a window open.</summary>
     public static void Submit()
     {
-        if (!_looked) Find();
-        var flush = _loaderSlot != null && *_loaderSlot != 0 ? (delegate* unmanaged<void>)*_loaderSlot : _system;
+        if (!s_looked) Find();
+        var flush = s_loaderSlot != null && *s_loaderSlot != 0 ? (delegate* unmanaged<void>)*s_loaderSlot : s_system;
         if (flush == null) return;
         Rlgl.DrawRenderBatchActive();
         flush();
@@ -31,15 +31,15 @@ internal static unsafe class GraphicsFlush
 
     private static void Find()
     {
-        _looked = true;
-        _loaderSlot = RaylibLoaderSlot("glad_glFlush");
-        if (_loaderSlot != null) return;
+        s_looked = true;
+        s_loaderSlot = RaylibLoaderSlot("glad_glFlush");
+        if (s_loaderSlot != null) return;
         // The handle is kept, so the library stays loaded for as long as the process runs.
         foreach (var name in SystemLibraries())
         {
             if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glFlush", out var function))
             {
-                _system = (delegate* unmanaged<void>)function;
+                s_system = (delegate* unmanaged<void>)function;
                 return;
             }
         }

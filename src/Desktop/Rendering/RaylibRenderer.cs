@@ -5,7 +5,6 @@ using Inkhole.Platform.Scenes;
 using Raylib_cs;
 using PlatformMaterial = Inkhole.Platform.Rendering.Material;
 using PlatformMesh = Inkhole.Platform.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Inkhole.Desktop.Rendering;

@@ -50,23 +50,23 @@ public static class IconPainter
 
     private static void Clock(Pen p)
     {
-        const float Cy = 0.06f;
+        const float cy = 0.06f;
         p.Box(0, -0.4f, 0.1f, 0.1f, 0.02f, 0x6A4BCFFF);
         p.Box(0, -0.455f, 0.22f, 0.09f, 0.04f, 0x6A4BCFFF);
         p.Box(0.25f, -0.3f, 0.08f, 0.12f, 0.03f, 0x6A4BCFFF, -45f);
-        p.Circle(0, Cy, 0.44f, 0x6A4BCFFF);
-        p.Circle(0, Cy - 0.01f, 0.41f, 0x8E6CF0FF);
-        p.Circle(0, Cy, 0.315f, 0xFFFFFFFF);
+        p.Circle(0, cy, 0.44f, 0x6A4BCFFF);
+        p.Circle(0, cy - 0.01f, 0.41f, 0x8E6CF0FF);
+        p.Circle(0, cy, 0.315f, 0xFFFFFFFF);
         for (var i = 0; i < 12; i++)
         {
             var angle = i * MathF.PI / 6f;
             var length = i % 3 == 0 ? 0.07f : 0.035f;
             var (s, c) = MathF.SinCos(angle);
-            p.Stroke(s * 0.255f, Cy - c * 0.255f, s * (0.255f - length), Cy - c * (0.255f - length), 0.03f, 0xCFC6F5FF);
+            p.Stroke(s * 0.255f, cy - c * 0.255f, s * (0.255f - length), cy - c * (0.255f - length), 0.03f, 0xCFC6F5FF);
         }
-        p.Stroke(0, Cy, 0, Cy - 0.2f, 0.06f, 0x3A3350FF);
-        p.Stroke(0, Cy, 0.14f, Cy - 0.08f, 0.06f, 0x3A3350FF);
-        p.Circle(0, Cy, 0.05f, 0xFF5D8FFF);
+        p.Stroke(0, cy, 0, cy - 0.2f, 0.06f, 0x3A3350FF);
+        p.Stroke(0, cy, 0.14f, cy - 0.08f, 0.06f, 0x3A3350FF);
+        p.Circle(0, cy, 0.05f, 0xFF5D8FFF);
     }
 
     private static void HoleRing(Pen p)
@@ -102,15 +102,15 @@ public static class IconPainter
 
     private static void Finger(Pen p)
     {
-        const uint Outline = 0xC98B62FF;
-        const uint Skin = 0xF2C9A0FF;
-        const float Grow = 0.04f;
-        FingerShapes(p, Grow, Outline);
-        FingerShapes(p, 0f, Skin);
+        const uint outline = 0xC98B62FF;
+        const uint skin = 0xF2C9A0FF;
+        const float grow = 0.04f;
+        FingerShapes(p, grow, outline);
+        FingerShapes(p, 0f, skin);
         p.Box(-0.05f, -0.345f, 0.11f, 0.1f, 0.045f, 0xFCE6D4FF);
         p.Stroke(0.07f, 0.1f, 0.07f, 0.2f, 0.025f, 0xD9A27AFF);
         p.Stroke(0.19f, 0.1f, 0.19f, 0.2f, 0.025f, 0xD9A27AFF);
-        p.Box(0.06f, 0.455f, 0.46f + Grow * 2, 0.11f + Grow * 2, 0.04f, 0x6A4BCFFF);
+        p.Box(0.06f, 0.455f, 0.46f + grow * 2, 0.11f + grow * 2, 0.04f, 0x6A4BCFFF);
         p.Box(0.06f, 0.455f, 0.46f, 0.11f, 0.03f, 0x8E6CF0FF);
 
         static void FingerShapes(Pen p, float grow, uint color)
@@ -125,12 +125,12 @@ public static class IconPainter
 
     private static void Arrow(Pen p)
     {
-        const uint Edge = 0x2FA84FFF;
-        const uint Face = 0x4CD964FF;
-        p.Box(0, -0.2f, 0.3f + 0.1f, 0.5f + 0.1f, 0.09f, Edge);
-        p.OutlinedTriangle(new Vector2(-0.42f, -0.02f), new Vector2(0.42f, -0.02f), new Vector2(0, 0.46f), 0.1f, Edge, Face);
-        p.Box(0, -0.2f, 0.3f, 0.5f, 0.06f, Face);
-        p.Triangle(new Vector2(-0.42f, -0.02f), new Vector2(0.42f, -0.02f), new Vector2(0, 0.46f), Face);
+        const uint edge = 0x2FA84FFF;
+        const uint face = 0x4CD964FF;
+        p.Box(0, -0.2f, 0.3f + 0.1f, 0.5f + 0.1f, 0.09f, edge);
+        p.OutlinedTriangle(new Vector2(-0.42f, -0.02f), new Vector2(0.42f, -0.02f), new Vector2(0, 0.46f), 0.1f, edge, face);
+        p.Box(0, -0.2f, 0.3f, 0.5f, 0.06f, face);
+        p.Triangle(new Vector2(-0.42f, -0.02f), new Vector2(0.42f, -0.02f), new Vector2(0, 0.46f), face);
         p.Box(-0.07f, -0.24f, 0.06f, 0.3f, 0.03f, 0xA8F0B4FF);
     }
 
@@ -145,21 +145,21 @@ public static class IconPainter
 
     private static void Crayon(Pen p)
     {
-        const uint Dark = 0xA8232EFF;
-        p.Box(-0.07f, 0, 0.7f + 0.07f, 0.3f + 0.07f, 0.08f, Dark);
-        p.OutlinedTriangle(new Vector2(0.27f, -0.13f), new Vector2(0.27f, 0.13f), new Vector2(0.49f, 0), 0.07f, Dark, 0xE63946FF);
+        const uint dark = 0xA8232EFF;
+        p.Box(-0.07f, 0, 0.7f + 0.07f, 0.3f + 0.07f, 0.08f, dark);
+        p.OutlinedTriangle(new Vector2(0.27f, -0.13f), new Vector2(0.27f, 0.13f), new Vector2(0.49f, 0), 0.07f, dark, 0xE63946FF);
         p.Box(-0.07f, 0, 0.7f, 0.3f, 0.05f, 0xE63946FF);
         p.Box(-0.1f, 0, 0.42f, 0.31f, 0.02f, 0xF4747EFF);
-        p.Box(-0.26f, 0, 0.035f, 0.31f, 0f, Dark);
-        p.Box(0.06f, 0, 0.035f, 0.31f, 0f, Dark);
+        p.Box(-0.26f, 0, 0.035f, 0.31f, 0f, dark);
+        p.Box(0.06f, 0, 0.035f, 0.31f, 0f, dark);
         p.Box(-0.1f, -0.08f, 0.3f, 0.045f, 0.02f, 0xFFB3B9FF);
     }
 
     private static void Pencil(Pen p)
     {
-        const uint Line = 0x7A5A10FF;
-        p.Box(-0.08f, 0, 0.76f + 0.07f, 0.26f + 0.07f, 0.07f, Line);
-        p.OutlinedTriangle(new Vector2(0.24f, -0.13f), new Vector2(0.24f, 0.13f), new Vector2(0.5f, 0), 0.07f, Line, 0xE8C9A0FF);
+        const uint line = 0x7A5A10FF;
+        p.Box(-0.08f, 0, 0.76f + 0.07f, 0.26f + 0.07f, 0.07f, line);
+        p.OutlinedTriangle(new Vector2(0.24f, -0.13f), new Vector2(0.24f, 0.13f), new Vector2(0.5f, 0), 0.07f, line, 0xE8C9A0FF);
         p.Box(-0.05f, 0, 0.58f, 0.26f, 0f, 0xF4C430FF);
         p.Box(-0.05f, -0.085f, 0.58f, 0.07f, 0f, 0xF9DA6EFF);
         p.Box(-0.05f, 0.085f, 0.58f, 0.07f, 0f, 0xD9A91EFF);
@@ -171,8 +171,8 @@ public static class IconPainter
 
     private static void Marker(Pen p)
     {
-        const uint Line = 0x4B1A9EFF;
-        p.Box(0, 0, 0.9f + 0.07f, 0.3f + 0.07f, 0.12f, Line);
+        const uint line = 0x4B1A9EFF;
+        p.Box(0, 0, 0.9f + 0.07f, 0.3f + 0.07f, 0.12f, line);
         p.Box(-0.1f, 0, 0.66f, 0.28f, 0.08f, 0xFFFFFFFF);
         p.Box(-0.12f, 0, 0.3f, 0.12f, 0.05f, 0xC4A6FFFF);
         p.Box(-0.41f, 0, 0.08f, 0.24f, 0.04f, 0x7B2FF7FF);
@@ -183,20 +183,20 @@ public static class IconPainter
 
     private static void PaintTin(Pen p)
     {
-        const uint Line = 0x6E7480FF;
-        const uint Paint = 0xFF6B35FF;
-        p.Ring(0, -0.18f, 0.31f, 0.36f, 195, 345, Line);
-        p.Box(0, 0.12f, 0.76f + 0.07f, 0.62f + 0.07f, 0.1f, Line);
+        const uint line = 0x6E7480FF;
+        const uint paint = 0xFF6B35FF;
+        p.Ring(0, -0.18f, 0.31f, 0.36f, 195, 345, line);
+        p.Box(0, 0.12f, 0.76f + 0.07f, 0.62f + 0.07f, 0.1f, line);
         p.Box(0, 0.12f, 0.76f, 0.62f, 0.08f, 0xB9BEC7FF);
         p.Box(-0.26f, 0.14f, 0.1f, 0.5f, 0.04f, 0xD8DCE2FF);
         p.Box(0.28f, 0.14f, 0.08f, 0.52f, 0.03f, 0xA0A6B1FF);
         p.Box(0, 0.2f, 0.76f, 0.16f, 0f, 0xFFFFFFC0);
-        p.Box(0, 0.2f, 0.5f, 0.05f, 0.02f, Paint);
-        p.Box(0, -0.2f, 0.84f, 0.14f, 0.06f, Line);
-        p.Box(0, -0.21f, 0.8f, 0.1f, 0.05f, Paint);
-        p.Box(-0.14f, -0.07f, 0.1f, 0.24f, 0.05f, Paint);
-        p.Circle(-0.14f, 0.06f, 0.065f, Paint);
-        p.Box(0.16f, -0.1f, 0.08f, 0.14f, 0.04f, Paint);
+        p.Box(0, 0.2f, 0.5f, 0.05f, 0.02f, paint);
+        p.Box(0, -0.2f, 0.84f, 0.14f, 0.06f, line);
+        p.Box(0, -0.21f, 0.8f, 0.1f, 0.05f, paint);
+        p.Box(-0.14f, -0.07f, 0.1f, 0.24f, 0.05f, paint);
+        p.Circle(-0.14f, 0.06f, 0.065f, paint);
+        p.Box(0.16f, -0.1f, 0.08f, 0.14f, 0.04f, paint);
         p.Box(-0.18f, -0.235f, 0.3f, 0.03f, 0.015f, 0xFFB08AFF);
     }
 
@@ -220,12 +220,12 @@ public static class IconPainter
     // A closed sketchbook: a violet cover over a block of cream pages, a pink ribbon and a star on the front.
     private static void Book(Pen p)
     {
-        const uint Edge = 0x6A4BCFFF;
-        p.Box(0.03f, 0.03f, 0.78f, 0.9f, 0.09f, Edge);
+        const uint edge = 0x6A4BCFFF;
+        p.Box(0.03f, 0.03f, 0.78f, 0.9f, 0.09f, edge);
         p.Box(0.06f, 0.05f, 0.66f, 0.8f, 0.05f, 0xFFF6E5FF);
         p.Stroke(-0.1f, 0.3f, 0.36f, 0.3f, 0.025f, 0xE4D5BCFF);
         p.Stroke(-0.1f, 0.38f, 0.36f, 0.38f, 0.025f, 0xE4D5BCFF);
-        p.Box(-0.04f, -0.04f, 0.76f + 0.07f, 0.8f + 0.07f, 0.1f, Edge);
+        p.Box(-0.04f, -0.04f, 0.76f + 0.07f, 0.8f + 0.07f, 0.1f, edge);
         p.Box(-0.04f, -0.04f, 0.76f, 0.8f, 0.08f, 0x8E6CF0FF);
         p.Box(-0.34f, -0.04f, 0.1f, 0.8f, 0.04f, 0x7A59E0FF);
         p.Box(0.2f, -0.32f, 0.1f, 0.26f, 0.02f, 0xFF5D8FFF);
@@ -246,17 +246,17 @@ public static class IconPainter
     // A round violet cog with eight chunky teeth and a cream hub, in the book's colours.
     private static void Gear(Pen p)
     {
-        const uint Edge = 0x6A4BCFFF;
-        const uint Face = 0x8E6CF0FF;
+        const uint edge = 0x6A4BCFFF;
+        const uint face = 0x8E6CF0FF;
         for (var i = 0; i < 8; i++)
         {
             var degrees = i * 45f;
             var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
-            p.Box(0.33f * sin, 0.33f * cos + 0.03f, 0.2f, 0.22f, 0.05f, Edge, -degrees);
-            p.Box(0.33f * sin, 0.33f * cos, 0.17f, 0.2f, 0.04f, Face, -degrees);
+            p.Box(0.33f * sin, 0.33f * cos + 0.03f, 0.2f, 0.22f, 0.05f, edge, -degrees);
+            p.Box(0.33f * sin, 0.33f * cos, 0.17f, 0.2f, 0.04f, face, -degrees);
         }
-        p.Circle(0, 0.03f, 0.33f, Edge);
-        p.Circle(0, 0, 0.32f, Face);
+        p.Circle(0, 0.03f, 0.33f, edge);
+        p.Circle(0, 0, 0.32f, face);
         p.Circle(0, 0, 0.14f, 0xFFF6E5FFu);
     }
 

@@ -21,9 +21,9 @@ internal static class ShapePainter
     private const int MinCircleSegments = 8;
     private const int MaxCircleSegments = 160;
 
-    [ThreadStatic] private static Mesh? _scratch;
+    [ThreadStatic] private static Mesh? s_scratch;
 
-    private static Mesh Scratch => (_scratch ??= new Mesh()).Reset();
+    private static Mesh Scratch => (s_scratch ??= new Mesh()).Reset();
 
     public static Color ToColor(Vector4 color) => new(color.X, color.Y, color.Z, color.W);
 

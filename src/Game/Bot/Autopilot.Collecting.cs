@@ -3,7 +3,6 @@ using Inkhole.Game.Collect;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Bot;
 

@@ -1,5 +1,4 @@
 using Inkhole.Game.Collect;
-using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Platform.Ui;
 

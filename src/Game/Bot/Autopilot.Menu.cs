@@ -1,5 +1,4 @@
 using Inkhole.Game.Upgrades;
-using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Bot;
 

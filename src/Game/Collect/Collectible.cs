@@ -38,7 +38,9 @@ public sealed class Collectible : Component
     private bool _nearHole;
 
     /// <summary>True while the item is inside the hole's layer-switch trigger.</summary>
+#pragma warning disable IDE1006 // the names the game's design gives them
     public bool nearHole
+#pragma warning restore IDE1006
     {
         get => _nearHole;
         private set

@@ -1,5 +1,5 @@
-using Inkhole.Game.Ui;
 using Inkhole.Game.Collect;
+using Inkhole.Game.Ui;
 
 namespace Inkhole.Game.Content;
 

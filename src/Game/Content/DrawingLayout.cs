@@ -1,7 +1,6 @@
 using System.Numerics;
 using Inkhole.Game.Drawing;
 using Inkhole.Platform.Diagnostics;
-using Inkhole.Platform.Splines;
 
 namespace Inkhole.Game.Content;
 

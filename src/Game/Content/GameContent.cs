@@ -1,12 +1,5 @@
 using System.Numerics;
-using Inkhole.Game.Collect;
-using Inkhole.Game.Collect.Art;
-using Inkhole.Game.Core;
 using Inkhole.Platform.Physics;
-using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Rendering.Particles;
-using Inkhole.Platform.Scenes;
-using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Content;
 

@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Xml.Linq;
 using Inkhole.Game.Drawing;
 using Inkhole.Platform.Diagnostics;
-using Inkhole.Platform.Splines;
 using Svg;
 using Svg.Transforms;
 

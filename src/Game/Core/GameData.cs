@@ -9,11 +9,13 @@ namespace Inkhole.Game.Core;
 /// </summary>
 public static class GameData
 {
+#pragma warning disable IDE1006 // the names the game's design gives them
     public const string coinCountKey = "CoinCount";
     public const string currentLevelIndexKey = "CurrentLevel";
     public const string currentLevelToLoadKey = "CurrentLevelToLoad";
     public const string currentLevelAttemptKey = "CurrentLevelAttempt";
     public const string currentDrawingIndexKey = "CurrentDrawing";
+#pragma warning restore IDE1006
 
     /// <summary>
     /// Coins a finished level has earned that the player has not claimed yet: saved with the level's outcome, so a quit

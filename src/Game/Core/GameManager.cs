@@ -20,7 +20,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Raised with the new total power score whenever it changes.</summary>
     public static event Action<float>? OnTotalPowerScoreChanged;
 
+#pragma warning disable IDE1006 // the names the game's design gives them
     private float m_totalPowerScore;
+#pragma warning restore IDE1006
 
     /// <summary>The current phase; Menu at scene start.</summary>
     public GameState State { get; private set; } = GameState.Menu;

@@ -10,9 +10,11 @@ namespace Inkhole.Game.Core;
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
     // Class-level state, one set per manager class.
+#pragma warning disable IDE1006 // the names the game's design gives them
     private static bool m_ShuttingDown;
     private static readonly object m_Lock = new();
     private static T? m_Instance;
+#pragma warning restore IDE1006
 
     /// <summary>The manager of class T; never null.</summary>
     public static T Instance

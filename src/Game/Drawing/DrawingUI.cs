@@ -2,7 +2,6 @@ using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Settings;
 using Inkhole.Game.Ui;
-using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Ui;

@@ -14,6 +14,7 @@ namespace Inkhole.Game.Feedback;
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
+#pragma warning disable IDE1006 // the names the game's design gives them
     public const string _upgradePurchasedSFXKey = "Upgrade Purchased";
     public const string _chalkFallSFXKey = "Chalk_Fall";
     public const string _crayonFallSFXKey = "Crayon_Fall";
@@ -35,6 +36,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     public const string _coinBurstSFXKey = "Coin_Burst";
     public const string _menuMusicKey = "Music_Menu";
     public const string _drawingMusicKey = "Music_Drawing";
+#pragma warning restore IDE1006
 
     /// <summary>The count-up ticks at most this often, however fast the numbers run.</summary>
     public const double CoinTickSeconds = 0.075;

@@ -1,16 +1,14 @@
-using Inkhole.Game.Ui;
-using Inkhole.Game.Feedback;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Collect.Art;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
+using Inkhole.Game.Feedback;
+using Inkhole.Game.Ui;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
-using Inkhole.Platform.Ui;
 using static Inkhole.Game.Content.GameContent;
 
 namespace Inkhole.Game.Scenes;

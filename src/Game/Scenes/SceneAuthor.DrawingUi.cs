@@ -6,7 +6,6 @@ using Inkhole.Game.Feedback;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Cameras;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;
 

@@ -1,11 +1,10 @@
-using Inkhole.Game.Feedback;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Collect.Art;
 using Inkhole.Game.Content;
+using Inkhole.Game.Feedback;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Game.Scenes;

@@ -1,13 +1,10 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
-using Inkhole.Game.Core;
 using Inkhole.Game.Ui;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Input;
-using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
-using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Scenes;

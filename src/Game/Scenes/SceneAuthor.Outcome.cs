@@ -2,7 +2,6 @@ using System.Numerics;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Feedback;
 using Inkhole.Platform.Cameras;
-using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Game.Scenes;

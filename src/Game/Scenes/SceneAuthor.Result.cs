@@ -1,8 +1,7 @@
-using Inkhole.Game.Feedback;
 using System.Numerics;
+using Inkhole.Game.Feedback;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;
 

@@ -4,7 +4,6 @@ using Inkhole.Game.Settings;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Hosting;
-using Inkhole.Platform.Input;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;

@@ -3,7 +3,6 @@ using Inkhole.Game.Collect;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Tutorial;
 using Inkhole.Game.Ui;
-using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Ui;
 

@@ -5,13 +5,11 @@ using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Feedback;
 using Inkhole.Game.Publisher;
-using Inkhole.Game.Ui;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Cameras;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Scenes;
-using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Scenes;
 

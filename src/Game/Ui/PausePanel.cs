@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkhole.Game.Feedback;
-using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tweening;
 using Inkhole.Platform.Ui;

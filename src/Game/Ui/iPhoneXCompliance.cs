@@ -4,6 +4,8 @@ using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Ui;
 
+#pragma warning disable IDE1006 // the names the game's design gives them (the class, its fields and its method's parameters)
+
 /// <summary>
 /// Keeps an interface rectangle clear of the unsafe ends of tall screens (aspect above 1.8): the notch end loses
 /// <see cref="eyebrowPadding"/> canvas units and the opposite end <see cref="footerPadding"/>.

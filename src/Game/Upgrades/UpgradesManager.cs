@@ -9,9 +9,11 @@ namespace Inkhole.Game.Upgrades;
 /// </summary>
 public sealed class UpgradesManager : Singleton<UpgradesManager>
 {
+#pragma warning disable IDE1006 // the names the game's design gives them
     public const string timerKey = "TimerLevel";
     public const string sizeKey = "SizeLevel";
     public const string powerKey = "PowerLevel";
+#pragma warning restore IDE1006
 
     /// <summary>Declared for the scene author; nothing reads it.</summary>
     public UpgradeTypes UpgradeType;
@@ -133,7 +135,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     /// </summary>
     public void PurchaseUpgrade(UpgradeTypes type)
     {
-        if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException("upgradeTypes", type, "Not an upgrade.");
+        if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "Not an upgrade.");
         // Refused outright: raising the level without charging would hand out free levels past the tables.
         if (!CanAffordUpgrade(type)) return;
         using var batch = Engine.Prefs.BeginBatch();

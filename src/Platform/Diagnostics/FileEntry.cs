@@ -16,7 +16,7 @@ public static partial class FileEntry
 
     // .NET tells a pipe or a device apart from a file only once it is open, so the type is asked of Linux directly:
     // statx has one layout on every architecture.
-    private static bool _statusUnavailable = !OperatingSystem.IsLinux();
+    private static bool s_statusUnavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Whether <paramref name="error"/> is what the file system throws at a folder or file it cannot use (missing, refused, not supported), rather than a fault of the program.</summary>
     public static bool IsFileSystemError(Exception error) => error is IOException or UnauthorizedAccessException or NotSupportedException;
@@ -54,7 +54,7 @@ public static partial class FileEntry
     {
         kind = FileEntryKind.Missing;
         length = 0;
-        if (_statusUnavailable) return false;
+        if (s_statusUnavailable) return false;
         var status = stackalloc byte[256];
         int result;
         try
@@ -63,7 +63,7 @@ public static partial class FileEntry
         }
         catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException)
         {
-            _statusUnavailable = true;
+            s_statusUnavailable = true;
             return false;
         }
         if (result != 0)

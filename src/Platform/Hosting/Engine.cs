@@ -19,7 +19,7 @@ namespace Inkhole.Platform.Hosting;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] private static Engine? _current;
+    [ThreadStatic] private static Engine? s_current;
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<SceneObject> _destroyBatch = new();
     private readonly List<Component> _pendingComponentDestroy = new();
@@ -46,9 +46,9 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine of this thread (the one most recently made current).</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static Engine Current => s_current ?? throw new InvalidOperationException("No engine is running on this thread.");
 
-    public static Engine? CurrentOrNull => _current;
+    public static Engine? CurrentOrNull => s_current;
 
     public Clock Clock { get; }
 
@@ -94,7 +94,7 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent()
     {
-        _current = this;
+        s_current = this;
         TweenRunner.Active = Tweens;
     }
 
@@ -277,6 +277,6 @@ public sealed class Engine : IDisposable
         _disposed = true;
         Scenes.UnloadAll();
         Services.Dispose();
-        if (_current == this) _current = null;
+        if (s_current == this) s_current = null;
     }
 }

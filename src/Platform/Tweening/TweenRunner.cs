@@ -9,7 +9,7 @@ namespace Inkhole.Platform.Tweening;
 /// </summary>
 public sealed partial class TweenRunner
 {
-    [ThreadStatic] private static TweenRunner? _active;
+    [ThreadStatic] private static TweenRunner? s_active;
 
     private static readonly Func<Tween, object, bool> TargetMatches = static (tween, target) => Equals(tween.Target, target);
     private static readonly Func<Tween, object, bool> IdMatches = static (tween, id) => Equals(tween.Id, id);
@@ -21,8 +21,8 @@ public sealed partial class TweenRunner
     /// <summary>The runner that new tweens join: the current engine's.</summary>
     public static TweenRunner Active
     {
-        get => _active ??= new TweenRunner();
-        set => _active = value;
+        get => s_active ??= new TweenRunner();
+        set => s_active = value;
     }
 
     /// <summary>Live top-level tweens (a sequence counts once, its children not at all).</summary>

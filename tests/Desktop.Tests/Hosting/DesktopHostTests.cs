@@ -1,7 +1,7 @@
-using Inkhole.DesktopTestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Desktop.Rendering;
+using Inkhole.DesktopTestSupport;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Rendering;

@@ -1,5 +1,5 @@
-using Inkhole.TestSupport;
 using Inkhole.Desktop.Hosting;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Desktop.Tests.Hosting;
 

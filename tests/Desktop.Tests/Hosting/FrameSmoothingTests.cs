@@ -1,7 +1,7 @@
-using Inkhole.DesktopTestSupport;
-using Inkhole.TestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Hosting;
+using Inkhole.DesktopTestSupport;
+using Inkhole.TestSupport;
 using Raylib_cs;
 
 namespace Inkhole.Desktop.Tests.Hosting;

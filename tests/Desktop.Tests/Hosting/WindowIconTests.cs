@@ -1,9 +1,9 @@
-using Inkhole.TestSupport;
 using System.Runtime.InteropServices;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Scenes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Desktop.Tests.Hosting;
 

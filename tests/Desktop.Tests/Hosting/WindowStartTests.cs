@@ -1,9 +1,9 @@
-using Inkhole.TestSupport;
 using Inkhole.Desktop.Hosting;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Scenes;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Desktop.Tests.Hosting;
 

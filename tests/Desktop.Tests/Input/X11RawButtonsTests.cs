@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Inkhole.Desktop.Input;
-using Inkhole.Desktop.Tests.Hosting;
 using Inkhole.Platform.Input;
 using Inkhole.TestSupport;
 

@@ -1,12 +1,12 @@
-using Inkhole.DesktopTestSupport;
-using Inkhole.TestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Rendering;
 using Inkhole.Desktop.Tests.Hosting;
+using Inkhole.DesktopTestSupport;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Splines;
+using Inkhole.TestSupport;
 using Raylib_cs;
 using PlatformMaterial = Inkhole.Platform.Rendering.Material;
 

@@ -1,6 +1,5 @@
 using Inkhole.Desktop.Rendering;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Scenes;
 using Inkhole.TestSupport;
 
 namespace Inkhole.Desktop.Tests.Rendering;

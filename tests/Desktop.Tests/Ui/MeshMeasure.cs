@@ -38,8 +38,8 @@ internal static class MeshMeasure
             var wa = Winding(point, t.B, t.C) / area;
             var wb = Winding(t.A, point, t.C) / area;
             var wc = 1f - wa - wb;
-            const float Slack = -1e-5f;
-            if (wa >= Slack && wb >= Slack && wc >= Slack) return wa * t.Aa + wb * t.Ab + wc * t.Ac;
+            const float slack = -1e-5f;
+            if (wa >= slack && wb >= slack && wc >= slack) return wa * t.Aa + wb * t.Ab + wc * t.Ac;
         }
         return 0f;
     }

@@ -1,8 +1,8 @@
-using Inkhole.DesktopTestSupport;
-using Inkhole.TestSupport;
 using System.Numerics;
 using Inkhole.Desktop.Tests.Hosting;
 using Inkhole.Desktop.Ui;
+using Inkhole.DesktopTestSupport;
+using Inkhole.TestSupport;
 using Raylib_cs;
 
 namespace Inkhole.Desktop.Tests.Ui;
@@ -111,10 +111,10 @@ public class ShapeDrawingTests
             ("star", new Vector2(400.5f, 300.5f), () => ShapePainter.Polygon(star, 0f, new Vector2(400.5f, 300.5f), track)),
             ("soft shadow", new Vector2(320, 345), () => ShapePainter.SoftRoundedRect(new Rectangle(300f, 335f, 40f, 20f), 6f, 6f, new Vector4(1f, 1f, 1f, 0.18f))),
         ];
-        const byte Ground = 40;
+        const byte ground = 40;
 
         using var window = TestWindow.Open(Width, Height, "translucent shapes");
-        var shot = Draw(new Color(Ground, Ground, Ground, (byte)255), () => { foreach (var shape in shapes) shape.Draw(); });
+        var shot = Draw(new Color(ground, ground, ground, (byte)255), () => { foreach (var shape in shapes) shape.Draw(); });
         try
         {
             var interior = Raylib.GetImageColor(shot, 90, 60).R;
@@ -129,7 +129,7 @@ public class ShapeDrawingTests
                 {
                     var value = Raylib.GetImageColor(shot, x, y).R;
                     Assert.True(value <= interior + 1, $"pixel ({x}, {y}) is {value}, brighter than the track's own {interior}: it was blended twice");
-                    Assert.True(value >= Ground, $"pixel ({x}, {y}) is {value}, darker than the ground");
+                    Assert.True(value >= ground, $"pixel ({x}, {y}) is {value}, darker than the ground");
                 }
             }
         }
@@ -146,46 +146,46 @@ public class ShapeDrawingTests
     [DisplayFact]
     public void ASoftShadow_FallsOffAcrossItsBlur_LikeTheStackedCopiesItReplaces()
     {
-        const float Blur = 26f;
-        const float Alpha = 0.22f;
-        const float Radius = 20f;
-        var shadow = new Vector4(0f, 0f, 0f, Alpha);
+        const float blur = 26f;
+        const float alpha = 0.22f;
+        const float radius = 20f;
+        var shadow = new Vector4(0f, 0f, 0f, alpha);
         var single = new Rectangle(60.5f, 40.5f, 240f, 80f);
         var stacked = new Rectangle(60.5f, 200.5f, 240f, 80f);
 
         using var window = TestWindow.Open(Width, Height, "soft shadows");
         var shot = Draw(new Color(255, 255, 255, 255), () =>
         {
-            ShapePainter.SoftRoundedRect(single, Radius, Blur, shadow);
-            const int Layers = 8;
-            var layer = ShapePainter.ToColor(shadow with { W = 1f - MathF.Pow(1f - Alpha, 1f / Layers) });
-            for (var i = 0; i < Layers; i++)
+            ShapePainter.SoftRoundedRect(single, radius, blur, shadow);
+            const int layers = 8;
+            var layer = ShapePainter.ToColor(shadow with { W = 1f - MathF.Pow(1f - alpha, 1f / layers) });
+            for (var i = 0; i < layers; i++)
             {
-                var grow = Blur * ((i + 0.5f) / Layers - 0.5f);
+                var grow = blur * ((i + 0.5f) / layers - 0.5f);
                 var grown = new Rectangle(stacked.X - grow, stacked.Y - grow, stacked.Width + 2 * grow, stacked.Height + 2 * grow);
-                var radius = Radius + grow;
-                var segments = Math.Clamp((int)(radius * 0.4f), 6, 40);
-                Raylib.DrawRectangleRounded(grown, radius * 2f / MathF.Min(grown.Width, grown.Height), segments, layer);
+                var grownRadius = radius + grow;
+                var segments = Math.Clamp((int)(grownRadius * 0.4f), 6, 40);
+                Raylib.DrawRectangleRounded(grown, grownRadius * 2f / MathF.Min(grown.Width, grown.Height), segments, layer);
             }
         });
         try
         {
-            var core = (int)MathF.Round(255f * (1f - Alpha));
+            var core = (int)MathF.Round(255f * (1f - alpha));
             var row = (int)(single.Y + single.Height * 0.5f);
             var offset = (int)(stacked.Y - single.Y);
             var edge = single.X + single.Width;
             var previous = 0;
-            for (var x = (int)(single.X + single.Width * 0.5f); x < (int)(edge + Blur); x++)
+            for (var x = (int)(single.X + single.Width * 0.5f); x < (int)(edge + blur); x++)
             {
                 var now = Raylib.GetImageColor(shot, x, row).R;
                 var old = Raylib.GetImageColor(shot, x, row + offset).R;
                 var outward = x + 0.5f - edge;
                 Assert.True(now >= previous - 1, $"the shadow darkens again {outward} px from its edge: {previous} then {now}");
                 previous = now;
-                if (outward < -Blur * 0.5f - 1f) Assert.True(Math.Abs(now - core) <= 2, $"{outward} px from the edge, inside the blur, the shadow is {now}, not its core {core}");
-                if (outward > Blur * 0.5f + 1f) Assert.Equal(255, now);
+                if (outward < -blur * 0.5f - 1f) Assert.True(Math.Abs(now - core) <= 2, $"{outward} px from the edge, inside the blur, the shadow is {now}, not its core {core}");
+                if (outward > blur * 0.5f + 1f) Assert.Equal(255, now);
                 // The copies step by an eighth of the alpha: within one step of them, everywhere.
-                Assert.True(Math.Abs(now - old) <= 255f * Alpha / 8f + 2f, $"{outward} px from the edge the shadow is {now}, the stacked copies gave {old}");
+                Assert.True(Math.Abs(now - old) <= 255f * alpha / 8f + 2f, $"{outward} px from the edge the shadow is {now}, the stacked copies gave {old}");
             }
             // Each copy's alpha was cut down to a whole byte, eight times over: they stacked to a little less than the
             // shadow's alpha (0.20 of 0.22 here), which the single shape now reaches.
@@ -210,7 +210,7 @@ public class ShapeDrawingTests
         var face = new Color(76, 217, 100, 255);
         var shadow = new Vector4(0f, 0f, 0f, 0.3f);
         // The interface's own shadows: shifted 10 of a blur of 26, 8 of 22, 16 of 34 (at half scale).
-        (Rectangle Rect, float Radius, Vector2 Offset, float Blur, bool Round)[] cases =
+        (Rectangle Rect, float radius, Vector2 Offset, float blur, bool Round)[] cases =
         [
             (new Rectangle(30.5f, 30.25f, 200f, 58f), 29f, new Vector2(0f, 5f), 13f, false),
             (new Rectangle(260.3f, 40.6f, 150f, 110f), 16f, new Vector2(0f, 8f), 17f, false),

@@ -149,16 +149,16 @@ public class ShapeMeshTests
     /// <summary>The old shadow: eight growing copies, each with the alpha that makes eight of them stack to the shadow's.</summary>
     private static float StackedShadow(Vector2 p, Rectangle rect, float radius, float blur, float alpha)
     {
-        const int Layers = 8;
+        const int layers = 8;
         var covered = 0;
-        for (var i = 0; i < Layers; i++)
+        for (var i = 0; i < layers; i++)
         {
-            var grow = blur * ((i + 0.5f) / Layers - 0.5f);
+            var grow = blur * ((i + 0.5f) / layers - 0.5f);
             var grown = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
             if (grown.Width <= 0 || grown.Height <= 0) continue;
             if (ShapeDistance.RoundedRect(p, grown, MathF.Max(0f, radius + grow)) <= 0f) covered++;
         }
-        return 1f - MathF.Pow(1f - alpha, covered / (float)Layers);
+        return 1f - MathF.Pow(1f - alpha, covered / (float)layers);
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using Inkhole.Game.Bot;
-using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Ui;
 using Inkhole.Game.Ui;

@@ -1,6 +1,5 @@
 using Inkhole.Game.Bot;
 using Inkhole.Game.Content;
-using Inkhole.Game.Scenes;
 using Inkhole.Game.Ui;
 
 namespace Inkhole.Game.Tests.Bot;

@@ -3,7 +3,6 @@ using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Upgrades;
-using Inkhole.Platform.Input;
 using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Tests.Collect;

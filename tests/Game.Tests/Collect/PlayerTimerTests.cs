@@ -2,7 +2,6 @@ using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Upgrades;
-using Inkhole.Platform.Input;
 
 namespace Inkhole.Game.Tests.Collect;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Inkhole.Game.Content;
 using Inkhole.Game.Tests.Support;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Game.Tests.Drawing;
 

@@ -1,9 +1,8 @@
-using Inkhole.Game.Ui;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Tests.Support;
-using Inkhole.Platform.Ui;
+using Inkhole.Game.Ui;
 using static Inkhole.Game.Collect.Collectible;
 
 namespace Inkhole.Game.Tests.Drawing;

@@ -1,10 +1,9 @@
-using Inkhole.Game.Feedback;
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Drawing;
+using Inkhole.Game.Feedback;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Splines;
 using static Inkhole.Game.Collect.Collectible;

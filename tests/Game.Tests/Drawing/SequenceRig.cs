@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkhole.Game.Content;
-using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Feedback;
 using Inkhole.Game.Tests.Feedback;
@@ -9,7 +8,6 @@ using Inkhole.Platform.Audio;
 using Inkhole.Platform.Cameras;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Rendering.Animation;
-using Inkhole.Platform.Rendering.Particles;
 using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Game.Tests.Drawing;

@@ -4,7 +4,6 @@ using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Input;
-using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Tests.EndToEnd;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;

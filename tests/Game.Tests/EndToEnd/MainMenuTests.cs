@@ -2,7 +2,6 @@ using System.Numerics;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Upgrades;
-using Inkhole.Platform.Input;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Ui;
 using Inkhole.TestSupport;

@@ -1,8 +1,6 @@
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Publisher;
-using Inkhole.Game.Scenes;
-using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Analytics;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;

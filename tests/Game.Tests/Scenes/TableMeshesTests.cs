@@ -1,5 +1,4 @@
 using System.Numerics;
-using Inkhole.Game.Scenes;
 
 namespace Inkhole.Game.Tests.Scenes;
 

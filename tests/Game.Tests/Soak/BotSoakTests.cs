@@ -4,7 +4,6 @@ using Inkhole.Game.Bot;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
-using Inkhole.Platform.Hosting;
 using Xunit.Abstractions;
 
 namespace Inkhole.Game.Tests.Soak;

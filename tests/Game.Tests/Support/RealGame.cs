@@ -1,5 +1,4 @@
 using Inkhole.Game.Content;
-using Inkhole.Game.Scenes;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Input;

@@ -1,14 +1,12 @@
-using Inkhole.TestSupport;
-using System.Numerics;
-using Inkhole.DesktopTestSupport;
-using Inkhole.Game.Tests.Support;
 using Inkhole.Desktop.Ui;
+using Inkhole.DesktopTestSupport;
 using Inkhole.Game.Content;
-using Inkhole.Game.Scenes;
+using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Prefs;
+using Inkhole.TestSupport;
 using Raylib_cs;
 
 namespace Inkhole.Game.Tests.Upgrades;

@@ -1,7 +1,6 @@
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Upgrades;
-using Inkhole.Platform.Input;
 
 namespace Inkhole.Game.Tests.Upgrades;
 
@@ -132,7 +131,7 @@ public class UpgradesManagerTests
         Assert.Equal(-1, m.GetNextUpgradePrice(bad));
         Assert.False(m.CanAffordUpgrade(bad));
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => m.PurchaseUpgrade(bad));
-        Assert.Equal("upgradeTypes", error.ParamName);
+        Assert.Equal("type", error.ParamName);
         Assert.Equal(bad, error.ActualValue);
     }
 

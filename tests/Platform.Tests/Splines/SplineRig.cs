@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Splines;
 using Inkhole.Platform.Tests.Support;
 

@@ -17,20 +17,20 @@ internal sealed class ArtBuilder
     private Vector3 _moment;
 
     // Set while a recipe is built a second time as its low-detail stand-in: round parts take half their segments.
-    [ThreadStatic] private static bool _lowDetail;
+    [ThreadStatic] private static bool s_lowDetail;
 
     /// <summary>Runs <paramref name="build"/> with round parts at half their segments (at least four; prisms keep theirs).</summary>
     public static T WithLowDetail<T>(Func<T> build)
     {
-        var saved = _lowDetail;
-        _lowDetail = true;
+        var saved = s_lowDetail;
+        s_lowDetail = true;
         try
         {
             return build();
         }
         finally
         {
-            _lowDetail = saved;
+            s_lowDetail = saved;
         }
     }
 
@@ -71,7 +71,7 @@ internal sealed class ArtBuilder
         var points = profile.Points;
         if (points.Count < 2) throw new ArgumentException("A profile needs at least two points.", nameof(profile));
         segments = Math.Max(3, segments);
-        if (_lowDetail && !flat) segments = Math.Max(4, (segments + 1) / 2);
+        if (s_lowDetail && !flat) segments = Math.Max(4, (segments + 1) / 2);
         // A prism's faces lie at the apothem, so their tilt comes from the radius scaled by cos(π/n).
         var apothem = flat ? MathF.Cos(MathF.PI / segments) : 1f;
 

@@ -27,13 +27,13 @@ public static partial class CollectibleArt
     /// </summary>
     private const int RoundStickSides = 8;
 
-    private static readonly Recipe[] _recipeList = ChalkRecipes().Concat(CrayonRecipes()).Concat(PencilRecipes()).Concat(MarkerRecipes()).Concat(PaintTinRecipes()).ToArray();
-    private static readonly Dictionary<string, Recipe> _recipes = _recipeList.ToDictionary(r => r.Name, StringComparer.Ordinal);
-    private static readonly Dictionary<string, ItemGeometry> _geometry = new(StringComparer.Ordinal);
-    private static readonly Lock _geometryLock = new();
+    private static readonly Recipe[] RecipeList = ChalkRecipes().Concat(CrayonRecipes()).Concat(PencilRecipes()).Concat(MarkerRecipes()).Concat(PaintTinRecipes()).ToArray();
+    private static readonly Dictionary<string, Recipe> Recipes = RecipeList.ToDictionary(r => r.Name, StringComparer.Ordinal);
+    private static readonly Dictionary<string, ItemGeometry> Geometry = new(StringComparer.Ordinal);
+    private static readonly Lock GeometryLock = new();
 
     /// <summary>Every recipe name, grouped by kind.</summary>
-    public static IReadOnlyList<string> RecipeNames { get; } = Array.AsReadOnly(_recipeList.Select(r => r.Name).ToArray());
+    public static IReadOnlyList<string> RecipeNames { get; } = Array.AsReadOnly(RecipeList.Select(r => r.Name).ToArray());
 
     /// <summary>Builds the model of <paramref name="recipe"/> in the given colours (see the class notes for their meaning).</summary>
     /// <exception cref="ArgumentException">The recipe is unknown, a colour is not "#RRGGBB", or too many colours are given.</exception>
@@ -48,7 +48,7 @@ public static partial class CollectibleArt
                 nameof(colors));
         }
         var parsed = new Vector4[colors.Count];
-        for (var i = 0; i < colors.Count; i++) parsed[i] = ParseColor(recipe, definition.ColorRoles[i], colors[i]);
+        for (var i = 0; i < colors.Count; i++) parsed[i] = ParseColor(recipe, definition.ColorRoles[i], colors[i], nameof(colors));
 
         var geometry = GetGeometry(definition);
         return new CollectibleModel(geometry.Mesh, definition.Materials(parsed), geometry.Shape, geometry.Size, geometry.Center, definition.RecolorSlots.ToArray(), geometry.Sides);
@@ -65,27 +65,28 @@ public static partial class CollectibleArt
     private static Recipe Find(string recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        if (_recipes.TryGetValue(recipe, out var definition)) return definition;
+        if (Recipes.TryGetValue(recipe, out var definition)) return definition;
         throw new ArgumentException($"Unknown collectible recipe '{recipe}'. Known recipes: {string.Join(", ", RecipeNames)}.", nameof(recipe));
     }
 
-    private static Vector4 ParseColor(string recipe, string role, string? text)
+    // A bad colour is a fault of the caller's colour list, so the exception names that argument.
+    private static Vector4 ParseColor(string recipe, string role, string? text, string listName)
     {
         // Only opaque "#RRGGBB": an alpha channel means nothing on a solid toy and usually marks a typing slip.
         if (text is { Length: 7 } && text[0] == '#' && ColorUtil.TryParseHex(text, out var color)) return color;
-        throw new ArgumentException($"Colour '{text}' ({role}) of recipe '{recipe}' is not of the form #RRGGBB.", "colors");
+        throw new ArgumentException($"Colour '{text}' ({role}) of recipe '{recipe}' is not of the form #RRGGBB.", listName);
     }
 
     private static ItemGeometry GetGeometry(Recipe definition)
     {
-        lock (_geometryLock)
+        lock (GeometryLock)
         {
-            if (!_geometry.TryGetValue(definition.Name, out var geometry))
+            if (!Geometry.TryGetValue(definition.Name, out var geometry))
             {
                 geometry = definition.Geometry();
                 var low = ArtBuilder.WithLowDetail(definition.Geometry);
                 if (low.Mesh.SubMeshes.Length == geometry.Mesh.SubMeshes.Length) geometry.Mesh.LowDetail = low.Mesh;
-                _geometry[definition.Name] = geometry;
+                Geometry[definition.Name] = geometry;
             }
             return geometry;
         }

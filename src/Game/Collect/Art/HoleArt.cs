@@ -21,7 +21,7 @@ public static class HoleArt
     private const int HoleSegments = 64;
     private const int ShadowSegments = 20;
 
-    private static readonly Lazy<Mesh> _blobShadow = new(CreateBlobShadow);
+    private static readonly Lazy<Mesh> BlobShadowMesh = new(CreateBlobShadow);
 
     /// <summary>
     /// The pit under the opening: an inward-facing wall from y = 0 down to −<paramref name="depth"/>, fading from
@@ -95,7 +95,7 @@ public static class HoleArt
     /// A soft round shadow of radius 1 lying at y = 0, facing up: vertex alpha <see cref="BlobShadowAlpha"/> at the centre,
     /// falling smoothly to 0 at the edge. Shared by every caller; scale it under each item and do not edit it.
     /// </summary>
-    public static Mesh BlobShadow() => _blobShadow.Value;
+    public static Mesh BlobShadow() => BlobShadowMesh.Value;
 
     /// <summary>The pit's surface: unlit, its colours from the vertices.</summary>
     public static Material PitMaterial() => new("HolePit", Shading.Unlit, Vector4.One);

@@ -1,17 +1,16 @@
-using Inkhole.TestSupport;
 using System.Numerics;
 using Inkhole.DesktopTestSupport;
-using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
-using Inkhole.Game.Scenes;
+using Inkhole.Game.Tests.Support;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Hosting;
 using Inkhole.Platform.Physics;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Rendering;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Art.EndToEnd;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
-using Inkhole.Game.Feedback;
 using Inkhole.Game.Tests.Support;
 
 namespace Inkhole.Game.Tests.Feedback.Behaviour;

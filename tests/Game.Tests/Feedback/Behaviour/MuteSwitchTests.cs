@@ -29,7 +29,7 @@ public class MuteSwitchTests
     }
 
     [Fact]
-    public void M_MutesAndUnmutes_EvenWhilePaused_AndTheChoiceIsThereAfterARestart()
+    public void TheMuteKey_MutesAndUnmutes_EvenWhilePaused_AndTheChoiceIsThereAfterARestart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "inkhole-mute-" + Guid.NewGuid().ToString("N"));
         try

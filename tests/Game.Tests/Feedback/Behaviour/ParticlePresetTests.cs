@@ -1,7 +1,7 @@
 using System.Numerics;
+using Inkhole.Game.Feedback;
 using Inkhole.Platform.Rendering;
 using Inkhole.Platform.Rendering.Particles;
-using Inkhole.Game.Feedback;
 using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Feedback.Behaviour;

@@ -1,8 +1,7 @@
-using Inkhole.Platform.Audio;
-using Inkhole.Platform.Diagnostics;
 using Inkhole.Game.Content;
 using Inkhole.Game.Feedback;
-using Inkhole.Game.Tests.Feedback;
+using Inkhole.Platform.Audio;
+using Inkhole.Platform.Diagnostics;
 using Inkhole.TestSupport;
 
 namespace Inkhole.Game.Tests.Feedback.EndToEnd;

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Inkhole.Game.Collect;
-using Inkhole.Game.Core;
 using Inkhole.Game.Drawing;
-using Inkhole.Game.Settings;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Input;

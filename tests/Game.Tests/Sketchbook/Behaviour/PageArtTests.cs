@@ -24,9 +24,9 @@ public class PageArtTests
     public void Flatten_PutsEveryPieceOfACurveOnTheCurve()
     {
         // A quarter-turn Bezier from (2, 0) to (0, 2) with handles of length 2·k; its middle is at (√2, √2) to within 0.03 %.
-        const float K = 0.5522847f;
-        var a = new SplinePoint(new Vector3(2f, 0f, 0f), Vector3.Zero, new Vector3(0f, 2f * K, 0f));
-        var b = new SplinePoint(new Vector3(0f, 2f, 0f), new Vector3(2f * K, 0f, 0f), Vector3.Zero);
+        const float k = 0.5522847f;
+        var a = new SplinePoint(new Vector3(2f, 0f, 0f), Vector3.Zero, new Vector3(0f, 2f * k, 0f));
+        var b = new SplinePoint(new Vector3(0f, 2f, 0f), new Vector3(2f * k, 0f, 0f), Vector3.Zero);
         var line = PageArt.Flatten([a, b]);
         Assert.True(line.Length > 8, "a curve is cut into short pieces");
         Assert.Equal(Page(2f, 0f), line[0]);

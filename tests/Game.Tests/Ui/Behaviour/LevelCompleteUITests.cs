@@ -4,7 +4,6 @@ using Inkhole.Game.Feedback;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Prefs;
 using Inkhole.Platform.Scenes;
-using Inkhole.Platform.Tweening;
 
 namespace Inkhole.Game.Tests.Ui.Behaviour;
 

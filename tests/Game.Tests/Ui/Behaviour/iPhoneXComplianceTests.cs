@@ -5,6 +5,8 @@ using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Tests.Ui.Behaviour;
 
+#pragma warning disable IDE1006 // the names the game's design gives them (the class, its fields and its method's parameters)
+
 public sealed class iPhoneXComplianceTests : IDisposable
 {
     // The detection is once per run: every case starts on a fresh "device" and leaves none behind for other tests.

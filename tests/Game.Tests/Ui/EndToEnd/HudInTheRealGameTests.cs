@@ -3,7 +3,6 @@ using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
-using Inkhole.Platform.Input;
 
 namespace Inkhole.Game.Tests.Ui.EndToEnd;
 

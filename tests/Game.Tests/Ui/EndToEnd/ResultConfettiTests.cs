@@ -1,7 +1,7 @@
-using Inkhole.Game.Feedback;
 using Inkhole.Game.Bot;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Core;
+using Inkhole.Game.Feedback;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Rendering.Particles;

@@ -3,7 +3,6 @@ using Inkhole.Game.Content;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Ui;
 
 namespace Inkhole.Game.Tests.Ui.EndToEnd;
 

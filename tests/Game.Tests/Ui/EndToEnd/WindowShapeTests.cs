@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkhole.Game.Collect;
-using Inkhole.Game.Scenes;
 using Inkhole.Game.Settings;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;

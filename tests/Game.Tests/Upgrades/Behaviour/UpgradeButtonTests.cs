@@ -1,9 +1,7 @@
-using System.Numerics;
 using Inkhole.Game.Core;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Upgrades;
 using Inkhole.Platform.Haptics;
-using Inkhole.Platform.Ui;
 using static Inkhole.Game.Tests.Upgrades.UpgradeCards;
 
 namespace Inkhole.Game.Tests.Upgrades.Behaviour;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Inkhole.Game.Scenes;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
 using Inkhole.Game.Upgrades;

@@ -1,7 +1,7 @@
-using Inkhole.TestSupport;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Diagnostics;
 using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Audio.Behaviour;
 

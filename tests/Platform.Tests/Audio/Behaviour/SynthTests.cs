@@ -1,6 +1,6 @@
-using Inkhole.TestSupport;
 using Inkhole.Platform.Audio;
 using Inkhole.Platform.Tests.Audio.Fixtures;
+using Inkhole.TestSupport;
 
 namespace Inkhole.Platform.Tests.Audio.Behaviour;
 

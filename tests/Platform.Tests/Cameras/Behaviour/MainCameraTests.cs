@@ -1,5 +1,4 @@
 using Inkhole.Platform.Rendering;
-using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tests.Support;
 
 namespace Inkhole.Platform.Tests.Cameras.Behaviour;

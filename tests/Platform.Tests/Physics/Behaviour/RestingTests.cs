@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkhole.Platform.Physics;
-using Inkhole.Platform.Scenes;
 
 namespace Inkhole.Platform.Tests.Physics.Behaviour;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Inkhole.Platform.Physics;
 
 namespace Inkhole.Platform.Tests.Physics.Robustness;
 

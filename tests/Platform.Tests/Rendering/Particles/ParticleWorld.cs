@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkhole.Platform.Rendering.Particles;
-using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Tests.Support;
 
 namespace Inkhole.Platform.Tests.Rendering.Particles;

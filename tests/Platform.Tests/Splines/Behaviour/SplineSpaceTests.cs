@@ -1,5 +1,4 @@
 using System.Numerics;
-using Inkhole.Platform.Scenes;
 using Inkhole.Platform.Splines;
 
 namespace Inkhole.Platform.Tests.Splines.Behaviour;
