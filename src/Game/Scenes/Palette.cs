@@ -20,9 +20,9 @@ public static class Palette
     public static readonly Vector4 Track = ColorUtil.Hex("#0000002E");
     /// <summary>
     /// The edge drawn round white words on a green face: white on the green alone reads at under 2:1, against this
-    /// edge at 7:1.
+    /// edge at 18:1, and a locked card's half-grey words still at 4.7:1.
     /// </summary>
-    public static readonly Vector4 PrimaryText = ColorUtil.Hex("#1C6630");
+    public static readonly Vector4 PrimaryText = ColorUtil.Hex("#04170A");
 
     /// <summary>The edge round gold numbers, which read against it at 5.4:1.</summary>
     public static readonly Vector4 CoinText = ColorUtil.Hex("#6E4500");

@@ -66,9 +66,6 @@ public class TextContrastTests
         foreach (var label in labels)
         {
             if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || label.Color.W < 0.5f) continue;
-            // The words of a control that cannot be used now (a card the coins do not reach) are greyed on purpose, as
-            // WCAG allows; that it is locked also shows without colour (its arrow is gone).
-            if (Inactive(label.Transform)) continue;
             var outlined = label.OutlineWidth >= ReadableOutline && label.OutlineColor.W >= 0.9f;
             var behind = outlined ? Rgb(label.OutlineColor) : Ground(label);
             var ratio = Contrast(Rgb(label.Color), behind);
@@ -76,12 +73,13 @@ public class TextContrastTests
         }
     }
 
-    [Fact]
-    public void EveryWordOnEveryScreen_StandsOutByAtLeastFourAndAHalfToOne()
+    [Theory]
+    [InlineData(100000)] // every card can be bought: its words at full strength
+    [InlineData(0)] // every card locked: its words greyed to half, and they must still read
+    public void EveryWordOnEveryScreen_StandsOutByAtLeastFourAndAHalfToOne(int coins)
     {
-        // Coins enough for every card: a card that can be bought shows its words at full strength.
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("CoinCount", 100000);
+        prefs.SetInt("CoinCount", coins);
         using var game = new RealGame(prefs);
         game.Frames(3);
         var faults = new List<string>();
@@ -126,15 +124,6 @@ public class TextContrastTests
         faults.AddRange(Faults(book.panel!.SceneObject, "sketchbook"));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    private static bool Inactive(Transform t)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-        {
-            if (p.SceneObject.GetComponent<Button>() is { Interactable: false } || p.SceneObject.GetComponent<CanvasGroup>() is { Interactable: false }) return true;
-        }
-        return false;
     }
 
     private static IEnumerable<Transform> Descendants(Transform root)
