@@ -297,7 +297,7 @@ public static class DesktopHost
             if (frames == 0) startup?.Mark("first tick");
             last = now;
             frames++;
-            HandleWindowKeys();
+            HandleWindowKeys(engine.Input);
             (engine.Window as DesktopWindowControl)?.Apply();
             var lastFrame = (options.Frames is int budget && frames >= budget) || hooks.Playback is { Finished: true };
             if (lastFrame) engine.Screenshots.Request("last");
@@ -381,9 +381,10 @@ public static class DesktopHost
     /// </summary>
     public const string SmoothingVariable = "INKHOLE_AA";
 
-    private static void HandleWindowKeys()
+    // From the frame's input, which counts presses from the key queue: a tap of F11 shorter than a frame still counts.
+    private static void HandleWindowKeys(InputState input)
     {
-        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+        var altEnter = (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)) && input.GetKeyDown(Key.Enter);
+        if (input.GetKeyDown(Key.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
     }
 }
