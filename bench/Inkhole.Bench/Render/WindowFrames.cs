@@ -77,6 +77,8 @@ public static class WindowFrames
         Raylib.SetTargetFPS(0);
         var ui = new UiRenderer();
         var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
+        // As the game does while it loads.
+        particles.PrepareSprites();
         var renderer = new RaylibRenderer(e =>
         {
             ui.Draw(e);
@@ -100,6 +102,9 @@ public static class WindowFrames
             var renderBytes = new long[frames];
             var tickBytes = new long[frames];
             TimeSpan cpuStart = default;
+            // Every frame after the first, warm-up included, by the phase it ran in: its tick and its whole time.
+            var phases = new List<(string Phase, double Tick, double Whole)>();
+            var placed = false;
             var wall = new Stopwatch();
             for (var f = -WarmUpFrames; f < frames; f++)
             {
@@ -132,6 +137,14 @@ public static class WindowFrames
                 if (sampler is not null) sampler.Recording = false;
                 var bytesRendered = GC.GetAllocatedBytesForCurrentThread();
                 var rendered = Stopwatch.GetElapsedTime(ticked).TotalMilliseconds;
+                if (f > -WarmUpFrames)
+                {
+                    // Until the level is on the table the frames are the loading the game does before its first frame.
+                    // The frame that places the level is still loading; the next one runs its first physics steps.
+                    var phase = placed && Game.Core.GameManager.Instance is { } game ? game.State.ToString() : "loading";
+                    placed |= Game.Core.LevelManager.Instance is { currentLevel.IsDestroyed: false };
+                    phases.Add((phase, Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+                }
                 if (f < 0) continue;
                 tickBytes[f] = bytesTicked - bytesBefore;
                 renderBytes[f] = bytesRendered - bytesRender;
@@ -154,6 +167,12 @@ public static class WindowFrames
                 $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {triangles / (double)frames / 1000.0:F1}k triangles, {culled / (double)frames:F0} renderers out of view; " +
                 $"drawing allocations (frame:bytes): {string.Join(" ", renderBytes.Select((b, i) => (b, i)).Where(p => p.b > 0).Take(40).Select(p => $"{p.i}:{p.b}"))}; " +
                 $"allocated a frame: tick {tickBytes.Sum() / (double)frames:F0} B, drawing {renderBytes.Sum() / (double)frames:F0} B (frames drawn with none: {renderBytes.Count(b => b == 0) * 100 / frames} %); load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            Console.WriteLine("After the first frame, by phase (in order of first appearance): " + string.Join("; ", phases.GroupBy(p => p.Phase).Select(g =>
+                $"{g.Key} {g.Count()} frames, slowest {g.Max(p => p.Whole):F1} ms, slowest tick {g.Max(p => p.Tick):F2} ms, frames over 20 ms {g.Count(p => p.Whole > 20)}, ticks over 4 ms {g.Count(p => p.Tick > 4)}")));
+            Console.WriteLine("  slowest frames (index after the first, phase, whole / tick ms): " + string.Join(", ", phases.Select((p, i) => (p, i)).OrderByDescending(x => x.p.Whole).Take(8)
+                .Select(x => $"{x.i} {x.p.Phase} {x.p.Whole:F1}/{x.p.Tick:F1}")));
+            Console.WriteLine("  slowest ticks (index, phase, ms): " + string.Join(", ", phases.Select((p, i) => (p, i)).OrderByDescending(x => x.p.Tick).Take(8)
+                .Select(x => $"{x.i} {x.p.Phase} {x.p.Tick:F1}")));
         }
         finally
         {
