@@ -1,3 +1,4 @@
+using System.Numerics;
 using Inkhole.Game.Collect;
 using Inkhole.Game.Content;
 using Inkhole.Platform.Physics;
@@ -26,12 +27,19 @@ public static class BareTable
         foreach (var collectible in collectibles)
         {
             var rigidbody = collectible.Body ?? throw new InvalidOperationException($"{collectible.SceneObject} has no Rigidbody.");
-            var collider = collectible.SceneObject.GetComponent<Collider>() ?? throw new InvalidOperationException($"{collectible.SceneObject} has no collider.");
+            var colliders = new List<Collider>();
+            collectible.SceneObject.GetComponents(colliders);
+            if (colliders.Count == 0) throw new InvalidOperationException($"{collectible.SceneObject} has no collider.");
             var body = world.CreateRigidBody();
             body.Position = collectible.Transform.Position;
             body.Orientation = collectible.Transform.Rotation;
-            // Our facility places every collider as a shape offset by its centre; do the same here.
-            body.AddShape(new TransformedShape(Shape(collider), collider.Center, JMatrix.Identity));
+            // The game's own shape for each collider (whatever its kind), offset by its centre as our facility places it.
+            var scale = Vector3.Abs(collectible.Transform.LossyScale);
+            foreach (var collider in colliders)
+            {
+                if (collider.IsTrigger) continue;
+                body.AddShape(new TransformedShape(collider.CreateShape(scale), collider.Center * scale, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+            }
             body.SetMassInertia(rigidbody.Mass);
             body.Friction = rigidbody.Friction;
             body.Restitution = rigidbody.Restitution;
@@ -41,15 +49,6 @@ public static class BareTable
         }
         return world;
     }
-
-    private static RigidBodyShape Shape(Collider collider) => collider switch
-    {
-        BoxCollider box => new BoxShape(box.Size.X, box.Size.Y, box.Size.Z),
-        SphereCollider sphere => new SphereShape(sphere.Radius),
-        CapsuleCollider capsule => new CapsuleShape(capsule.Radius, MathF.Max(0f, capsule.Height - 2f * capsule.Radius)),
-        CylinderCollider cylinder => new CylinderShape(cylinder.Height, cylinder.Radius),
-        _ => throw new NotSupportedException($"No bare shape for {collider.GetType().Name}."),
-    };
 
     private static float PerStep(float ratePerSecond, float step) => Math.Clamp(1f - MathF.Exp(-ratePerSecond * step), 0f, 1f);
 }

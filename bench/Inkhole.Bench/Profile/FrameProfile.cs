@@ -10,9 +10,10 @@ using Jitter2;
 namespace Inkhole.Bench.Profile;
 
 /// <summary>
-/// A frame-by-frame stopwatch of the collecting phase, beside a bare Jitter2 world kept in lockstep with it
-/// (<see cref="LockstepMirror"/>): per frame the game's whole frame, its own Jitter2 step, the bare step, bytes
-/// allocated, collections and methods compiled, so the ratio and the slow frames are measured in one run.
+/// A frame-by-frame stopwatch of the collecting phase, beside a bare Jitter2 world built from the same scene at the start
+/// of each attempt and then left to run on its own (<see cref="FreeRunningMirror"/>): per frame the game's whole frame,
+/// its own Jitter2 step, the bare step, bytes allocated, collections and methods compiled, so the ratios and the slow
+/// frames are measured in one run.
 /// <code>dotnet run -c Release --project bench/Inkhole.Bench -- profile [items=2000] [frames=900] [attempts=3] [allocations]</code>
 /// </summary>
 public static class FrameProfile
@@ -58,10 +59,10 @@ public static class FrameProfile
         restart.Stop();
         var physics = session.Physics;
         var world = (World)typeof(PhysicsWorld).GetField("_world", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(physics)!;
-        using var mirror = new LockstepMirror(physics, world, physics.Layers);
+        using var mirror = new FreeRunningMirror(physics, world, physics.Layers);
 
-        // The copy takes the game's state as each of its steps begins (our sync, forces and drives done), off the clock;
-        // it steps after the frame (or before the next copy, should a frame hold two steps), timed on its own.
+        // The copy hears of the game's decisions as each of its steps begins (the hole's drive, layer changes, removals),
+        // off the clock; it steps after the frame (or before the next step, should a frame hold two), timed on its own.
         long stepStart = 0, stepTicks = 0, asideTicks = 0, asideBytes = 0, bareTicks = 0;
         var copiesToStep = 0;
         double awakeBare = 0;

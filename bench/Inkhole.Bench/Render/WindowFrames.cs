@@ -17,7 +17,7 @@ namespace Inkhole.Bench.Render;
 /// where the software rasteriser finishes the picture) are timed, with the process's processor time per frame, what
 /// the scene submitted (draw calls, vertices, triangles) and what the tick and the drawing allocated on the main
 /// thread. The window is made as the game makes it (anti-aliasing chosen as the game chooses it).
-/// <code>xvfb-run -a -s "-screen 0 2000x2000x24" dotnet run -c Release --project bench/Inkhole.Bench -- window [items=500] [WxH=540x960] [frames=600] [last.png]</code>
+/// <code>xvfb-run -a -s "-screen 0 2000x2000x24" dotnet run -c Release --project bench/Inkhole.Bench -- window [items=500] [WxH=540x960] [frames=600] [last.png] [allocations]</code>
 /// </summary>
 public static class WindowFrames
 {
@@ -30,8 +30,14 @@ public static class WindowFrames
         var frames = 600;
         var numbers = 0;
         string? picture = null;
+        Profile.AllocationSampler? sampler = null;
         foreach (var arg in args)
         {
+            if (arg == "allocations")
+            {
+                sampler = new Profile.AllocationSampler();
+                continue;
+            }
             if (arg.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
                 picture = Path.GetFullPath(arg);
@@ -43,7 +49,7 @@ public static class WindowFrames
             else if (int.TryParse(arg, out n)) frames = n;
             else
             {
-                Console.Error.WriteLine($"window: unknown argument '{arg}' (items, WxH, frames, a .png for the last frame)");
+                Console.Error.WriteLine($"window: unknown argument '{arg}' (items, WxH, frames, a .png for the last frame, allocations)");
                 return 2;
             }
         }
@@ -71,6 +77,8 @@ public static class WindowFrames
         Raylib.SetTargetFPS(0);
         var ui = new UiRenderer();
         var particles = new ParticleRenderer { CanvasMatchWidthOrHeight = 0f };
+        // As the game does while it loads.
+        particles.PrepareSprites();
         var renderer = new RaylibRenderer(e =>
         {
             ui.Draw(e);
@@ -94,6 +102,9 @@ public static class WindowFrames
             var renderBytes = new long[frames];
             var tickBytes = new long[frames];
             TimeSpan cpuStart = default;
+            // Every frame after the first, warm-up included, by the phase it ran in: its tick and its whole time.
+            var phases = new List<(string Phase, double Tick, double Whole)>();
+            var placed = false;
             var wall = new Stopwatch();
             for (var f = -WarmUpFrames; f < frames; f++)
             {
@@ -121,9 +132,19 @@ public static class WindowFrames
                     Raylib.UnloadImage(image);
                 };
                 var bytesRender = GC.GetAllocatedBytesForCurrentThread();
+                if (sampler is not null) sampler.Recording = f >= 0;
                 renderer.Render(engine);
+                if (sampler is not null) sampler.Recording = false;
                 var bytesRendered = GC.GetAllocatedBytesForCurrentThread();
                 var rendered = Stopwatch.GetElapsedTime(ticked).TotalMilliseconds;
+                if (f > -WarmUpFrames)
+                {
+                    // Until the level is on the table the frames are the loading the game does before its first frame.
+                    // The frame that places the level is still loading; the next one runs its first physics steps.
+                    var phase = placed && Game.Core.GameManager.Instance is { } game ? game.State.ToString() : "loading";
+                    placed |= Game.Core.LevelManager.Instance is { currentLevel.IsDestroyed: false };
+                    phases.Add((phase, Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+                }
                 if (f < 0) continue;
                 tickBytes[f] = bytesTicked - bytesBefore;
                 renderBytes[f] = bytesRendered - bytesRender;
@@ -144,10 +165,23 @@ public static class WindowFrames
                 $"(tick {Median(tick):F2}, drawing submitted {Median(submit):F2}, end of frame {Median(present):F2}), 90th {Percentile(total, 0.9):F2} ms; " +
                 $"submitting takes the main thread {Median(submitCpu):F2} ms of processor time; " +
                 $"processor time {cpu:F1} ms a frame; {drawCalls / (double)frames:F0} scene draw calls, {vertices / (double)frames / 1000.0:F1}k vertices, {triangles / (double)frames / 1000.0:F1}k triangles, {culled / (double)frames:F0} renderers out of view; " +
+                $"drawing allocations (frame:bytes): {string.Join(" ", renderBytes.Select((b, i) => (b, i)).Where(p => p.b > 0).Take(40).Select(p => $"{p.i}:{p.b}"))}; " +
                 $"allocated a frame: tick {tickBytes.Sum() / (double)frames:F0} B, drawing {renderBytes.Sum() / (double)frames:F0} B (frames drawn with none: {renderBytes.Count(b => b == 0) * 100 / frames} %); load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            Console.WriteLine("After the first frame, by phase (in order of first appearance): " + string.Join("; ", phases.GroupBy(p => p.Phase).Select(g =>
+                $"{g.Key} {g.Count()} frames, slowest {g.Max(p => p.Whole):F1} ms, slowest tick {g.Max(p => p.Tick):F2} ms, frames over 20 ms {g.Count(p => p.Whole > 20)}, ticks over 4 ms {g.Count(p => p.Tick > 4)}")));
+            Console.WriteLine("  slowest frames (index after the first, phase, whole / tick ms): " + string.Join(", ", phases.Select((p, i) => (p, i)).OrderByDescending(x => x.p.Whole).Take(8)
+                .Select(x => $"{x.i} {x.p.Phase} {x.p.Whole:F1}/{x.p.Tick:F1}")));
+            Console.WriteLine("  slowest ticks (index, phase, ms): " + string.Join(", ", phases.Select((p, i) => (p, i)).OrderByDescending(x => x.p.Tick).Take(8)
+                .Select(x => $"{x.i} {x.p.Phase} {x.p.Tick:F1}")));
         }
         finally
         {
+            if (sampler is not null)
+            {
+                Console.WriteLine("Allocation samples while drawing, by type:");
+                foreach (var (type, count) in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"  {count,5}  {type}");
+                sampler.Dispose();
+            }
             smoothing.Dispose();
             ui.Dispose();
             particles.Dispose();

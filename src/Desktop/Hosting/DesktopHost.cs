@@ -245,6 +245,8 @@ public static class DesktopHost
                 DrawWorldEffects = particles.DrawWorld,
             };
             startup?.Mark("shaders");
+            // While the game gets ready on other threads: the first burst of particles then finds its sprites made.
+            particles.PrepareSprites();
 
             engine = WaitFor(ready);
             startup?.Mark("waiting for the game");

@@ -12,7 +12,8 @@ internal sealed record PartGeometry(Vector3[] Positions, Vector3[] Normals, Colo
     private FacePlanes? _faces;
 
     /// <summary>
-    /// Each triangle's plane in the part's own space, worked out on first use; the part's arrays must not change after.
+    /// Each triangle's plane in the part's own space, worked out on first use (the renderer asks as it uploads the part);
+    /// the part's arrays must not change after.
     /// </summary>
     public FacePlanes Faces => _faces ??= new FacePlanes(Positions, Indices);
 }
@@ -291,7 +292,8 @@ internal sealed class MergedGeometry : IDisposable
         IndexCount = 0;
     }
 
-    private void Reserve(int vertices, int indices)
+    /// <summary>Makes room for this many vertices and indices in all (the buffers never shrink).</summary>
+    public void Reserve(int vertices, int indices)
     {
         if (vertices > _positions.Length)
         {

@@ -181,6 +181,16 @@ public sealed class ParticleRenderer : IDisposable
         _ => Rlgl.GetTextureIdDefault(),
     };
 
+    /// <summary>
+    /// Makes the sprite textures and their mipmaps now, with the window open, so the first frame that shows particles
+    /// does not pay for them.
+    /// </summary>
+    public void PrepareSprites()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureSprites();
+    }
+
     private void EnsureSprites()
     {
         if (_spritesReady) return;

@@ -128,6 +128,12 @@ public sealed partial class RaylibRenderer : IDisposable
             _verticesSinceFlush = 0;
             _flushedThisFrame = false;
 
+            foreach (var group in _merged.Values) group.ResetCount();
+            foreach (var uploaded in _meshes.Values)
+            {
+                uploaded.InstancesLastFrame = uploaded.Instances;
+                uploaded.Instances = 0;
+            }
             Collect(engine.Scenes.ActiveScene, camera.Transform.Position);
             Collect(engine.Scenes.Persistent, camera.Transform.Position);
             DrawBatches();
@@ -197,6 +203,7 @@ public sealed partial class RaylibRenderer : IDisposable
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) continue;
             var (min, max) = renderer.GetWorldBounds();
             if (renderer.CastBlobShadow) AddShadow(renderer, min, max);
+            if (!renderer.HasOverrides) CountTowardsMerging(renderer);
             // What the camera cannot see costs nothing: not its vertices, nor its draw call.
             if (!_frustum.Intersects((min + max) * 0.5f, (max - min).Length() * 0.5f))
             {
@@ -284,9 +291,37 @@ public sealed partial class RaylibRenderer : IDisposable
     public static bool UseLowDetail(float size, float distance, float pixelsPerUnitAtUnitDistance) =>
         size * pixelsPerUnitAtUnitDistance < LowDetailPixels * distance;
 
+    /// <summary>
+    /// Counts what a renderer could put in its materials' merged buffers, in view or not: the buffers are sized for the
+    /// whole scene, so that turning or widening the view never makes them grow mid-play.
+    /// </summary>
+    private void CountTowardsMerging(MeshRenderer renderer)
+    {
+        var mesh = renderer.Mesh!;
+        // The stand-in is uploaded with the mesh, not on the frame that first sees the item from far enough away.
+        if (mesh.LowDetail is { } low) Upload(low).Instances++;
+        var uploaded = Upload(mesh);
+        uploaded.Instances++;
+        for (var part = 0; part < uploaded.Parts.Length; part++)
+        {
+            var geometry = uploaded.Cpu[part];
+            if (geometry.Positions.Length > MergeVertices) continue;
+            var material = renderer.GetMaterial(part);
+            if (material is null || material.Transparent) continue;
+            if (!_merged.TryGetValue(material, out var group))
+            {
+                group = new MergedGroup(material);
+                _merged[material] = group;
+            }
+            group.Count(geometry);
+        }
+    }
+
     private void AddToBatches(MeshRenderer renderer, Vector3 min, Vector3 max)
     {
-        var uploaded = Upload(ChooseDetail(renderer, renderer.Mesh!, (min + max) * 0.5f));
+        var mesh = renderer.Mesh!;
+        var chosen = ChooseDetail(renderer, mesh, (min + max) * 0.5f);
+        var uploaded = Upload(chosen);
         var reach = (max - min).LengthSquared();
         var world = renderer.Transform.LocalToWorldMatrix;
         for (var part = 0; part < uploaded.Parts.Length; part++)
@@ -296,8 +331,14 @@ public sealed partial class RaylibRenderer : IDisposable
             var key = new BatchKey(uploaded, part, material);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(uploaded.Parts[part], uploaded.Cpu[part], material);
-                _batches[key] = batch;
+                batch = _batches[key] = new Batch(uploaded, uploaded.Parts[part], uploaded.Cpu[part], material);
+                // The other detail level's batch is made with it, not on the frame the view first moves far or near enough.
+                if (mesh.LowDetail is { } low)
+                {
+                    var other = Upload(ReferenceEquals(chosen, mesh) ? low : mesh);
+                    var otherKey = new BatchKey(other, part, material);
+                    if (part < other.Parts.Length && !_batches.ContainsKey(otherKey)) _batches[otherKey] = new Batch(other, other.Parts[part], other.Cpu[part], material);
+                }
             }
             if (batch.Count == 0)
             {
@@ -338,6 +379,7 @@ public sealed partial class RaylibRenderer : IDisposable
         // rest are still being put together.
         foreach (var group in _usedMerged)
         {
+            group.ReserveForCounted();
             foreach (var batch in group.Batches)
             {
                 for (var i = 0; i < batch.Count; i++) group.Append(batch.Cpu, batch.Worlds[i], _viewPosition);
@@ -355,7 +397,8 @@ public sealed partial class RaylibRenderer : IDisposable
             if (batch.Count == 1) shader.Draw(batch.Mesh, color, Matrix4x4.Transpose(batch.Worlds[0]));
             else
             {
-                if (_instanceMatrices.Length < batch.Count) _instanceMatrices = new Matrix4x4[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)batch.Count)];
+                // Room for every renderer of the mesh at once, so a widening view does not make it again.
+                if (_instanceMatrices.Length < batch.Count) _instanceMatrices = new Matrix4x4[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(batch.Count, batch.MostInstances))];
                 for (var i = 0; i < batch.Count; i++) _instanceMatrices[i] = Matrix4x4.Transpose(batch.Worlds[i]);
                 shader.DrawInstanced(batch.Mesh, color, _instanceMatrices, batch.Count);
             }
@@ -473,7 +516,12 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         var parts = new RlMesh[mesh.SubMeshes.Length];
         var cpu = new PartGeometry[parts.Length];
-        for (var i = 0; i < parts.Length; i++) (parts[i], cpu[i]) = UploadPart(mesh, mesh.SubMeshes[i]);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            (parts[i], cpu[i]) = UploadPart(mesh, mesh.SubMeshes[i]);
+            // The planes the merge culls by are worked out with the upload, not on the frame that first merges the part.
+            if (cpu[i].Positions.Length <= MergeVertices) _ = cpu[i].Faces;
+        }
         var uploaded = new UploadedMesh(parts, cpu, mesh.Version);
         _meshes[mesh] = uploaded;
         return uploaded;
@@ -557,7 +605,16 @@ public sealed partial class RaylibRenderer : IDisposable
         Array.Clear(_shaders);
     }
 
-    private sealed record UploadedMesh(RlMesh[] Parts, PartGeometry[] Cpu, int Version);
+    private sealed record UploadedMesh(RlMesh[] Parts, PartGeometry[] Cpu, int Version)
+    {
+        /// <summary>Renderers counted so far this frame that could draw this mesh, in view or not.</summary>
+        public int Instances { get; set; }
+
+        /// <summary>The most a batch of this mesh can hold: its renderers last frame, or so far this frame if more.</summary>
+        public int MostInstances => Math.Max(Instances, InstancesLastFrame);
+
+        public int InstancesLastFrame { get; set; }
+    }
 
     private readonly record struct BatchKey(UploadedMesh Mesh, int Part, PlatformMaterial Material)
     {
@@ -566,14 +623,17 @@ public sealed partial class RaylibRenderer : IDisposable
         public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Part, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material));
     }
 
-    private sealed class Batch(RlMesh mesh, PartGeometry cpu, PlatformMaterial material)
+    private sealed class Batch(UploadedMesh uploaded, RlMesh mesh, PartGeometry cpu, PlatformMaterial material)
     {
         public RlMesh Mesh { get; } = mesh;
         public PartGeometry Cpu { get; } = cpu;
         public PlatformMaterial Material { get; } = material;
 
+        /// <summary>The most instances this batch can have: the renderers of its mesh in the scene.</summary>
+        public int MostInstances => uploaded.MostInstances;
+
         /// <summary>Each instance's placement, row vectors as System.Numerics has it.</summary>
-        public Matrix4x4[] Worlds = new Matrix4x4[16];
+        public Matrix4x4[] Worlds = new Matrix4x4[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)uploaded.MostInstances))];
         public int Count;
 
         /// <summary>The squared diagonal of the largest instance's world bounds this frame.</summary>
@@ -584,7 +644,8 @@ public sealed partial class RaylibRenderer : IDisposable
 
         public void Add(Matrix4x4 world)
         {
-            if (Count == Worlds.Length) Array.Resize(ref Worlds, Worlds.Length * 2);
+            // Grown at once to hold every renderer of the mesh in the scene, so a widening view does not grow it again.
+            if (Count == Worlds.Length) Array.Resize(ref Worlds, Math.Max(Worlds.Length * 2, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)uploaded.MostInstances)));
             Worlds[Count++] = world;
         }
     }
@@ -621,6 +682,45 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             foreach (var chunk in Chunks) chunk.Clear();
             _filling = 0;
+        }
+
+        private long _countedVertices;
+        private long _countedIndices;
+
+        /// <summary>Counts one instance of a part that the scene could merge here this frame, seen or not.</summary>
+        public void Count(PartGeometry part)
+        {
+            _countedVertices += part.Positions.Length;
+            _countedIndices += part.Indices.Length;
+        }
+
+        /// <summary>
+        /// Starts a frame's count. Room is made for everything counted, as if all of it were in view and none of it
+        /// culled: a scene's items only go away during play, so the buffers are sized on its first frame and do not
+        /// grow after it.
+        /// </summary>
+        public void ResetCount()
+        {
+            _countedVertices = 0;
+            _countedIndices = 0;
+        }
+
+        /// <summary>Makes room for what <see cref="Count"/> counted since <see cref="ResetCount"/>.</summary>
+        public void ReserveForCounted()
+        {
+            long vertices = _countedVertices, indices = _countedIndices;
+            // Chunks fill one after another up to their vertex limit; every chunk gets its share of the room.
+            var chunk = 0;
+            while (vertices > 0)
+            {
+                if (chunk == Chunks.Count) Chunks.Add(new MergedGeometry());
+                var share = Math.Min(vertices, MergedGeometry.MaxVertices);
+                var shareOfIndices = vertices == share ? indices : indices * share / vertices;
+                Chunks[chunk].Reserve((int)share, (int)Math.Min(shareOfIndices, int.MaxValue));
+                vertices -= share;
+                indices -= shareOfIndices;
+                chunk++;
+            }
         }
 
         public void Dispose()

@@ -25,7 +25,11 @@ public sealed class GameSettings
     public static GameSettings Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.GetOrAdd(() => new GameSettings(engine));
+        // Read every frame (the fire buttons' mode): only the first call makes the closure that builds it, in a method of
+        // its own, since a lambda capturing a parameter costs its method an allocation on every call.
+        return engine.Services.Get<GameSettings>() ?? Make(engine);
+
+        static GameSettings Make(Engine engine) => engine.Services.GetOrAdd(() => new GameSettings(engine));
     }
 
     /// <summary>

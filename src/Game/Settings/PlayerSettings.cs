@@ -48,7 +48,14 @@ public static class PlayerSettings
     public static GameSettings Install(Engine engine)
     {
         var settings = GameSettings.Of(engine);
+        // Asked every frame (the fire buttons' mode): the declaring, and the closure its handler needs, happen once.
         if (settings.Keys.Count > 0) return settings;
+        DeclareAll(engine, settings);
+        return settings;
+    }
+
+    private static void DeclareAll(Engine engine, GameSettings settings)
+    {
         settings.Declare(EffectsVolume, 0, 100, 100);
         settings.Declare(MusicVolume, 0, 100, 100);
         settings.Declare(ReducedMotion, 0, 1, 0);
@@ -60,7 +67,6 @@ public static class PlayerSettings
         KeyBindings.Declare(engine, settings);
         settings.Changed += _ => Apply(engine, settings);
         Apply(engine, settings);
-        return settings;
     }
 
     /// <summary>Whether a press of a fire button starts its throwing and the next stops it, rather than throwing while held.</summary>

@@ -24,7 +24,9 @@ public sealed class ProgressReset
     public static ProgressReset Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.GetOrAdd(() => new ProgressReset(engine));
+        return engine.Services.Get<ProgressReset>() ?? Make(engine);
+
+        static ProgressReset Make(Engine engine) => engine.Services.GetOrAdd(() => new ProgressReset(engine));
     }
 
     public string Text => Armed ? ArmedText : IdleText;

@@ -115,6 +115,8 @@ public sealed partial class PhysicsWorld
                 found.Add(body);
                 continue;
             }
+            // Most of the rest lies just beyond it, in the corners of its bounding box: a box clear of the volume is out.
+            if (Clear(trigger, candidate.WorldBoundingBox)) continue;
             var other = candidate.RigidBody;
             var otherOrientation = other.Orientation;
             var otherPosition = other.Position;
@@ -180,6 +182,39 @@ public sealed partial class PhysicsWorld
             if (!inside) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether the box lies wholly outside the trigger's volume, beyond the margin: the box's corners in the volume's own
+    /// frame give a box around it there, and that box clear of a box, cylinder or sphere leaves the shape inside clear.
+    /// Other volumes, or a box near the surface, are left to the exact test.
+    /// </summary>
+    private static bool Clear(TriggerVolume trigger, in JBoundingBox box)
+    {
+        var shape = trigger.Shape;
+        if (shape is not (BoxShape or CylinderShape or SphereShape)) return false;
+        Vector3 centre = trigger.Position;
+        var inverse = Quaternion.Conjugate(trigger.Orientation);
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var world = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var local = Vector3.Transform(world - centre, inverse);
+            low = Vector3.Min(low, local);
+            high = Vector3.Max(high, local);
+        }
+        // The point of the local box nearest the volume's centre, axis by axis.
+        var near = Vector3.Clamp(Vector3.Zero, low, high);
+        return shape switch
+        {
+            BoxShape b => MathF.Abs(near.X) > b.Size.X / 2f + ContainMargin || MathF.Abs(near.Y) > b.Size.Y / 2f + ContainMargin || MathF.Abs(near.Z) > b.Size.Z / 2f + ContainMargin,
+            CylinderShape c => MathF.Abs(near.Y) > c.Height / 2f + ContainMargin || MathF.Sqrt(near.X * near.X + near.Z * near.Z) > c.Radius + ContainMargin,
+            SphereShape s => near.Length() > s.Radius + ContainMargin,
+            _ => false,
+        };
     }
 
     private void RefreshTriggerVolume(TriggerVolume trigger, Transform transform)

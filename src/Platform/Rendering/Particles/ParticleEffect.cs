@@ -166,8 +166,15 @@ public sealed partial class ParticleEffect : Component
         for (var i = 0; i < count; i++) Spawn(0f);
     }
 
+    public ParticleEffect()
+    {
+        // Most effects wait switched off (an item's splat until it lands): the frame's passes skip them until enabled.
+        ReceivesUpdates = false;
+    }
+
     protected internal override void OnEnable()
     {
+        ReceivesUpdates = true;
         _registry = ParticleRegistry.Of(Engine);
         _registry.Add(this);
         if (PlayOnEnable) Play();
@@ -175,6 +182,7 @@ public sealed partial class ParticleEffect : Component
 
     protected internal override void OnDisable()
     {
+        ReceivesUpdates = false;
         _registry?.Remove(this);
         _playing = false;
         _count = 0;

@@ -50,6 +50,33 @@ public class PlaybackTests
         Assert.Equal(12, effect.ParticleCount);
     }
 
+    // An effect that waits switched off (an item's splat) is left out of the frame's passes; once its object is active
+    // again it must be stepped again, or its particles would hang in the air for ever.
+    [Theory]
+    [InlineData(1)] // switched on once
+    [InlineData(3)] // switched off and on again between bursts
+    public void EffectWaitingSwitchedOff_IsSteppedOnceActive_AndItsParticlesDieOnTime(int activations)
+    {
+        using var world = new TestWorld();
+        var splat = world.Create("splat");
+        splat.SetActive(false);
+        var effect = splat.AddComponent(new ParticleEffect { PlayOnEnable = false, Duration = 0.1f, StartLifetime = 1.1f, StartSpeed = 0f, Bursts = { new ParticleBurst(0f, 10) } });
+        world.Frames(5);
+        for (var i = 0; i < activations; i++)
+        {
+            splat.SetActive(true);
+            effect.Play();
+            world.Frame();
+            Assert.Equal(10, effect.ParticleCount);
+            // 1.1 s of life is under five of the world's quarter-second frames: eight leave none.
+            world.Frames(8);
+            Assert.Equal(0, effect.ParticleCount);
+            Assert.False(effect.IsAlive);
+            splat.SetActive(false);
+            world.Frames(3);
+        }
+    }
+
     [Fact]
     public void DestroyWhenDone_RemovesTheObjectOnceStoppedAndEmpty()
     {

@@ -8,25 +8,25 @@ using Jitter2.LinearMath;
 namespace Inkhole.Bench.Profile;
 
 /// <summary>
-/// A bare Jitter2 world that copies every body of the game's world (items, the table and its rails, the hole's walls)
-/// with the same shapes, mass, friction, damping, sleep speed and layer matrix, and the world's own settings (solver
-/// mode, iterations, substeps, sleeping, contact options). It follows the game step by step: as the game's world begins
-/// a step (its PreStep, when our own sync, forces and kinematic drives are in place), every copy takes its original's
-/// pose, velocities, motion type, layers and sleep state (bodies gone from the game leave); the bare world then steps
-/// once. So it steps the same bodies in the same state, with as many awake, and nothing of ours around the step.
+/// A bare Jitter2 world built from the game's world as it stands (items, the table and its rails, the hole's walls) with
+/// the same shapes, mass, friction, damping, sleep settings and layer matrix, and the world's own settings (solver
+/// mode, iterations, substeps, sleeping, contact options), then left to Jitter2 alone. Only what the player and the
+/// rules decide reaches it each step: the velocities of driven (kinematic) bodies, a changed collision layer (with the
+/// contact reset and wake-up Jitter2 itself needs to let a body through what it rested on), and bodies the game
+/// removed. Its items settle, sleep and wake as Jitter2 has them do, never by a pose or velocity written from outside.
 /// </summary>
-public sealed class LockstepMirror : IDisposable
+public sealed class FreeRunningMirror : IDisposable
 {
-    private const int WarmUpSteps = 60;
-
     private readonly World _world;
     private readonly PhysicsWorld _game;
+    private readonly PhysicsLayers _layers;
     private readonly Dictionary<PhysicsBody, Copy> _copies = new();
     private readonly List<PhysicsBody> _gone = new();
 
-    public LockstepMirror(PhysicsWorld game, World source, PhysicsLayers layers)
+    public FreeRunningMirror(PhysicsWorld game, World source, PhysicsLayers layers)
     {
         _game = game;
+        _layers = layers;
         _world = new World
         {
             SolveMode = source.SolveMode,
@@ -41,11 +41,13 @@ public sealed class LockstepMirror : IDisposable
             BroadPhaseFilter = new Layers(layers),
             Gravity = source.Gravity,
         };
-        // New copies start awake, and a sleep asked for takes effect in a step: a second of steps off the clock puts the
-        // sleeping ones to sleep and lets the tree settle after the bulk insertion (the first copy then puts every pose
-        // back), so the first timed steps are not those of a whole table waking.
-        Follow();
-        for (var i = 0; i < WarmUpSteps; i++) _world.Step(1f / 60f, false);
+        foreach (var body in game.Bodies)
+        {
+            if (body.Jitter is { } original) _copies[body] = Make(original);
+        }
+        // Filing two thousand new bodies in the tree is a one-off cost of building the copy, not of a step: a step too
+        // short to move anything does it before the timed ones.
+        _world.Step(1e-6f, false);
     }
 
     /// <summary>Bodies the solver moves (awake dynamic and kinematic ones), counted as the game's world counts them.</summary>
@@ -62,7 +64,7 @@ public sealed class LockstepMirror : IDisposable
         }
     }
 
-    /// <summary>Copies the game's state onto the mirror (not timed by the caller).</summary>
+    /// <summary>Hands the copy what the game decided since its last step (not timed by the caller).</summary>
     public void Follow()
     {
         var bodies = _game.Bodies;
@@ -70,34 +72,34 @@ public sealed class LockstepMirror : IDisposable
         {
             var body = bodies[b];
             if (body.Jitter is not { } source) continue;
-            if (!_copies.TryGetValue(body, out var copy) || copy.ShapeCount != source.Shapes.Count)
+            if (!_copies.TryGetValue(body, out var copy))
             {
-                if (copy is not null) _world.Remove(copy.Body);
-                copy = Make(source);
-                _copies[body] = copy;
+                // A body the game added mid-play (a thrown item, say) joins as it is.
+                _copies[body] = copy = Make(source);
             }
-            var target = copy.Body;
             copy.Seen = true;
-            for (var i = 0; i < source.Shapes.Count; i++)
+            var target = copy.Body;
+            var relayered = false;
+            for (var i = 0; i < source.Shapes.Count && i < target.Shapes.Count; i++)
             {
-                if (source.Shapes[i] is ColliderShape s && target.Shapes[i] is LayeredShape t) t.LayerIndex = s.LayerIndex;
+                if (source.Shapes[i] is not ColliderShape s || target.Shapes[i] is not LayeredShape t || t.LayerIndex == s.LayerIndex) continue;
+                relayered |= _layers.Row(t.LayerIndex) != _layers.Row(s.LayerIndex);
+                t.LayerIndex = s.LayerIndex;
+            }
+            if (relayered)
+            {
+                target.ClearContactCache();
+                if (target.MotionType != MotionType.Static) target.SetActivationState(true);
             }
             if (target.MotionType != source.MotionType) target.MotionType = source.MotionType;
-            if (source.MotionType == MotionType.Static)
+            if (source.MotionType != MotionType.Kinematic) continue;
+            // The hole grows as the rules say: its walls take the game's sizes and places on their body.
+            for (var i = 0; i < source.Shapes.Count && i < target.Shapes.Count; i++)
             {
-                if (target.Position != source.Position) target.Position = source.Position;
-                continue;
+                if (source.Shapes[i] is ColliderShape s && target.Shapes[i] is LayeredShape t) Resize(s, t);
             }
-            if (!source.IsActive)
-            {
-                if (target.IsActive) target.SetActivationState(false);
-                continue;
-            }
-            // Only what differs is written: a pose written back wakes the copy's island and re-files its shapes in the
-            // tree, work the game's own world does not do for a body that simply moved on its own.
-            if (target.Position != source.Position) target.Position = source.Position;
-            if (target.Orientation != source.Orientation) target.Orientation = source.Orientation;
-            if (!target.IsActive) target.SetActivationState(true);
+            // Driven bodies are the player's input: they move at the velocity the game gives them.
+            if (source.IsActive && !target.IsActive) target.SetActivationState(true);
             target.Velocity = source.Velocity;
             target.AngularVelocity = source.AngularVelocity;
         }
@@ -112,6 +114,29 @@ public sealed class LockstepMirror : IDisposable
             _copies.Remove(body);
         }
         _gone.Clear();
+    }
+
+    private static void Resize(ColliderShape source, LayeredShape target)
+    {
+        switch (source.OriginalShape, target.OriginalShape)
+        {
+            case (BoxShape a, BoxShape b) when a.Size != b.Size:
+                b.Size = a.Size;
+                break;
+            case (CylinderShape a, CylinderShape b) when a.Height != b.Height || a.Radius != b.Radius:
+                b.Height = a.Height;
+                b.Radius = a.Radius;
+                break;
+            case (SphereShape a, SphereShape b) when a.Radius != b.Radius:
+                b.Radius = a.Radius;
+                break;
+            case (CapsuleShape a, CapsuleShape b) when a.Radius != b.Radius || a.Length != b.Length:
+                b.Radius = a.Radius;
+                b.Length = a.Length;
+                break;
+        }
+        if (target.Translation != source.Translation) target.Translation = source.Translation;
+        if (target.Transformation != source.Transformation) target.Transformation = source.Transformation;
     }
 
     public void Step(float dt) => _world.Step(dt, false);
@@ -139,10 +164,17 @@ public sealed class LockstepMirror : IDisposable
         body.DeactivationThreshold = source.DeactivationThreshold;
         body.DeactivationTime = source.DeactivationTime;
         body.AffectedByGravity = source.AffectedByGravity;
-        return new Copy(body, source.Shapes.Count);
+        if (source.MotionType != MotionType.Static)
+        {
+            body.Velocity = source.Velocity;
+            body.AngularVelocity = source.AngularVelocity;
+        }
+        if (!source.IsActive && source.MotionType != MotionType.Static) body.SetActivationState(false);
+        return new Copy(body);
     }
 
-    private static RigidBodyShape Clone(RigidBodyShape shape) => shape switch
+    /// <summary>A fresh shape of the same kind and size (a body owns its shapes, so copies cannot share them).</summary>
+    public static RigidBodyShape Clone(RigidBodyShape shape) => shape switch
     {
         BoxShape box => new BoxShape(box.Size),
         SphereShape sphere => new SphereShape(sphere.Radius),
@@ -153,10 +185,9 @@ public sealed class LockstepMirror : IDisposable
         _ => throw new NotSupportedException($"No copy for a {shape.GetType().Name}."),
     };
 
-    private sealed class Copy(RigidBody body, int shapeCount)
+    private sealed class Copy(RigidBody body)
     {
         public RigidBody Body { get; } = body;
-        public int ShapeCount { get; } = shapeCount;
         public bool Seen;
     }
 
