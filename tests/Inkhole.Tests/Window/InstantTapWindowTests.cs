@@ -65,6 +65,30 @@ public sealed class InstantTapWindowTests : IClassFixture<GameCopy>
         Assert.DoesNotContain("Unhandled exception", run.Error);
     }
 
+    [PrivateDisplayFact]
+    public void AnInstantF11Tap_TurnsFullScreenOn()
+    {
+        var data = Path.Combine(_game.Scratch, "f11-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        using var screen = PrivateDisplay.Start(800, 600);
+        var geometry = "";
+        var run = _game.Play(screen.Name, (process, _) =>
+        {
+            var window = screen.Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0].Trim();
+            screen.Xdotool("windowfocus", "--sync", window);
+            screen.Xdotool("key", "--delay", "0", "F11");
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < Patience && !process.HasExited)
+            {
+                geometry = screen.Xdotool("getwindowgeometry", window);
+                if (geometry.Contains("800x600", StringComparison.Ordinal)) break;
+                Thread.Sleep(100);
+            }
+        }, "--window", WindowSize, "--data", data);
+
+        Assert.True(geometry.Contains("800x600", StringComparison.Ordinal), $"the window did not fill the 800x600 screen after one F11 tap: {geometry}\nstderr:\n{run.Error}");
+    }
+
     private static int TimerLevel(string prefs)
     {
         try
