@@ -19,11 +19,16 @@ public static partial class SceneAuthor
     private const float SettingsHeader = 230f;
     private const float SettingsFooter = 110f;
     private static readonly Vector2 SettingsArrowSize = new(112, 100);
+    private static readonly Vector2 ActionButtonSize = new(442, 100);
+    private static readonly Vector4 ActionButtonFace = ColorUtil.Hex("#E2D9FA");
     private static readonly Vector2 GearButtonSize = new(132, 132);
     private static readonly Vector4 SettingsBand = ColorUtil.Hex("#F3EEFF");
 
-    /// <summary>A line of the settings: its name, how its value reads, and what a step (−1, +1, 0 to move on) does.</summary>
-    private readonly record struct SettingLine(string Title, Func<Engine, string> Describe, Action<Engine, int> Change);
+    /// <summary>
+    /// A line of the settings: its name, how its value reads, and what a step (−1, +1, 0 to move on) does. A line that is
+    /// an action (choose a key, open a page, reset) shows one button instead of the two arrows.
+    /// </summary>
+    private readonly record struct SettingLine(string Title, Func<Engine, string> Describe, Action<Engine, int> Change, bool IsAction = false);
 
     /// <summary>Every line of the settings panel, top to bottom.</summary>
     private static IReadOnlyList<SettingLine> SettingLines() =>
@@ -46,23 +51,24 @@ public static partial class SceneAuthor
             if (next != 0) GameSettings.Of(e).Set(PlayerSettings.FullScreen, 0);
             batch.Commit();
         }),
-        new("Controls", _ => "Keys", (e, _) => e.FindFirstActive<SettingsPanel>()?.ShowPage(1)),
-        new("Reset progress", e => ProgressReset.Of(e).Text, (e, _) => ProgressReset.Of(e).Press()),
+        new("Controls", _ => "Keys", (e, _) => e.FindFirstActive<SettingsPanel>()?.ShowPage(1), IsAction: true),
+        new("Reset progress", e => ProgressReset.Of(e).Text, (e, _) => ProgressReset.Of(e).Press(), IsAction: true),
     ];
 
     /// <summary>The controls page: a line per key that can be moved, then the defaults and the way back.</summary>
     private static IReadOnlyList<SettingLine> ControlLines() =>
     [
         .. KeyBindings.Actions.Select(KeyLine),
-        new("Default keys", _ => "Restore", (e, _) => KeyBindings.Restore(e)),
-        new("Back", _ => "Settings", (e, _) => e.FindFirstActive<SettingsPanel>()?.ShowPage(0)),
+        new("Default keys", _ => "Restore", (e, _) => KeyBindings.Restore(e), IsAction: true),
+        new("Back", _ => "Settings", (e, _) => e.FindFirstActive<SettingsPanel>()?.ShowPage(0), IsAction: true),
     ];
 
     /// <summary>A key's line: it reads the key, and choosing it waits for the next key press to take its place.</summary>
     private static SettingLine KeyLine(KeyAction action) => new(
         KeyBindings.Title(action),
         e => e.FindFirstActive<SettingsPanel>() is { ListeningFor: { } waiting } && waiting == action ? "…" : KeyNames.Describe(KeyBindings.Get(e, action)),
-        (e, _) => e.FindFirstActive<SettingsPanel>()?.BeginListening(action));
+        (e, _) => e.FindFirstActive<SettingsPanel>()?.BeginListening(action),
+        IsAction: true);
 
     private static float SettingsPageHeight(int rows) => SettingsHeader + rows * SettingsRowHeight + SettingsFooter;
 
@@ -155,10 +161,25 @@ public static partial class SceneAuthor
         var rect = UiKit.Rect(window, line.Title, UiKit.Top, new Vector2(0, y), new Vector2(880, SettingsRowHeight));
         var title = UiKit.Label(rect.Transform, "Title", line.Title, 52f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(380, 100), TextAlignment.MiddleLeft);
         title.AutoShrink = true;
-        var less = BuildSettingArrow(rect.Transform, "Less", -1, 480f);
-        var value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(645, 0), new Vector2(220, 100));
+        Button? less = null;
+        Button more;
+        Label value;
+        if (line.IsAction)
+        {
+            // One pale button across the arrows' room, its value on it: a press does the line's action.
+            more = UiBuilder.CreateButton(rect.Transform, "Choose", Sprite.RoundedRect(SettingsArrowSize.Y * 0.4f).WithColor(ActionButtonFace), Palette.White, ActionButtonSize);
+            more.RectTransform.Place(new Vector2(0f, 0.5f), ActionButtonSize, new Vector2(645, 0), UiKit.Center);
+            more.SceneObject.GetComponent<Image>()!.BottomEdge = new UiBottomEdge(Palette.CardEdge, 10f);
+            more.OnClick.AddListener(AudioManager.ClickSound);
+            value = UiKit.Label(more.Transform, "Value", "", 48f, Palette.Ink, UiKit.Center, new Vector2(0, 4), ActionButtonSize - new Vector2(30, 10));
+        }
+        else
+        {
+            less = BuildSettingArrow(rect.Transform, "Less", -1, 480f);
+            value = UiKit.Label(rect.Transform, "Value", "", 48f, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(645, 0), new Vector2(220, 100));
+            more = BuildSettingArrow(rect.Transform, "More", 1, 810f);
+        }
         value.AutoShrink = true;
-        var more = BuildSettingArrow(rect.Transform, "More", 1, 810f);
         var row = rect.SceneObject.AddComponent<SettingRow>();
         row._title = title;
         row._value = value;
