@@ -20,8 +20,13 @@ public static class PhysicsRehearsal
 
     private const float StepSeconds = 1f / 60f;
     private const int Rows = 6;
+    private const int Kinds = 5;
 
-    /// <summary>Builds the rehearsal world, steps it and frees it; returns the bodies still awake at the end.</summary>
+    /// <summary>The rehearsal's moving bodies: a row of every kind per row, every other row with a second layer.</summary>
+    public const int BodyCount = Rows * Kinds + Rows / 2 * Kinds;
+
+    /// <summary>Builds the rehearsal world, steps it and frees it; returns how many of its moving bodies were asleep at
+    /// the end (all of them when it played as meant: every contact met, every island sent to sleep).</summary>
     public static int Run()
     {
         using var world = new World { BroadPhaseFilter = new LayerFilter(PhysicsLayers.Default), SolveMode = SolveMode.Deterministic };
@@ -31,7 +36,7 @@ public static class PhysicsRehearsal
         var (sleep, _) = floor.DeactivationThreshold;
         for (var row = 0; row < Rows; row++)
         {
-            for (var kind = 0; kind < 5; kind++)
+            for (var kind = 0; kind < Kinds; kind++)
             {
                 // Neighbours in a row lie close enough to touch, and every other row has a second layer on top.
                 for (var layer = 0; layer < 1 + (row & 1); layer++)
@@ -48,12 +53,12 @@ public static class PhysicsRehearsal
             }
         }
         for (var i = 0; i < Steps; i++) world.Step(StepSeconds, multiThread: false);
-        var awake = 0;
-        foreach (var body in world.RigidBodies.Active)
+        var asleep = 0;
+        foreach (var body in world.RigidBodies)
         {
-            if (body.MotionType == MotionType.Dynamic) awake++;
+            if (body.MotionType == MotionType.Dynamic && !body.IsActive) asleep++;
         }
-        return awake;
+        return asleep;
     }
 
     private static RigidBodyShape Shape(int kind) => kind switch
