@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Inkhole.Game.Collect;
 using Inkhole.Platform.Input;
 using Inkhole.Platform.Physics;
@@ -115,6 +116,8 @@ public sealed partial class Autopilot
         if (_supplies.Length < _tracked.Count) _supplies = new RoutePlanner.Supply[_tracked.Count];
     }
 
+    // Optimised from the first call, as the planner it feeds (see RoutePlanner.Choose).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Plan()
     {
         if (_hole is null || _table is null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Inkhole.Game.Bot;
 
@@ -37,6 +38,9 @@ public sealed class RoutePlanner
     /// swallow is left. <paramref name="current"/> is the anchor being chased (or -1), which keeps its place unless
     /// another cluster scores clearly better. Skipped supplies (<see cref="Supply.Skip"/>) neither anchor nor count.
     /// </summary>
+    // Straight to optimised code: a plan walks every supply, and the runtime would otherwise swap in optimised code
+    // for its loops in the middle of a frame, a few plans into a level (4 ms at 2,000 items).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Plan Choose(ReadOnlySpan<Supply> supplies, Vector2 hole, float holeScale, float openingRadius, float speed, Table table, int current = -1)
     {
         var reach = Reach(openingRadius, holeScale);
@@ -67,6 +71,7 @@ public sealed class RoutePlanner
     /// The same choice as <see cref="Choose"/>, found by measuring every swallowable supply against every other: the
     /// reference the grid is checked against, and the way taken when a position is not a finite number.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Plan ChooseAllPairs(ReadOnlySpan<Supply> supplies, Vector2 hole, float holeScale, float openingRadius, float speed, Table table, int current = -1)
     {
         var reach = Reach(openingRadius, holeScale);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Inkhole.Game.Bot;
 
@@ -38,6 +39,8 @@ internal sealed class SupplyGrid
     /// Takes the usable supplies out of <paramref name="supplies"/> and sorts them into cells. False when a position is
     /// not a finite number (no cell can hold it) or the reach is not a positive number; the grid is then not to be used.
     /// </summary>
+    // Optimised from the first call, as the planner that calls it (see RoutePlanner.Choose).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Fill(ReadOnlySpan<RoutePlanner.Supply> supplies, float openingRadius, float holeScale, float reach)
     {
         Count = 0;
@@ -106,6 +109,7 @@ internal sealed class SupplyGrid
     /// The usable supplies (their places in this grid, in list order) within <paramref name="reachSquared"/> of supply
     /// <paramref name="anchor"/>, itself included. Valid until the next call.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<int> Near(int anchor, float reachSquared)
     {
         var here = Positions[anchor];

@@ -64,6 +64,7 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         InitializeCount++;
         if (_initialized) return;
         _initialized = true;
+        WarmUpFormat();
         if (_path is null) return;
         try
         {
@@ -178,6 +179,19 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     // ArgumentOutOfRangeException.
     private static bool IsFileFault(Exception error) =>
         error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentOutOfRangeException;
+
+    private static readonly object WarmUpGate = new();
+    private static Task? s_formatWarmUp;
+
+    // The first line a process formats pays for the JSON writer's and the time stamp's first use, a few milliseconds
+    // on the frame that starts a level: one is formatted and thrown away in the background as the service starts.
+    private static void WarmUpFormat()
+    {
+        lock (WarmUpGate)
+        {
+            s_formatWarmUp ??= Task.Run(static () => _ = Format(new AnalyticsEvent("warm_up", "value", 0), DateTimeOffset.UtcNow));
+        }
+    }
 
     // {"event":NAME,VALUE NAME:VALUE,"time":...}: one object a line, its fields always in this order.
     private static string Format(AnalyticsEvent analyticsEvent, DateTimeOffset time)

@@ -6,8 +6,9 @@ namespace Inkhole.Platform.Hosting;
 /// <summary>
 /// Compiles the game's code ahead of its first use, on a background thread, once per process: the first time play meets
 /// a new kind of event or contact, its code is then ready instead of being compiled in the middle of a
-/// frame (tens of milliseconds on the frame that meets it). Nothing is run, only compiled; the engine's own code and
-/// its physics engine's are always included.
+/// frame (tens of milliseconds on the frame that meets it). Nothing of the game is run, only compiled; the engine's own
+/// code and its physics engine's are always included, and the physics then plays a throwaway table of its own
+/// (<see cref="Physics.PhysicsRehearsal"/>) so that its contact code is optimised before the first real one.
 /// </summary>
 public static class CodeWarmup
 {
@@ -32,7 +33,12 @@ public static class CodeWarmup
         {
             try
             {
-                foreach (var assembly in wanted) Compile(assembly);
+                foreach (var assembly in wanted)
+                {
+                    Compile(assembly);
+                    // Once the engine's own code is compiled, a rehearsal table gets the physics optimised too.
+                    if (assembly == typeof(CodeWarmup).Assembly) Physics.PhysicsRehearsal.Run();
+                }
                 done.SetResult();
             }
             catch (Exception e)

@@ -116,6 +116,7 @@ public sealed class Engine : IDisposable
         if (!paused) Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Lifecycle.RunLateUpdates(paused);
         FlushDestroyed();
+        if (!paused) Scenes.ActiveScene.Simulation?.JoinPending();
         Scenes.CarryOutPendingLoad();
         Lifecycle.Compact();
     }

@@ -11,7 +11,9 @@ namespace Inkhole.Platform.Physics;
 /// <summary>
 /// A scene's physics: one Jitter world, stepped by the engine at the fixed rate (it is the scene's
 /// <see cref="Scene.Simulation"/>, created by the first collider or Rigidbody that asks and disposed with the scene).
-/// <para>Each step, in order: colliders and bodies enabled since the last step join; Transforms moved by game code,
+/// <para>Colliders and bodies enabled during a frame join at its end (<see cref="JoinPending"/>), so that a table placed
+/// in one frame is not also built in the middle of the next one's step. Each step, in order: colliders and bodies
+/// enabled since then join (those of a paused frame, and any enabled in a fixed update); Transforms moved by game code,
 /// changed layers and changed scales are picked up; queued forces are applied; Jitter steps; awake dynamic bodies
 /// write their pose back to their Transform; triggers are compared with the step before and their enter and exit
 /// callbacks run, on the calling thread.</para>
@@ -180,6 +182,17 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
         WriteBack();
         FindTriggerChanges();
         DeliverTriggerEvents();
+    }
+
+    /// <summary>
+    /// Places the bodies and colliders enabled during the frame now, from the poses they have at its end, as the next
+    /// step would have placed them before anything else (nothing runs between the end of a frame and its next step but
+    /// the next frame's <see cref="Component.FixedUpdate"/>).
+    /// </summary>
+    public void JoinPending()
+    {
+        if (_disposed) return;
+        FlushPending();
     }
 
     public void Dispose()

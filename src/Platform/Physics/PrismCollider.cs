@@ -89,7 +89,7 @@ public sealed class PrismCollider : AxialCollider
         return hull.Clone();
     }
 
-    private static PointCloudShape BuildHull(int sides, float radius, float half, float bevel)
+    internal static PointCloudShape BuildHull(int sides, float radius, float half, float bevel)
     {
         var rings = bevel > 0f ? 4 : 2;
         var points = new JVector[rings * sides];

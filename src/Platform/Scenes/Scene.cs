@@ -7,6 +7,14 @@ public interface IFixedStepSimulation : IDisposable
 {
     /// <summary>Advances by one fixed step and reports the trigger changes of that step.</summary>
     void Step(float fixedDeltaTime);
+
+    /// <summary>
+    /// Called at the end of every frame: takes in what was enabled during it, so that the next step does not also pay
+    /// for a whole table joining at once. It must leave the next step's outcome exactly as it would have been.
+    /// </summary>
+    void JoinPending()
+    {
+    }
 }
 
 /// <summary>A loaded scene: its root objects, its build index, and the physics world that lives and dies with it.</summary>
