@@ -72,6 +72,12 @@ internal sealed class PhysicsBody
     public readonly List<BodyWatch> Watches = new();
     public long LastMoveStep = long.MinValue / 2;
 
+    /// <summary>The trigger pass that last found the body inside its volume.</summary>
+    public long FoundInPass;
+
+    /// <summary>The trigger pass whose volume held the body as that pass began.</summary>
+    public long InsideInPass;
+
     public bool IsStaticKind => Rigidbody is null;
 
     public static void ApplySleepThreshold(RigidBody body, float energyPerKilogram)

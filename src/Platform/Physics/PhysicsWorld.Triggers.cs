@@ -1,7 +1,6 @@
 using System.Numerics;
 using Inkhole.Platform.Scenes;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Inkhole.Platform.Physics;
@@ -13,7 +12,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<TriggerVolume> _triggers = new();
     private readonly List<TriggerVolume> _retiredTriggers = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
+    private CandidateSink _candidates = new();
+
+    /// <summary>Numbers trigger passes across every world, so a mark a body carries from another world never matches.</summary>
+    private static long s_triggerPasses;
     private readonly List<TriggerEvent> _events = new();
     private readonly List<PhysicsBody> _forget = new();
 
@@ -91,52 +93,54 @@ public sealed partial class PhysicsWorld
             trigger.LayerName = layer;
         }
 
-        var shape = trigger.Shape!;
-        shape.CalculateBoundingBox(trigger.Orientation, trigger.Position, out var box);
-        _hits.Clear();
-        _world.DynamicTree.Query(_hits, box);
+        // The shapes of the body a trigger rides on are the nearest ones, so the sink drops them as the tree finds them.
+        var ownBody = trigger.Owner?.Body;
+        _candidates.Begin(ownBody?.Jitter);
+        _world.DynamicTree.Query(ref _candidates, trigger.Box);
 
         var found = trigger.Found;
         found.Clear();
-        var ownBody = trigger.Owner?.Body;
+        // Marks in place of set look-ups: a body found in this pass carries its number, and so does one inside before it.
+        var pass = Interlocked.Increment(ref s_triggerPasses);
         var seesStatic = trigger.Owner is not null;
         var self = collider.SceneObject;
-        for (var i = 0; i < _hits.Count; i++)
+        var candidates = _candidates.Shapes;
+        for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_hits[i] is not ColliderShape candidate || candidate.RigidBody?.Tag is not PhysicsBody body) continue;
+            var candidate = candidates[i];
+            if (candidate.RigidBody?.Tag is not PhysicsBody body) continue;
             if (body == ownBody || body.Owner == self) continue;
             // As in mainstream engines, a trigger that does not ride on a Rigidbody ignores static colliders.
             if (body.IsStaticKind && !seesStatic) continue;
-            if (!_layers.Collides(trigger.LayerIndex, candidate.LayerIndex) || found.Contains(body)) continue;
-            // Most of what a trigger holds lies well inside it: a box around it that fits inside the volume settles the
-            // question without the exact test.
-            if (Contains(trigger, candidate.WorldBoundingBox))
+            if (!_layers.Collides(trigger.LayerIndex, candidate.LayerIndex) || body.FoundInPass == pass) continue;
+            var overlap = Classify(trigger, candidate.WorldBoundingBox);
+            if (overlap == Overlap.Unsure)
             {
-                found.Add(body);
-                continue;
+                var other = candidate.RigidBody;
+                var otherOrientation = other.Orientation;
+                var otherPosition = other.Position;
+                overlap = NarrowPhase.Overlap(trigger.Shape!, candidate, trigger.Orientation, otherOrientation, trigger.Position, otherPosition) ? Overlap.Inside : Overlap.Clear;
             }
-            // Most of the rest lies just beyond it, in the corners of its bounding box: a box clear of the volume is out.
-            if (Clear(trigger, candidate.WorldBoundingBox)) continue;
-            var other = candidate.RigidBody;
-            var otherOrientation = other.Orientation;
-            var otherPosition = other.Position;
-            if (NarrowPhase.Overlap(shape, candidate, trigger.Orientation, otherOrientation, trigger.Position, otherPosition)) found.Add(body);
+            if (overlap != Overlap.Inside) continue;
+            body.FoundInPass = pass;
+            found.Add(body);
         }
-        _hits.Clear();
+        _candidates.End();
 
         // The tree's query order is not the same from one process to the next, so each step's enters and exits are
         // told in the bodies' own order: a seeded run then eats, scores and destroys in the same order every time.
         var inside = trigger.Inside;
+        for (var i = 0; i < inside.Count; i++) inside[i].InsideInPass = pass;
         var enters = _events.Count;
-        foreach (var body in found)
+        for (var i = 0; i < found.Count; i++)
         {
-            if (!inside.Contains(body)) _events.Add(new TriggerEvent(collider, body, Enter: true));
+            if (found[i].InsideInPass != pass) _events.Add(new TriggerEvent(collider, found[i], Enter: true));
         }
         SortByBody(enters);
         var exits = _events.Count;
-        foreach (var body in inside)
+        for (var i = 0; i < inside.Count; i++)
         {
-            if (!found.Contains(body)) _events.Add(new TriggerEvent(collider, body, Enter: false));
+            if (inside[i].FoundInPass != pass) _events.Add(new TriggerEvent(collider, inside[i], Enter: false));
         }
         SortByBody(exits);
         trigger.Inside = found;
@@ -152,69 +156,58 @@ public sealed partial class PhysicsWorld
 
     private static readonly IComparer<TriggerEvent> EventOrder = Comparer<TriggerEvent>.Create(static (a, b) => a.Body.Index.CompareTo(b.Body.Index));
 
-    /// <summary>Room left inside a trigger's surface, so that a box found inside is inside beyond any rounding.</summary>
-    private const float ContainMargin = 1e-3f;
-
-    /// <summary>
-    /// Whether the box lies wholly inside the trigger's volume, a little clear of its surface: its eight corners, in
-    /// the volume's own frame, inside a box, cylinder or sphere (a convex volume holding the corners holds the box and
-    /// whatever is in it). Other volumes, or a box near the surface, are left to the exact test.
-    /// </summary>
-    private static bool Contains(TriggerVolume trigger, in JBoundingBox box)
+    private enum Overlap
     {
-        var shape = trigger.Shape;
-        if (shape is not (BoxShape or CylinderShape or SphereShape)) return false;
-        Vector3 centre = trigger.Position;
-        var inverse = Quaternion.Conjugate(trigger.Orientation);
-        Vector3 min = box.Min;
-        Vector3 max = box.Max;
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var world = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            var local = Vector3.Transform(world - centre, inverse);
-            var inside = shape switch
-            {
-                BoxShape b => MathF.Abs(local.X) < b.Size.X / 2f - ContainMargin && MathF.Abs(local.Y) < b.Size.Y / 2f - ContainMargin && MathF.Abs(local.Z) < b.Size.Z / 2f - ContainMargin,
-                CylinderShape c => MathF.Abs(local.Y) < c.Height / 2f - ContainMargin && MathF.Sqrt(local.X * local.X + local.Z * local.Z) < c.Radius - ContainMargin,
-                SphereShape s => local.Length() < s.Radius - ContainMargin,
-                _ => false,
-            };
-            if (!inside) return false;
-        }
-        return true;
+        Unsure,
+        Inside,
+        Clear,
     }
 
     /// <summary>
-    /// Whether the box lies wholly outside the trigger's volume, beyond the margin: the box's corners in the volume's own
-    /// frame give a box around it there, and that box clear of a box, cylinder or sphere leaves the shape inside clear.
+    /// Settles most candidates without the exact test, from their bounding box's eight corners in the volume's own frame
+    /// (for a box, cylinder or sphere volume): corners all inside, a little clear of the surface, put the box and whatever
+    /// is in it inside (the volume is convex); a box around the corners clear of the volume leaves the shape inside clear.
     /// Other volumes, or a box near the surface, are left to the exact test.
     /// </summary>
-    private static bool Clear(TriggerVolume trigger, in JBoundingBox box)
+    private static Overlap Classify(TriggerVolume trigger, in JBoundingBox box)
     {
-        var shape = trigger.Shape;
-        if (shape is not (BoxShape or CylinderShape or SphereShape)) return false;
+        var kind = trigger.Kind;
+        if (kind == VolumeKind.Other) return Overlap.Unsure;
         Vector3 centre = trigger.Position;
-        var inverse = Quaternion.Conjugate(trigger.Orientation);
+        var inverse = trigger.InverseRotation;
         Vector3 min = box.Min;
         Vector3 max = box.Max;
+        var extent = trigger.Extent;
+        var inner = trigger.InnerExtent;
+        var contained = true;
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
         for (var corner = 0; corner < 8; corner++)
         {
             var world = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
             var local = Vector3.Transform(world - centre, inverse);
+            if (contained)
+            {
+                contained = kind switch
+                {
+                    VolumeKind.Box => MathF.Abs(local.X) < inner.X && MathF.Abs(local.Y) < inner.Y && MathF.Abs(local.Z) < inner.Z,
+                    VolumeKind.Cylinder => MathF.Abs(local.Y) < inner.Y && MathF.Sqrt(local.X * local.X + local.Z * local.Z) < inner.X,
+                    _ => local.Length() < inner.X,
+                };
+            }
             low = Vector3.Min(low, local);
             high = Vector3.Max(high, local);
         }
+        if (contained) return Overlap.Inside;
         // The point of the local box nearest the volume's centre, axis by axis.
         var near = Vector3.Clamp(Vector3.Zero, low, high);
-        return shape switch
+        var clear = kind switch
         {
-            BoxShape b => MathF.Abs(near.X) > b.Size.X / 2f + ContainMargin || MathF.Abs(near.Y) > b.Size.Y / 2f + ContainMargin || MathF.Abs(near.Z) > b.Size.Z / 2f + ContainMargin,
-            CylinderShape c => MathF.Abs(near.Y) > c.Height / 2f + ContainMargin || MathF.Sqrt(near.X * near.X + near.Z * near.Z) > c.Radius + ContainMargin,
-            SphereShape s => near.Length() > s.Radius + ContainMargin,
-            _ => false,
+            VolumeKind.Box => MathF.Abs(near.X) > extent.X || MathF.Abs(near.Y) > extent.Y || MathF.Abs(near.Z) > extent.Z,
+            VolumeKind.Cylinder => MathF.Abs(near.Y) > extent.Y || MathF.Sqrt(near.X * near.X + near.Z * near.Z) > extent.X,
+            _ => near.Length() > extent.X,
         };
+        return clear ? Overlap.Clear : Overlap.Unsure;
     }
 
     private void RefreshTriggerVolume(TriggerVolume trigger, Transform transform)
@@ -231,6 +224,7 @@ public sealed partial class PhysicsWorld
         trigger.Position = transform.TransformPoint(collider.Center);
         trigger.Orientation = transform.Rotation;
         trigger.SyncedVersion = transform.Version;
+        trigger.Measure();
     }
 
     private void DeliverTriggerEvents()

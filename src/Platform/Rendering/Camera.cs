@@ -43,11 +43,25 @@ public sealed class Camera : Component
     /// <summary>World to view space (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 GetViewMatrix()
     {
-        var position = Transform.Position;
-        var look = Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up);
+        // The interface projects several points a frame through a camera that moves at most once: the view is kept
+        // until the camera's Transform changes.
+        var transform = Transform;
+        if (_viewKept && _viewVersion == transform.Version) return _view;
+        var position = transform.Position;
+        var look = Matrix4x4.CreateLookAt(position, position + transform.Forward, transform.Up);
         // Mirroring view-space X turns this right-handed world into the usual screen layout: +X right when looking along +Z.
-        return look * MirrorX;
+        _view = look * MirrorX;
+        _viewVersion = transform.Version;
+        _viewKept = true;
+        return _view;
     }
+
+    private Matrix4x4 _view;
+    private int _viewVersion;
+    private bool _viewKept;
+
+    private Matrix4x4 _projection;
+    private (float Aspect, float FieldOfView, float MinAspect, float Near, float Far)? _projectionInputs;
 
     /// <summary>The vertical field of view, in degrees, drawn with on a screen of this aspect (see <see cref="MinAspect"/>).</summary>
     public float EffectiveFieldOfView(float aspect)
@@ -60,14 +74,18 @@ public sealed class Camera : Component
     /// <summary>View to clip space for an OpenGL depth range (−1..1).</summary>
     public Matrix4x4 GetProjectionMatrix(float aspect)
     {
+        var inputs = (aspect, FieldOfView, MinAspect, NearPlane, FarPlane);
+        if (_projectionInputs == inputs) return _projection;
         var f = 1f / MathF.Tan(EffectiveFieldOfView(aspect) * MathUtil.Deg2Rad / 2f);
         var n = NearPlane;
         var far = FarPlane;
-        return new Matrix4x4(
+        _projection = new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
             0, 0, (far + n) / (n - far), -1,
             0, 0, 2 * far * n / (n - far), 0);
+        _projectionInputs = inputs;
+        return _projection;
     }
 
     /// <summary>

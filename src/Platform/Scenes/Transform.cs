@@ -16,6 +16,13 @@ public sealed class Transform
     private bool _dirty = true;
     private int _version;
 
+    // Derived from the world matrix and recomputed at most once per change: bodies written back each step read their
+    // parent's inverse and rotation once per child.
+    private Matrix4x4 _worldToLocal;
+    private int _worldToLocalVersion = -1;
+    private Quaternion _rotation;
+    private int _rotationVersion = -1;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -76,7 +83,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (_worldToLocalVersion != _version)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                _worldToLocalVersion = _version;
+            }
+            return _worldToLocal;
+        }
+    }
 
     /// <summary>World-space position.</summary>
     public Vector3 Position
@@ -92,7 +110,16 @@ public sealed class Transform
     /// <summary>World-space rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if (_rotationVersion != _version)
+            {
+                _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationVersion = _version;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -178,7 +205,17 @@ public sealed class Transform
         parent._children.Insert(0, this);
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    /// <summary>Takes a destroyed child out by reference: a table of thousands of items loses one at a time.</summary>
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++)
+        {
+            if (!ReferenceEquals(children[i], child)) continue;
+            _children.RemoveAt(i);
+            return;
+        }
+    }
 
     private void MarkDirty()
     {

@@ -123,6 +123,59 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
 
+    // The world rotation and the inverse matrix are kept between reads: a move anywhere up the chain must refresh them,
+    // bit for bit as if they were worked out afresh from the chain.
+    [Theory]
+    [InlineData("grandparent")]
+    [InlineData("parent")]
+    [InlineData("reparent")]
+    public void CachedRotationAndInverse_FollowEveryChangeUpTheChain(string change)
+    {
+        using var world = new TestWorld();
+        var grandparent = world.Create("g");
+        var parent = world.Create("p", grandparent.Transform);
+        var other = world.Create("o");
+        var child = world.Create("c", parent.Transform);
+        grandparent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        parent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.1f);
+        other.Transform.LocalPosition = new Vector3(-5, 0, 2);
+        child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        _ = child.Transform.Rotation;
+        _ = parent.Transform.WorldToLocalMatrix;
+
+        switch (change)
+        {
+            case "grandparent": grandparent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1.3f); break;
+            case "parent": parent.Transform.LocalPosition = new Vector3(-2, 0.5f, 4); break;
+            default: child.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+        }
+
+        var holder = child.Transform.Parent!;
+        Assert.Equal(Quaternion.Normalize(Fresh(holder) * child.Transform.LocalRotation), child.Transform.Rotation);
+        Assert.True(Matrix4x4.Invert(holder.LocalToWorldMatrix, out var inverse));
+        Assert.Equal(inverse, holder.WorldToLocalMatrix);
+        // The world setter goes through the parent's inverse: a stale one would put the child somewhere else.
+        child.Transform.Position = new Vector3(7, -1, 3);
+        AssertClose(new Vector3(7, -1, 3), child.Transform.Position);
+
+        static Quaternion Fresh(Transform t) => t.Parent is null ? t.LocalRotation : Quaternion.Normalize(Fresh(t.Parent) * t.LocalRotation);
+    }
+
+    [Fact]
+    public void DestroyingAChild_RemovesThatOneOnly_KeepingTheOthersInOrder()
+    {
+        using var world = new TestWorld();
+        var parent = world.Create("p");
+        var children = Enumerable.Range(0, 5).Select(i => world.Create($"c{i}", parent.Transform)).ToArray();
+
+        world.Engine.Destroy(children[2]);
+        world.Frame();
+
+        Assert.Equal(new[] { "c0", "c1", "c3", "c4" }, parent.Transform.Children.Select(c => c.SceneObject.Name));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -26,9 +26,17 @@ public sealed class AnimatorPose
         {
             _paths.Add(path);
             _poses.Add(pose);
+            Interlocked.Increment(ref s_pathsAdded);
         }
         return this;
     }
+
+    /// <summary>Rises whenever any pose names a new path: states that look paths up ahead know to look again.</summary>
+    internal static int PathsAdded => Volatile.Read(ref s_pathsAdded);
+
+    private static int s_pathsAdded;
+
+    internal TransformPose PoseAt(int index) => _poses[index];
 
     public int IndexOf(string path) => _paths.IndexOf(path);
 

@@ -9,6 +9,12 @@ public sealed class AnimatorState
 {
     private readonly List<(float Time, AnimatorPose Pose)> _keys = new();
 
+    // For each path sampled, the keys that name it and where in each key's pose: an animator samples the same few paths
+    // every frame, so the names are compared once, not per key per frame.
+    private readonly Dictionary<string, (int Key, int Slot)[]> _slots = new(StringComparer.Ordinal);
+    private int _slotsKeyCount = -1;
+    private int _slotsPathsAdded = -1;
+
     internal AnimatorState(string name, bool loop)
     {
         Name = name;
@@ -41,15 +47,15 @@ public sealed class AnimatorState
     public bool Sample(string path, float time, out TransformPose pose)
     {
         pose = default;
-        if (_keys.Count == 0) return false;
+        if (_keys.Count == 0 || path is null) return false;
         var t = Local(time);
+        var slots = SlotsOf(path);
         // The last key at or before t, and the first after it, among the keys that name this child.
         var before = -1;
         var after = -1;
-        for (var i = 0; i < _keys.Count; i++)
+        for (var i = 0; i < slots.Length; i++)
         {
-            if (_keys[i].Pose.IndexOf(path) < 0) continue;
-            if (_keys[i].Time <= t) before = i;
+            if (_keys[slots[i].Key].Time <= t) before = i;
             else
             {
                 after = i;
@@ -57,18 +63,45 @@ public sealed class AnimatorState
             }
         }
         if (before < 0 && after < 0) return false;
-        if (before < 0) return _keys[after].Pose.TryGet(path, out pose);
-        _keys[before].Pose.TryGet(path, out var from);
+        if (before < 0)
+        {
+            pose = PoseAt(slots[after]);
+            return true;
+        }
+        var from = PoseAt(slots[before]);
         if (after < 0)
         {
             pose = from;
             return true;
         }
-        _keys[after].Pose.TryGet(path, out var to);
-        var span = _keys[after].Time - _keys[before].Time;
-        var u = (t - _keys[before].Time) / span;
+        var to = PoseAt(slots[after]);
+        var start = _keys[slots[before].Key].Time;
+        var span = _keys[slots[after].Key].Time - start;
+        var u = (t - start) / span;
         pose = TransformPose.Lerp(from, to, u * u * (3f - 2f * u));
         return true;
+    }
+
+    private TransformPose PoseAt((int Key, int Slot) slot) => _keys[slot.Key].Pose.PoseAt(slot.Slot);
+
+    private (int Key, int Slot)[] SlotsOf(string path)
+    {
+        if (_slotsKeyCount != _keys.Count || _slotsPathsAdded != AnimatorPose.PathsAdded)
+        {
+            _slots.Clear();
+            _slotsKeyCount = _keys.Count;
+            _slotsPathsAdded = AnimatorPose.PathsAdded;
+        }
+        if (_slots.TryGetValue(path, out var found)) return found;
+        var list = new List<(int Key, int Slot)>();
+        for (var i = 0; i < _keys.Count; i++)
+        {
+            var slot = _keys[i].Pose.IndexOf(path);
+            if (slot >= 0) list.Add((i, slot));
+        }
+        found = list.ToArray();
+        _slots[path] = found;
+        return found;
     }
 
     /// <summary>Paths named by any key, each once.</summary>

@@ -136,4 +136,29 @@ public class AnimatorTests
         Assert.Throws<ArgumentException>(() => animator.AddTransition("Idle", "Go", "Nowhere", 0.1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => animator.AddTransition("Idle", "Go", "Idle", -1f));
     }
+
+    // A state looks up which keys name a path once and keeps it: keys added later, and paths a key's pose gains later,
+    // must still be sampled as the keys now stand.
+    [Fact]
+    public void Sample_SeesKeysAndPathsAddedAfterItFirstLooked()
+    {
+        using var world = new TestWorld();
+        var animator = world.Create("a").AddComponent<Animator>();
+        var state = animator.AddState("Move");
+        var first = new AnimatorPose().Set("arm", Pose(0f));
+        state.AddKey(0f, first).AddKey(1f, new AnimatorPose().Set("arm", Pose(2f)));
+        Assert.True(state.Sample("arm", 0.5f, out var arm));
+        Assert.Equal(1f, arm.Position.X, 5);
+        Assert.False(state.Sample("leg", 0.5f, out _));
+
+        state.AddKey(2f, new AnimatorPose().Set("arm", Pose(10f)));
+        first.Set("leg", Pose(4f));
+
+        Assert.True(state.Sample("arm", 1.5f, out arm));
+        Assert.Equal(6f, arm.Position.X, 5); // halfway from 2 to 10, the smooth step is 0.5 there too
+        Assert.True(state.Sample("leg", 0.5f, out var leg));
+        Assert.Equal(4f, leg.Position.X, 5);
+
+        static TransformPose Pose(float x) => new(new Vector3(x, 0f, 0f), Quaternion.Identity, Vector3.One);
+    }
 }
