@@ -61,9 +61,14 @@ public class WindowIconTests
             var atom = (delegate* unmanaged<nint, byte*, int, nuint>)NativeLibrary.GetExport(x11, "XInternAtom");
             var property = (delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)NativeLibrary.GetExport(x11, "XGetWindowProperty");
             var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
+            var setErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+            var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
 
             var display = open(null);
             Assert.True(display != 0, "the display did not answer a second connection");
+            // Other test processes open and close windows on the same display: one listed by the query may be gone by
+            // the time it is asked for its name. Xlib's own handler would end the whole test run on that error.
+            var previous = setErrorHandler(&IgnoreError);
             try
             {
                 nuint rootWindow, parent;
@@ -115,8 +120,13 @@ public class WindowIconTests
             }
             finally
             {
+                sync(display, 0);
+                setErrorHandler(previous);
                 close(display);
             }
         }
+
+        [UnmanagedCallersOnly]
+        private static int IgnoreError(nint display, nint error) => 0;
     }
 }
