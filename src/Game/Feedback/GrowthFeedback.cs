@@ -143,7 +143,7 @@ public sealed class GrowthFeedback : Component
         {
             var p = canvas.WorldToCanvasPosition(comboAnchor.Transform.Position);
             // A larger interface size grows the count away from the hole, and clear of the hole's own "+N", which grows too.
-            p.X -= comboText.RectTransform.SizeDelta.X * (1f - 1f / InterfaceScale.Of(Engine).Factor);
+            p.X -= comboText.RectTransform.SizeDelta.X * InterfaceScale.Of(Engine).Growth;
             // Beside a grown hole the anchor can lie past the window's edge: the count stays whole on screen.
             var reach = MathF.Max(0f, canvas.Size.X / 2f - comboText.RectTransform.SizeDelta.X / 2f - ComboEdgeMargin);
             comboText.RectTransform.AnchoredPosition = new Vector2(Math.Clamp(p.X, -reach, reach), p.Y);

@@ -91,8 +91,7 @@ public sealed class PlayerUI : Component
         {
             var p = canvas.WorldToCanvasPosition(_timerAnchor.Transform.Position);
             // A larger interface size grows the badge away from the hole: its edge nearest the hole stays put on screen.
-            var grown = 1f - 1f / InterfaceScale.Of(Engine).Factor;
-            _playerTimerParent.AnchoredPosition = new Vector2(p.X + _playerTimerParent.SizeDelta.X * 0.5f * grown, p.Y);
+            _playerTimerParent.AnchoredPosition = new Vector2(p.X + _playerTimerParent.SizeDelta.X * 0.5f * InterfaceScale.Of(Engine).Growth, p.Y);
         }
         if (_floatingTextAnchor is not null && _floatingTextParent is not null)
         {

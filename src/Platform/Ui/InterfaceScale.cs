@@ -22,6 +22,13 @@ public sealed class InterfaceScale
         set => _factor = float.IsFinite(value) ? Math.Clamp(value, MinFactor, MaxFactor) : 1f;
     }
 
+    /// <summary>
+    /// The share of an element's size that a larger interface adds beyond its authored size, in the canvas's own units
+    /// (1 − 1/<see cref="Factor"/>; 0 at 1): an element that must grow away from something moves by this share of its
+    /// size, so its edge nearest that thing stays put on screen.
+    /// </summary>
+    public float Growth => 1f - 1f / _factor;
+
     /// <summary>The engine's interface size (1 until set).</summary>
     public static InterfaceScale Of(Engine engine)
     {

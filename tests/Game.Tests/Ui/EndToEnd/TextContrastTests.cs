@@ -23,18 +23,6 @@ public class TextContrastTests
     /// <summary>An outline this wide (canvas units) or wider is the ground a word is read against.</summary>
     private const float ReadableOutline = 3f;
 
-    private static double Luminance(Vector3 c)
-    {
-        static double Linear(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Linear(c.X) + 0.7152 * Linear(c.Y) + 0.0722 * Linear(c.Z);
-    }
-
-    private static double Contrast(Vector3 a, Vector3 b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 
     // What an image paints: its sprite's own colour tinted by the image's.
@@ -43,7 +31,7 @@ public class TextContrastTests
     /// <summary>The ground right behind a label: the images up its parents composed, outermost first, over the worst ground.</summary>
     private static Vector3 Ground(Label label)
     {
-        var light = Luminance(Rgb(label.Color)) > 0.18;
+        var light = Wcag.Luminance(label.Color) > 0.18;
         var ground = light ? Vector3.One : Vector3.Zero;
         var chain = new List<Image>();
         for (var t = label.Transform.Parent; t is not null; t = t.Parent)
@@ -68,7 +56,7 @@ public class TextContrastTests
             if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || label.Color.W < 0.5f) continue;
             var outlined = label.OutlineWidth >= ReadableOutline && label.OutlineColor.W >= 0.9f;
             var behind = outlined ? Rgb(label.OutlineColor) : Ground(label);
-            var ratio = Contrast(Rgb(label.Color), behind);
+            var ratio = Wcag.Contrast(label.Color, new Vector4(behind, 1f));
             if (ratio < Required) yield return $"{screen}: \"{label.Text}\" ({label.SceneObject.Name}) {ratio:0.00}:1 against {(outlined ? "its outline" : "its ground")}";
         }
     }

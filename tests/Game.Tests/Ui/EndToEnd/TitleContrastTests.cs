@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkhole.Game.Content;
 using Inkhole.Game.Tests.Support;
 using Inkhole.Game.Ui;
@@ -14,26 +13,13 @@ public class TitleContrastTests
 {
     public TitleContrastTests() => iPhoneXCompliance.ResetForTests();
 
-    /// <summary>WCAG 2 relative luminance of an sRGB colour.</summary>
-    private static double Luminance(Vector4 c)
-    {
-        static double Linear(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Linear(c.X) + 0.7152 * Linear(c.Y) + 0.0722 * Linear(c.Z);
-    }
-
-    private static double Contrast(Vector4 a, Vector4 b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
     [Theory]
     [InlineData("#FFFFFF", "#000000", 21.0)]
     [InlineData("#FFFFFF", "#FFFFFF", 1.0)]
     [InlineData("#FFFFFF", "#777777", 4.48)] // the grey just short of 4.5 against white
     public void Contrast_MatchesWcagsFormula(string a, string b, double expected)
     {
-        Assert.Equal(expected, Contrast(ColorUtil.Hex(a), ColorUtil.Hex(b)), 2);
+        Assert.Equal(expected, Wcag.Contrast(ColorUtil.Hex(a), ColorUtil.Hex(b)), 2);
     }
 
     /// <summary>Every table colour of the shipped levels, and the backdrop's two tones.</summary>
@@ -65,9 +51,9 @@ public class TitleContrastTests
         // dark table (the chalkboards) the white letters carry the contrast themselves and the dark outline need not.
         var outlined = title.OutlineWidth >= 3f;
         var edge = outlined ? title.OutlineColor : title.Color;
-        var best = Math.Max(Contrast(edge, table), Contrast(title.Color, table));
+        var best = Math.Max(Wcag.Contrast(edge, table), Wcag.Contrast(title.Color, table));
         Assert.True(best >= 4.5, $"neither the title's letters {title.Color} nor its edge {edge} read against {ground} {hex}: {best:0.00}:1");
         Assert.Equal(1f, edge.W); // a see-through edge would blend with the table
-        if (outlined) Assert.True(Contrast(title.Color, edge) >= 4.5, "the letters do not stand out from their outline");
+        if (outlined) Assert.True(Wcag.Contrast(title.Color, edge) >= 4.5, "the letters do not stand out from their outline");
     }
 }
